@@ -1,0 +1,149 @@
+namespace Wyrmsling.Engine;
+
+/// <summary>
+/// Owns the scene and runs the frame, in this order: input; updates, then routines; as many fixed
+/// steps as the scaled time holds (fixed hooks, then the fixed systems such as physics); late
+/// updates; drawing; end-of-frame work.
+/// </summary>
+public class GameHost : IDisposable
+{
+    /// <summary>A frame longer than this is treated as this long, so a stall cannot trigger a burst of fixed steps.</summary>
+    public const float MaxFrameDelta = 0.25f;
+
+    private readonly List<IFixedStepSystem> fixedSystems = new();
+    private readonly List<Action> endOfFrameActions = new();
+    private double fixedAccumulator;
+    private bool paused;
+    private bool disposed;
+
+    public GameHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Current?.Dispose();
+        Current = this;
+
+        GameTime.Reset();
+        GameRandom.Seed(Options.Seed);
+        ResourceRegistry.Clear();
+        if (Options.DataFolder != null) DataFolder.Path = Options.DataFolder;
+        if (Options.WriteFiles)
+        {
+            PlatformLog.OpenFile(DataFolder.Path);
+            Analytics.Sink = new JsonLinesAnalyticsSink(DataFolder.Path);
+        }
+        else
+        {
+            Analytics.Sink = new NullAnalyticsSink();
+        }
+
+        Scene = new Scene();
+        Scene.Active = Scene;
+    }
+
+    /// <summary>The running host; the game asks it to quit through <see cref="RequestQuit"/>.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+    public Scene Scene { get; }
+    public IInputSystem? Input { get; set; }
+    public IRenderSystem? Renderer { get; set; }
+
+    /// <summary>Set once the quit notification has run; the program's loop ends then.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Asked for by the game (or the window closing); the quit notification runs at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused => paused;
+
+    public void AddFixedSystem(IFixedStepSystem system) => fixedSystems.Add(system);
+
+    public void RemoveFixedSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
+
+    /// <summary>Work done at the very end of each frame (flushing the save, for one).</summary>
+    public void AddEndOfFrame(Action action) => endOfFrameActions.Add(action);
+
+    public void RemoveEndOfFrame(Action action) => endOfFrameActions.Remove(action);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (HasQuit) return;
+        if (!(unscaledDelta >= 0f)) unscaledDelta = 0f;
+        GameTime.BeginFrame(MathF.Min(unscaledDelta, MaxFrameDelta));
+
+        Input?.Process();
+
+        Scene.RunPendingStarts();
+        Scene.RunUpdate();
+        Scene.Routines.StepFrame();
+
+        fixedAccumulator += GameTime.DeltaTime;
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            fixedAccumulator -= GameTime.FixedStep;
+            FixedStep();
+        }
+
+        Scene.RunPendingStarts();
+        Scene.RunLateUpdate();
+
+        Renderer?.Render(Scene, (float)Math.Clamp(fixedAccumulator / GameTime.FixedStep, 0.0, 1.0));
+
+        Scene.RunEndOfFrame();
+        Scene.Routines.StepEndOfFrame();
+        for (int i = 0; i < endOfFrameActions.Count; i++) endOfFrameActions[i]();
+        Scene.Sweep();
+
+        if (QuitRequested) Quit();
+    }
+
+    /// <summary>The app lost (true) or regained (false) focus. Repeats of the same state are ignored.</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value || HasQuit) return;
+        paused = value;
+        Scene.BroadcastPause(value);
+    }
+
+    /// <summary>The quit notification: every behaviour's quit hook, once.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        Scene.BroadcastQuit();
+        for (int i = 0; i < endOfFrameActions.Count; i++) endOfFrameActions[i]();
+    }
+
+    private void FixedStep()
+    {
+        GameTime.EnterFixedStep();
+        try
+        {
+            Scene.RunPendingStarts();
+            Scene.RunFixedUpdate();
+            for (int i = 0; i < fixedSystems.Count; i++) fixedSystems[i].Step(GameTime.FixedStep);
+            Scene.Routines.FixedStepCount++;
+        }
+        finally
+        {
+            GameTime.ExitFixedStep();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (Scene.Active == Scene) Scene.Active = null;
+        if (Current == this)
+        {
+            Current = null;
+            PlatformLog.CloseFile();
+        }
+        GC.SuppressFinalize(this);
+    }
+}

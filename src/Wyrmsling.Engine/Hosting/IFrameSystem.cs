@@ -1,0 +1,20 @@
+namespace Wyrmsling.Engine;
+
+/// <summary>Something the host runs in each fixed step, after the behaviours' fixed hooks (physics).</summary>
+public interface IFixedStepSystem
+{
+    void Step(float dt);
+}
+
+/// <summary>Turns the platform's pointer events into toolkit notifications at the start of a frame.</summary>
+public interface IInputSystem
+{
+    void Process();
+}
+
+/// <summary>Draws the scene; the desktop supplies one, headless hosts have none.</summary>
+public interface IRenderSystem
+{
+    /// <param name="interpolation">How far, 0 to 1, scaled time has moved from the last fixed step toward the next.</param>
+    void Render(Scene scene, float interpolation);
+}

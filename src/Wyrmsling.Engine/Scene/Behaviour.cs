@@ -1,0 +1,109 @@
+using System.Collections;
+
+namespace Wyrmsling.Engine;
+
+/// <summary>
+/// A component with a lifecycle. Hooks, in the order they first run: <see cref="OnCreate"/> when
+/// the object is first active, <see cref="OnEnable"/> whenever it becomes active and enabled,
+/// <see cref="OnStart"/> once before its first update, then <see cref="OnUpdate"/>,
+/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame.
+/// Only the hooks a class overrides are ever called.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledNotified;
+    internal bool Destroyed;
+    internal HookSet Hooks;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Scene?.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>True while the object is active in the hierarchy and the behaviour is enabled.</summary>
+    public bool IsActiveAndEnabled => enabled && IsAttached && SceneObject.ActiveInHierarchy && !Destroyed;
+
+    internal Scene? Scene => IsAttached ? SceneObject.Scene : null;
+
+    internal override void OnAttached() => SceneObject.Scene.Register(this);
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        var scene = SceneObject.Scene;
+        if (!active) scene.Routines.StopAll(this);
+        scene.RefreshEnabled(this);
+    }
+
+    internal override void OnObjectDestroyed() => SceneObject.Scene.Unregister(this);
+
+    /// <summary>
+    /// Starts a routine. Its first step runs at once, up to its first wait; later steps run once per
+    /// frame after the behaviours' updates.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return SceneObject.Scene.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) SceneObject.Scene.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => SceneObject.Scene.Routines.StopAll(this);
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnFixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnEndOfFrame()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>The app lost (true) or regained (false) the player's attention.</summary>
+    protected internal virtual void OnAppPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnAppQuit()
+    {
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Wyrmsling.Engine;
+
+/// <summary>Which per-frame hooks a behaviour class overrides, so the frame loop only visits those.</summary>
+[Flags]
+internal enum HookSet
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    EndOfFrame = 8,
+    AppPause = 16,
+    AppQuit = 32,
+}
+
+internal static class HookScanner
+{
+    private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
+
+    public static HookSet Of(Type type) => Cache.GetOrAdd(type, Scan);
+
+    private static HookSet Scan(Type type)
+    {
+        var set = HookSet.None;
+        if (Overrides(type, nameof(Behaviour.OnUpdate))) set |= HookSet.Update;
+        if (Overrides(type, nameof(Behaviour.OnFixedUpdate))) set |= HookSet.FixedUpdate;
+        if (Overrides(type, nameof(Behaviour.OnLateUpdate))) set |= HookSet.LateUpdate;
+        if (Overrides(type, nameof(Behaviour.OnEndOfFrame))) set |= HookSet.EndOfFrame;
+        if (Overrides(type, nameof(Behaviour.OnAppPause))) set |= HookSet.AppPause;
+        if (Overrides(type, nameof(Behaviour.OnAppQuit))) set |= HookSet.AppQuit;
+        return set;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (method != null) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+
+namespace Wyrmsling.Engine;
+
+/// <summary>Steps every running routine once per frame, in the order they were started.</summary>
+internal sealed class RoutineScheduler
+{
+    // Time left on a wait below this counts as done, so 0.05 s at 1/60 s frames ends on frame 3, not 4.
+    private const double Epsilon = 1e-5;
+
+    private readonly List<Routine> running = new(64);
+    private int endOfFrameWaiters;
+
+    public long FixedStepCount { get; set; }
+
+    public int Count => running.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        running.Add(routine);
+        routine.LastStepFrame = GameTime.FrameCount;
+        routine.Advance(FixedStepCount);
+        if (!routine.IsDone && routine.Waiting == Routine.WaitKind.EndOfFrame) endOfFrameWaiters++;
+        return routine;
+    }
+
+    public void Stop(Routine routine) => routine.Finish();
+
+    public void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            if (running[i].Owner == owner) running[i].Finish();
+        }
+    }
+
+    /// <summary>The per-frame step, after the behaviours' updates.</summary>
+    public void StepFrame()
+    {
+        long frame = GameTime.FrameCount;
+        float dt = GameTime.DeltaTime;
+        float unscaled = GameTime.UnscaledDeltaTime;
+        // Routines started during this pass already took their first step; the count bound skips them.
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone || r.LastStepFrame == frame) continue;
+            if (!Ready(r, dt, unscaled)) continue;
+            r.LastStepFrame = frame;
+            r.Advance(FixedStepCount);
+            if (!r.IsDone && r.Waiting == Routine.WaitKind.EndOfFrame) endOfFrameWaiters++;
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes the routines that wait for the end of the frame.</summary>
+    public void StepEndOfFrame()
+    {
+        if (endOfFrameWaiters == 0) return;
+        endOfFrameWaiters = 0;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone || r.Waiting != Routine.WaitKind.EndOfFrame) continue;
+            r.Advance(FixedStepCount);
+            if (!r.IsDone && r.Waiting == Routine.WaitKind.EndOfFrame) endOfFrameWaiters++;
+        }
+        Compact();
+    }
+
+    private bool Ready(Routine r, float dt, float unscaled)
+    {
+        switch (r.Waiting)
+        {
+            case Routine.WaitKind.Frame:
+                return true;
+            case Routine.WaitKind.Seconds:
+                r.Remaining -= dt;
+                return r.Remaining <= Epsilon;
+            case Routine.WaitKind.UnscaledSeconds:
+                r.Remaining -= unscaled;
+                return r.Remaining <= Epsilon;
+            case Routine.WaitKind.Until:
+                return r.Condition!();
+            case Routine.WaitKind.Routine:
+                return r.Awaited!.IsDone;
+            case Routine.WaitKind.FixedStep:
+                return FixedStepCount > r.FixedStepsAtYield;
+            default:
+                return false;
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < running.Count; read++)
+        {
+            var r = running[read];
+            if (!r.IsDone) running[write++] = r;
+        }
+        if (write < running.Count) running.RemoveRange(write, running.Count - write);
+    }
+}
