@@ -1,0 +1,5 @@
+namespace Wyrmsling;
+
+internal static class GameAssembly
+{
+}
