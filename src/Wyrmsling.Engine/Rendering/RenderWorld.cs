@@ -47,7 +47,7 @@ public sealed class RenderWorld
             var r = renderers[i];
             if (r.IsActiveAndEnabled) into.Add(r);
         }
-        into.Sort(DrawOrder.Instance);
+        into.Sort(DrawOrder);
     }
 
     public void AddCanvasPass(ICanvasPass pass)
@@ -105,19 +105,13 @@ public sealed class RenderWorld
         renderers.RemoveAll(static r => r.SceneObject.IsDestroyed);
     }
 
-    private sealed class DrawOrder : IComparer<Renderer>
+    // A cached delegate: sorting through an IComparer would allocate a delegate on every call.
+    private static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
     {
-        public static readonly DrawOrder Instance = new();
-
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            if (ReferenceEquals(a, b)) return 0;
-            if (a is null) return -1;
-            if (b is null) return 1;
-            int c = a.SortingLayerOrder.CompareTo(b.SortingLayerOrder);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        if (ReferenceEquals(a, b)) return 0;
+        int c = a.SortingLayerOrder.CompareTo(b.SortingLayerOrder);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 }

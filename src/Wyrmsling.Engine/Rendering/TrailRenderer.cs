@@ -14,6 +14,8 @@ public sealed class TrailRenderer : Renderer
     private double[] stamps;
     private int first;
     private int count;
+    private Vector2 lastLaid;
+    private bool hasLast;
 
     public TrailRenderer() : this(128)
     {
@@ -62,6 +64,7 @@ public sealed class TrailRenderer : Renderer
     {
         first = 0;
         count = 0;
+        hasLast = false;
     }
 
     protected internal override void OnEnable() => Clear();
@@ -78,7 +81,9 @@ public sealed class TrailRenderer : Renderer
             count--;
         }
         if (!Emitting) return;
-        if (count > 0 && Vector2.DistanceSquared(positions[Slot(count - 1)], position) < MinVertexDistance * MinVertexDistance) return;
+        if (hasLast && Vector2.DistanceSquared(lastLaid, position) < MinVertexDistance * MinVertexDistance) return;
+        lastLaid = position;
+        hasLast = true;
         if (count == positions.Length)
         {
             first = (first + 1) % positions.Length;
