@@ -59,4 +59,37 @@ public sealed class BigData
     public string ToNumberString(bool withComma) => withComma ? data.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) : data.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public override string ToString() => ToNumberString(false);
+
+    public BigData Add(string number) => Add(new BigData().Init(number));
+
+    public bool Has(BigData other) => data >= other.data;
+
+    public bool Sub(BigData other)
+    {
+        if (data < other.data)
+        {
+            data = BigInteger.Zero;
+            return false;
+        }
+        data -= other.data;
+        return true;
+    }
+
+    public BigData Mul(int value)
+    {
+        data *= value;
+        return this;
+    }
+
+    public static float Percentage(BigData max, BigData current) => max.data.IsZero ? 0f : (float)((double)current.data / (double)max.data);
+
+    public static bool operator <(BigData a, BigData b) => a.data < b.data;
+
+    public static bool operator >(BigData a, BigData b) => a.data > b.data;
+
+    public static bool operator <=(BigData a, BigData b) => a.data <= b.data;
+
+    public static bool operator >=(BigData a, BigData b) => a.data >= b.data;
+
+    public string ToString(bool toNumber) => ToNumberString(toNumber);
 }
