@@ -141,12 +141,12 @@ public sealed class ParticleEmitter : Renderer
 
     public float SizeOf(in Particle p) => p.StartSize * (StartLifeSize + (EndLifeSize - StartLifeSize) * Math.Clamp(p.NormalizedAge, 0f, 1f));
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable) Play(false);
     }
 
-    protected internal override void OnUpdate() => Simulate(GameTime.DeltaTime);
+    protected override void OnUpdate() => Simulate(GameTime.DeltaTime);
 
     /// <summary>Advances the emitter by <paramref name="dt"/> seconds: ages and moves particles, emits, reports the end.</summary>
     public void Simulate(float dt)

@@ -43,12 +43,12 @@ public sealed class SpriteAnimator : Behaviour
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable) ResetToBeginning();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!IsPlaying || frames.Length == 0 || FramesPerSecond <= 0f) return;
         time += GameTime.DeltaTime;

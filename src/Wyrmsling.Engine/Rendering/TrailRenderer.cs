@@ -67,9 +67,9 @@ public sealed class TrailRenderer : Renderer
         hasLast = false;
     }
 
-    protected internal override void OnEnable() => Clear();
+    protected override void OnEnable() => Clear();
 
-    protected internal override void OnLateUpdate() => Record(new Vector2(Transform.Position.X, Transform.Position.Y));
+    protected override void OnLateUpdate() => Record(new Vector2(Transform.Position.X, Transform.Position.Y));
 
     /// <summary>Drops expired points and, when emitting and far enough from the last point, lays one at <paramref name="position"/>.</summary>
     internal void Record(Vector2 position)
