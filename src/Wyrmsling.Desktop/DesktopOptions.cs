@@ -12,6 +12,8 @@ internal sealed record DesktopOptions
           --save-dir DIR     folder for the save, the log and the analytics journal
                              (default: the user's data folder)
           --seed N           seed of the game's random numbers (default: from the clock)
+          --screenshot FILE  write the last frame as a PNG file and quit
+                             (the last of --frames N, or of the first 120 frames)
           --help             show this text
         """;
 
@@ -19,6 +21,12 @@ internal sealed record DesktopOptions
     public string? SaveDir { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>How many frames to run: --frames, or a short run when only a screenshot is wanted.</summary>
+    public int? FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
+
+    public const int DefaultScreenshotFrames = 120;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +61,15 @@ internal sealed record DesktopOptions
                 case "--save-dir":
                     if (!TakeValue(args, ref i, arg, value, out string dir, out error)) return null;
                     options = options with { SaveDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, value, out string shot, out error)) return null;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot needs a file name ending in .png, not '{shot}'";
+                        return null;
+                    }
+                    options = options with { Screenshot = shot };
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";

@@ -215,7 +215,9 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            return Raylib.ExportImage(image, path);
+            if (Raylib.ExportImage(image, path)) return true;
+            PlatformLog.Error($"cannot write the screenshot '{path}'");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
