@@ -6,7 +6,8 @@ namespace Wyrmsling.Engine;
 /// A component with a lifecycle. Hooks, in the order they first run: <see cref="OnCreate"/> when
 /// the object is first active, <see cref="OnEnable"/> whenever it becomes active and enabled,
 /// <see cref="OnStart"/> once before its first update, then <see cref="OnUpdate"/>,
-/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame.
+/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame;
+/// <see cref="OnContactBegin"/> and <see cref="OnTriggerEnter"/> after the physics step that found them.
 /// Only the hooks a class overrides are ever called.
 /// </summary>
 public abstract class Behaviour : Component
@@ -91,6 +92,19 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDisable()
+    {
+    }
+
+    /// <summary>
+    /// A collider of this object (or one riding on this object's body) began touching another,
+    /// non-trigger collider in the last physics step. Called after the step, so anything may change here.
+    /// </summary>
+    protected internal virtual void OnContactBegin(Contact2D contact)
+    {
+    }
+
+    /// <summary>A trigger of this object was entered by <paramref name="other"/>, or this object entered a trigger; called after the step.</summary>
+    protected internal virtual void OnTriggerEnter(Collider2D other)
     {
     }
 
