@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -200,8 +201,17 @@ public sealed partial class PhysicsWorld
 
     private RaycastHit2D MakeRayHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
     {
-        var p = point.ToNumerics();
-        return new RaycastHit2D((Collider2D)f.Tag, p, normal.ToNumerics(), fraction * queryDistance, fraction, p);
+        var n = normal.ToNumerics();
+        float distance = fraction * queryDistance;
+        // Polygon rays stop at the core; the surface is one skin nearer along the normal.
+        float skin = f.Shape.ShapeType == ShapeType.Polygon ? f.Shape.Radius : 0f;
+        if (skin > 0f)
+        {
+            float cos = -Vector2.Dot(queryDirection, n);
+            if (cos > 1e-3f) distance = MathF.Max(0f, distance - skin / cos);
+        }
+        var p = queryOrigin + queryDirection * distance;
+        return new RaycastHit2D((Collider2D)f.Tag, p, n, distance, distance / queryDistance, p);
     }
 
     /// <summary>

@@ -350,8 +350,8 @@ public sealed class Rigidbody2D : Component
             if (bodyType != RigidbodyType2D.Static)
             {
                 savedVelocity = body.LinearVelocity;
-                // The solver damps before it moves; asking for a little more lands on the target.
-                float boost = (1f + dt * linearDamping) / dt;
+                // The solver damps dynamic bodies before it moves them; asking for a little more lands on the target.
+                float boost = (bodyType == RigidbodyType2D.Dynamic ? 1f + dt * linearDamping : 1f) / dt;
                 body.LinearVelocity = new AVector2((moveTarget.X - pos.X) * boost, (moveTarget.Y - pos.Y) * boost);
                 body.Awake = true;
                 moving = true;
@@ -363,7 +363,7 @@ public sealed class Rigidbody2D : Component
             if (bodyType != RigidbodyType2D.Static && !fixedRotation)
             {
                 savedAngularVelocity = body.AngularVelocity;
-                float boost = (1f + dt * angularDamping) / dt;
+                float boost = (bodyType == RigidbodyType2D.Dynamic ? 1f + dt * angularDamping : 1f) / dt;
                 body.AngularVelocity = (turnTarget * Angles.Deg2Rad - body.Rotation) * boost;
                 body.Awake = true;
                 turning = true;
