@@ -34,7 +34,7 @@ public class SpringPosition : Behaviour
         return spring;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = IgnoreTimeScale ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime;
         var from = Transform.LocalPosition;

@@ -16,9 +16,9 @@ public sealed class UIAnchor : Behaviour
     /// <summary>Added after anchoring, in UI units.</summary>
     public Vector2 Offset { get; set; }
 
-    protected internal override void OnStart() => Apply();
+    protected override void OnStart() => Apply();
 
-    protected internal override void OnLateUpdate() => Apply();
+    protected override void OnLateUpdate() => Apply();
 
     public void Apply()
     {

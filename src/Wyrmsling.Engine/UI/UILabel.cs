@@ -243,7 +243,7 @@ public sealed class UILabel : Widget
         || (c >= '\u0E00' && c <= '\u0E7F') // Thai
         || (c >= '\uFF00' && c <= '\uFFEF');
 
-    protected internal override void OnDraw(UIDrawContext context, Color tint)
+    protected override void OnDraw(UIDrawContext context, Color tint)
     {
         EnsureLayout();
         if (lines.Count == 0) return;

@@ -44,7 +44,7 @@ public class UIProgressBar : Behaviour
     {
     }
 
-    protected internal override void OnEnable() => Apply();
+    protected override void OnEnable() => Apply();
 
     private void Apply()
     {

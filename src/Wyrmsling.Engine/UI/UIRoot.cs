@@ -140,7 +140,7 @@ public sealed class UIRoot : Behaviour, IUIRenderer
             {
                 float alpha = w.FinalAlpha;
                 if (alpha <= 0.001f) continue;
-                w.OnDraw(context, w.Color.WithAlpha(alpha));
+                w.InvokeDraw(context, w.Color.WithAlpha(alpha));
             }
             if (group.Clipped) target.PopClip();
         }
@@ -168,19 +168,19 @@ public sealed class UIRoot : Behaviour, IUIRenderer
         return a;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         float s = WorldHalfHeight * 2f / DesignHeight;
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Active = this;
         if (GameHost.Current != null) GameHost.Current.UI = this;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Active == this) Active = null;
         if (GameHost.Current?.UI == this) GameHost.Current.UI = null;

@@ -74,7 +74,7 @@ public sealed class UIScrollView : Behaviour, IPointerDragHandler, IPointerPress
         return true;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (dragging || momentum == Vector2.Zero) return;
         float dt = GameTime.UnscaledDeltaTime;

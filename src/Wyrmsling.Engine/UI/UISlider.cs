@@ -22,7 +22,7 @@ public sealed class UISlider : UIProgressBar, IPointerPressHandler, IPointerDrag
 
     protected override void OnValueChanged() => PlaceThumb();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         PlaceThumb();

@@ -20,7 +20,7 @@ public class UISprite : Widget
         if (UIRoot.TryGetSpriteSize(SpriteName, out var size)) SetSize((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
     }
 
-    protected internal override void OnDraw(UIDrawContext context, Color tint)
+    protected override void OnDraw(UIDrawContext context, Color tint)
     {
         if (string.IsNullOrEmpty(SpriteName)) return;
         var rect = LocalRect;

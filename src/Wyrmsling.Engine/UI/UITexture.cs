@@ -18,7 +18,7 @@ public sealed class UITexture : Widget
         if (UIRoot.TryGetSpriteSize(TextureName, out var size)) SetSize((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
     }
 
-    protected internal override void OnDraw(UIDrawContext context, Color tint)
+    protected override void OnDraw(UIDrawContext context, Color tint)
     {
         if (string.IsNullOrEmpty(TextureName)) return;
         var rect = LocalRect;

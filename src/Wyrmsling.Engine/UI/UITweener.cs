@@ -77,7 +77,7 @@ public abstract class UITweener : Behaviour
     /// <summary>Applies the blend <paramref name="t"/> (0 = start, 1 = end; a curve may overshoot).</summary>
     protected abstract void OnSample(float t);
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (finished) return;
         float dt = IgnoreTimeScale ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime;

@@ -106,7 +106,9 @@ public class Widget : Behaviour
     }
 
     /// <summary>Draws the widget; <paramref name="tint"/> is its colour with the final alpha.</summary>
-    protected internal virtual void OnDraw(UIDrawContext context, Color tint)
+    protected virtual void OnDraw(UIDrawContext context, Color tint)
     {
     }
+
+    internal void InvokeDraw(UIDrawContext context, Color tint) => OnDraw(context, tint);
 }
