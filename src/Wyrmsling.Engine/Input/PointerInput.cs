@@ -19,6 +19,7 @@ public sealed class PointerInput : IInputSystem
     private SceneObject? pressTarget;
     private SceneObject? dragTarget;
     private bool down;
+    private float dpiScale = 1f;
 
     public PointerInput(IPointerSource source)
     {
@@ -27,6 +28,13 @@ public sealed class PointerInput : IInputSystem
     }
 
     public float DragThreshold { get; set; } = DefaultDragThreshold;
+
+    /// <summary>Physical pixels per logical pixel of the display; the threshold grows with it so a finger's wobble stays a tap.</summary>
+    public float DpiScale
+    {
+        get => dpiScale;
+        set => dpiScale = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
 
     public void Process()
     {
@@ -65,7 +73,7 @@ public sealed class PointerInput : IInputSystem
     {
         if (!Pointer.IsDragging)
         {
-            float threshold = DragThreshold * Screen.DpiScale;
+            float threshold = DragThreshold * dpiScale;
             if (Pointer.TotalDelta.LengthSquared() <= threshold * threshold) return;
             Pointer.IsDragging = true;
             dragTarget = FindTarget(pressHit, PointerEventKind.Drag);

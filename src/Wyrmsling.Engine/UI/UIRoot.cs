@@ -124,7 +124,7 @@ public sealed class UIRoot : Behaviour, IUIRenderer
     {
         ArgumentNullException.ThrowIfNull(target);
         Canvas ??= target;
-        if (target.Width != Screen.Width || target.Height != Screen.Height) Screen.SetSize(target.Width, target.Height, Screen.DpiScale);
+        if (target.Width != Screen.Width || target.Height != Screen.Height) Screen.SetSize(target.Width, target.Height);
         context ??= new UIDrawContext(this);
         context.Canvas = target;
         drawList.Build(this);
