@@ -49,6 +49,8 @@ internal sealed class DesktopApp
         {
             renderer = new RaylibRenderer(LoadAtlas());
             host.Renderer = renderer;
+            // Labels measure with the real font from the first layout on.
+            UIRoot.Canvas = renderer.Canvas;
             GameScene.Build();
             exit = Loop(host);
         }

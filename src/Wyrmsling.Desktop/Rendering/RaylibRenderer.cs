@@ -9,7 +9,7 @@ namespace Wyrmsling.Desktop;
 /// <summary>
 /// Draws the scene into the open window: the world through <see cref="Camera.Main"/> (every
 /// enabled renderer of an active object, in draw order, bodies at their interpolated poses), then
-/// the canvas passes in window pixels. Everything but text comes from one atlas texture.
+/// the host's UI in window pixels. Everything but text comes from one atlas texture.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 {
@@ -39,7 +39,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     public FontLibrary Fonts { get; }
     public RaylibCanvas Canvas { get; }
 
-    /// <summary>Drawn after the scene's canvas passes; for tools and tests.</summary>
+    /// <summary>Drawn after the host's UI; for tools and tests.</summary>
     public Action<ICanvas>? CanvasHook { get; set; }
 
     /// <summary>Renderers drawn in the last frame (culled ones not counted).</summary>
@@ -83,8 +83,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         DrawnLastFrame = drawn;
 
         Canvas.Begin(frameWidth, frameHeight);
-        var passes = world.CanvasPasses;
-        for (int i = 0; i < passes.Count; i++) passes[i].DrawCanvas(Canvas);
+        GameHost.Current?.UI?.DrawUI(Canvas);
         CanvasHook?.Invoke(Canvas);
         Canvas.End();
         Rlgl.DrawRenderBatchActive();
