@@ -6,6 +6,7 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
     {
         ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
+        ["atlas"] = ("cold build of the sprite atlas against loading it from the cache", AtlasBench.Run),
         ["render"] = ("frames per second of a full stage drawn by the engine against bare raylib", RenderBench.Run),
     };
 

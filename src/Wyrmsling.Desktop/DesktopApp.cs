@@ -79,7 +79,7 @@ internal sealed class DesktopApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
         {
             PlatformLog.Error($"cannot build the sprite atlas from '{art}': {e.Message}");
-            return new AtlasImage { Width = 1, Height = 1, Rgba = new byte[4], Entries = new Dictionary<string, AtlasEntry>() };
+            return AtlasImage.Empty(1f);
         }
     }
 
