@@ -233,16 +233,15 @@ public sealed class Rigidbody2D : Component
     /// <summary>The pose to draw at <paramref name="t"/> (0 the previous step, 1 the last one); the transform itself once game code has moved it.</summary>
     public void GetInterpolatedPose(float t, out Vector2 position, out float angle)
     {
-        var p = Transform.Position;
-        float a = Transform.Angle;
-        if (Body == null || p.X != SyncX || p.Y != SyncY || a != SyncAngle)
+        TransformPose.Read(Transform, out float x, out float y, out float a);
+        if (Body == null || x != SyncX || y != SyncY || a != SyncAngle)
         {
-            position = new Vector2(p.X, p.Y);
+            position = new Vector2(x, y);
             angle = a;
             return;
         }
         t = Math.Clamp(t, 0f, 1f);
-        position = Vector2.Lerp(PreviousPosition, new Vector2(p.X, p.Y), t);
+        position = Vector2.Lerp(PreviousPosition, new Vector2(x, y), t);
         angle = PreviousAngle + (a - PreviousAngle) * t;
     }
 
@@ -252,9 +251,8 @@ public sealed class Rigidbody2D : Component
     {
         var o = SceneObject;
         var world = o.Scene.Physics;
-        var t = Transform;
-        var p = t.Position;
-        var body = world.World.CreateBody(new AVector2(p.X, p.Y), t.Angle * Angles.Deg2Rad, ToAether(bodyType));
+        TransformPose.Read(Transform, out float x, out float y, out float a);
+        var body = world.World.CreateBody(new AVector2(x, y), a * Angles.Deg2Rad, ToAether(bodyType));
         body.Tag = this;
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;
@@ -263,9 +261,9 @@ public sealed class Rigidbody2D : Component
         body.SleepingAllowed = sleepingAllowed;
         Body = body;
         ApplyMass();
-        MarkSynced(p.X, p.Y, t.Angle, body.Rotation);
-        PreviousPosition = new Vector2(p.X, p.Y);
-        PreviousAngle = t.Angle;
+        MarkSynced(x, y, a, body.Rotation);
+        PreviousPosition = new Vector2(x, y);
+        PreviousAngle = a;
         body.Enabled = o.ActiveInHierarchy;
         if (o.ActiveInHierarchy) world.AddBody(this);
 
@@ -283,12 +281,11 @@ public sealed class Rigidbody2D : Component
         var world = SceneObject.Scene.Physics;
         if (active)
         {
-            var t = Transform;
-            var p = t.Position;
-            Body.SetTransform(new AVector2(p.X, p.Y), t.Angle * Angles.Deg2Rad);
-            MarkSynced(p.X, p.Y, t.Angle, Body.Rotation);
-            PreviousPosition = new Vector2(p.X, p.Y);
-            PreviousAngle = t.Angle;
+            TransformPose.Read(Transform, out float x, out float y, out float a);
+            Body.SetTransform(new AVector2(x, y), a * Angles.Deg2Rad);
+            MarkSynced(x, y, a, Body.Rotation);
+            PreviousPosition = new Vector2(x, y);
+            PreviousAngle = a;
             Body.Enabled = true;
             world.AddBody(this);
         }
@@ -324,15 +321,13 @@ public sealed class Rigidbody2D : Component
     /// <summary>Teleports the body when game code moved the transform since the body last wrote it.</summary>
     internal void SyncFromTransform()
     {
-        var t = Transform;
-        var p = t.Position;
-        float a = t.Angle;
-        if (p.X != SyncX || p.Y != SyncY || a != SyncAngle)
+        TransformPose.Read(Transform, out float x, out float y, out float a);
+        if (x != SyncX || y != SyncY || a != SyncAngle)
         {
             var body = Body!;
-            body.SetTransform(new AVector2(p.X, p.Y), a * Angles.Deg2Rad);
-            MarkSynced(p.X, p.Y, a, body.Rotation);
-            PreviousPosition = new Vector2(p.X, p.Y);
+            body.SetTransform(new AVector2(x, y), a * Angles.Deg2Rad);
+            MarkSynced(x, y, a, body.Rotation);
+            PreviousPosition = new Vector2(x, y);
             PreviousAngle = a;
         }
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].SyncLayer();
@@ -387,26 +382,19 @@ public sealed class Rigidbody2D : Component
         }
         if (bodyType == RigidbodyType2D.Static || !(wasAwake || body.Awake)) return;
 
-        var t = Transform;
         var p = body.Position;
-        var z = t.Position.Z;
-        t.Position = new Vector3(p.X, p.Y, z);
         float rotation = body.Rotation;
-        if (rotation != syncRotation) t.Angle = rotation * Angles.Rad2Deg;
-        var back = t.Position;
-        MarkSynced(back.X, back.Y, t.Angle, rotation);
+        TransformPose.Write(Transform, p.X, p.Y, rotation * Angles.Rad2Deg, rotation != syncRotation, out float x, out float y, out float a);
+        MarkSynced(x, y, a, rotation);
     }
 
     private void Teleport(Vector2 position, float angle)
     {
         if (destroyed) return;
         var body = Live;
-        var t = Transform;
-        t.Position = new Vector3(position, t.Position.Z);
-        t.Angle = angle;
-        var back = t.Position;
+        TransformPose.Write(Transform, position.X, position.Y, angle, true, out float x, out float y, out float a);
         body.SetTransform(new AVector2(position.X, position.Y), angle * Angles.Deg2Rad);
-        MarkSynced(back.X, back.Y, t.Angle, body.Rotation);
+        MarkSynced(x, y, a, body.Rotation);
         PreviousPosition = position;
         PreviousAngle = angle;
     }

@@ -144,6 +144,36 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_pooled_body_leaves_the_world_while_inactive_and_comes_back_where_it_was_placed()
+    {
+        using var scene = new PhysicsScene();
+        var pooled = scene.Ball(new Vector2(1f, 0f), 0.25f, "Unit");
+        var runner = scene.Ball(Vector2.Zero, 0.25f, "Unit");
+        var ears = runner.SceneObject.AddComponent<ContactRecorder>();
+        pooled.Velocity = new Vector2(0f, 1f);
+
+        pooled.SceneObject.SetActive(false);
+        Assert.False(pooled.IsSimulated);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(1f, 0f), 0.1f));
+        runner.Velocity = new Vector2(3f, 0f);
+        scene.Steps(30);
+        Assert.Empty(ears.Contacts);
+        Assert.True(runner.Position.X > 1.5f);
+
+        // Reused: placed while inactive, then shown again.
+        pooled.Transform.Position = new Vector3(-2f, 2f, 0f);
+        pooled.SceneObject.SetActive(true);
+        Assert.True(pooled.IsSimulated);
+        AssertNear(new Vector2(-2f, 2f), pooled.Position, 1e-6f);
+        Assert.Equal(new Vector2(-2f, 2f), pooled.PreviousPosition);
+        Assert.Same(pooled.GetComponent<CircleCollider2D>(), Physics2D.OverlapCircle(new Vector2(-2f, 2f), 0.1f));
+        runner.Position = new Vector2(-3f, 2f);
+        runner.Velocity = new Vector2(3f, 0f);
+        scene.Steps(30);
+        Assert.Single(ears.Contacts);
+    }
+
+    [Fact]
     public void Colliders_added_before_the_body_ride_on_it()
     {
         using var scene = new PhysicsScene();
