@@ -79,7 +79,40 @@ internal static class PhysicsStepBench
         Console.WriteLine($"allocated per step while the dragon flies: engine {(a1 - a0) / 1000.0:F1} B, raw {(a2 - a1) / 1000.0:F1} B " +
                           "(the library's time-of-impact solver; the engine adds none)");
         Console.WriteLine($"allocated per step at rest: engine {(r1 - r0) / 1000.0:F1} B");
+        Queries(host.Physics, stage);
         return 0;
+    }
+
+    /// <summary>The casts the game makes every frame: the aim line's long cast and a soldier's look-ahead.</summary>
+    private static void Queries(PhysicsWorld world, Stage stage)
+    {
+        const int n = 20_000;
+        var hits = new List<RaycastHit2D>(16);
+        var found = new List<Collider2D>(16);
+        int solid = Layers.Mask("Wall", "Building"), all = Layers.Mask("Wall", "Building", "Unit");
+        var from = stage.Dragon.Position;
+        var aim = Vector2.Normalize(new Vector2(0.3f, -1f));
+        var target = stage.Dragon.GetComponent<CircleCollider2D>()!;
+        for (int i = 0; i < 2000; i++)
+        {
+            world.CircleCast(from, 0.24f, aim, 20f, solid);
+            world.CircleCastAll(new Vector2(-1.28f, -2.4f), 0.15f, aim, 0.15f, all, hits);
+            world.OverlapCircle(new Vector2(0.32f, 0.6f), 0.3f, all);
+            target.ClosestPoint(Vector2.Zero);
+        }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) world.CircleCast(from, 0.24f, aim, 20f, solid);
+        long t1 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) world.CircleCastAll(new Vector2(-1.28f, -2.4f), 0.15f, aim, 0.15f, all, hits);
+        long t2 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) world.RaycastAll(new Vector2(-1.28f, -2.4f), aim, 0.45f, all, hits);
+        long t3 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) world.OverlapCircleAll(new Vector2(0.32f, 0.6f), 0.3f, all, found);
+        long t4 = Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine($"queries: aim cast over 20 {Micros(t1 - t0) / n:F2} µs, look-ahead cast {Micros(t2 - t1) / n:F2} µs, " +
+                          $"side ray {Micros(t3 - t2) / n:F2} µs, overlap {Micros(t4 - t3) / n:F2} µs; allocated {a1 - a0} B in {4 * n} queries");
     }
 
     private static double TimeEngine(Stage stage, PhysicsWorld world)
