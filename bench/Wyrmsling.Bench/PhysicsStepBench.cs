@@ -209,7 +209,7 @@ internal static class PhysicsStepBench
         public int Bounces;
         private readonly int solid = Layers.Mask("Wall", "Building");
 
-        protected internal override void OnContactBegin(Contact2D contact)
+        protected override void OnContactBegin(Contact2D contact)
         {
             if (((1 << contact.OtherObject.Layer) & solid) == 0) return;
             var n = contact.Normal;

@@ -1,12 +1,22 @@
 namespace Wyrmsling.Bench;
 
+/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Wyrmsling.Bench -- NAME</c>.</summary>
 internal static class Program
 {
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
+    {
+        ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
+        ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
+    };
+
     private static int Main(string[] args)
     {
-        string which = args.Length > 0 ? args[0] : string.Empty;
-        if (which == "physics") return PhysicsStepBench.Run();
-        Console.WriteLine("Benchmarks: physics");
-        return 0;
+        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine("usage: Wyrmsling.Bench NAME [args]");
+            foreach (var (name, (about, _)) in Benches) Console.Error.WriteLine($"  {name,-10} {about}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
     }
 }

@@ -36,6 +36,10 @@ public class GameHost : IDisposable
             Analytics.Sink = new NullAnalyticsSink();
         }
 
+        Screen.Reset();
+        Pointer.Reset();
+        UIRoot.ResetShared();
+
         Scene = new Scene();
         Scene.Active = Scene;
         AddFixedSystem(Scene.Physics);
@@ -51,6 +55,9 @@ public class GameHost : IDisposable
     public PhysicsWorld Physics => Scene.Physics;
     public IInputSystem? Input { get; set; }
     public IRenderSystem? Renderer { get; set; }
+
+    /// <summary>The UI the renderer draws over the world; the enabled <see cref="UIRoot"/> sets itself here.</summary>
+    public IUIRenderer? UI { get; set; }
 
     /// <summary>Set once the quit notification has run; the program's loop ends then.</summary>
     public bool HasQuit { get; private set; }

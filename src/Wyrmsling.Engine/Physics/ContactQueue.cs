@@ -73,7 +73,7 @@ internal sealed class ContactQueue
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && (b.Hooks & HookSet.ContactBegin) != 0 && b.EnabledNotified && !b.Destroyed)
-                b.OnContactBegin(contact);
+                b.InvokeContactBegin(contact);
         }
     }
 
@@ -83,7 +83,7 @@ internal sealed class ContactQueue
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && (b.Hooks & HookSet.TriggerEnter) != 0 && b.EnabledNotified && !b.Destroyed)
-                b.OnTriggerEnter(other);
+                b.InvokeTriggerEnter(other);
         }
     }
 

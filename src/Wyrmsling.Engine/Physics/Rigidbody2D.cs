@@ -11,7 +11,7 @@ namespace Wyrmsling.Engine;
 /// the body's pose. Angles are degrees, angular velocity degrees per second.
 /// Settings may be given before the component is attached; velocities and impulses need it attached.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IInterpolatedPose
 {
     private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     private float mass = 1f;
@@ -230,19 +230,22 @@ public sealed class Rigidbody2D : Component
         hasTurn = true;
     }
 
-    /// <summary>The pose to draw at <paramref name="t"/> (0 the previous step, 1 the last one); the transform itself once game code has moved it.</summary>
-    public void GetInterpolatedPose(float t, out Vector2 position, out float angle)
+    /// <summary>
+    /// The pose to draw at <paramref name="alpha"/> of the way from the previous step to the last one.
+    /// False when there is nothing to interpolate: no movement in the last step (asleep, at rest,
+    /// or not stepped yet), or game code moved the transform since, in which case it is drawn as it stands.
+    /// </summary>
+    public bool TryGetPose(float alpha, out Vector2 position, out float angle)
     {
         TransformPose.Read(Transform, out float x, out float y, out float a);
-        if (Body == null || x != SyncX || y != SyncY || a != SyncAngle)
-        {
-            position = new Vector2(x, y);
-            angle = a;
-            return;
-        }
-        t = Math.Clamp(t, 0f, 1f);
-        position = Vector2.Lerp(PreviousPosition, new Vector2(x, y), t);
-        angle = PreviousAngle + (a - PreviousAngle) * t;
+        position = new Vector2(x, y);
+        angle = a;
+        if (Body == null || x != SyncX || y != SyncY || a != SyncAngle) return false;
+        if (PreviousPosition == position && PreviousAngle == a) return false;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        position = Vector2.Lerp(PreviousPosition, position, alpha);
+        angle = PreviousAngle + (a - PreviousAngle) * alpha;
+        return true;
     }
 
     private Body Live => Body ?? throw new InvalidOperationException("A Rigidbody2D must be attached to a scene object before it can move.");

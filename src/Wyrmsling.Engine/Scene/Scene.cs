@@ -101,9 +101,9 @@ public sealed class Scene
         if (b.EnabledNotified)
         {
             b.EnabledNotified = false;
-            b.OnDisable();
+            b.InvokeDisable();
         }
-        if (b.Created) b.OnDestroyed();
+        if (b.Created) b.InvokeDestroyed();
         b.Destroyed = true;
         needsSweep = true;
     }
@@ -117,19 +117,19 @@ public sealed class Scene
         {
             if (!objectActive) return;
             b.Created = true;
-            b.OnCreate();
+            b.InvokeCreate();
         }
         bool on = b.IsActiveAndEnabled;
         if (on && !b.EnabledNotified)
         {
             b.EnabledNotified = true;
-            b.OnEnable();
+            b.InvokeEnable();
             if (!b.Started) pendingStart.Add(b);
         }
         else if (!on && b.EnabledNotified)
         {
             b.EnabledNotified = false;
-            b.OnDisable();
+            b.InvokeDisable();
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class Scene
             var b = pendingStart[i];
             if (b.Started || !b.EnabledNotified) continue;
             b.Started = true;
-            b.OnStart();
+            b.InvokeStart();
         }
         pendingStart.Clear();
     }
@@ -150,7 +150,7 @@ public sealed class Scene
         for (int i = 0; i < updaters.Count; i++)
         {
             var b = updaters[i];
-            if (b.Started && b.EnabledNotified) b.OnUpdate();
+            if (b.Started && b.EnabledNotified) b.InvokeUpdate();
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class Scene
         for (int i = 0; i < fixedUpdaters.Count; i++)
         {
             var b = fixedUpdaters[i];
-            if (b.Started && b.EnabledNotified) b.OnFixedUpdate();
+            if (b.Started && b.EnabledNotified) b.InvokeFixedUpdate();
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class Scene
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var b = lateUpdaters[i];
-            if (b.Started && b.EnabledNotified) b.OnLateUpdate();
+            if (b.Started && b.EnabledNotified) b.InvokeLateUpdate();
         }
     }
 
@@ -177,7 +177,7 @@ public sealed class Scene
         for (int i = 0; i < endOfFrame.Count; i++)
         {
             var b = endOfFrame[i];
-            if (b.Started && b.EnabledNotified) b.OnEndOfFrame();
+            if (b.Started && b.EnabledNotified) b.InvokeEndOfFrame();
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class Scene
         for (int i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppPause) != 0) b.OnAppPause(paused);
+            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppPause) != 0) b.InvokeAppPause(paused);
         }
     }
 
@@ -196,7 +196,7 @@ public sealed class Scene
         for (int i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppQuit) != 0) b.OnAppQuit();
+            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppQuit) != 0) b.InvokeAppQuit();
         }
     }
 

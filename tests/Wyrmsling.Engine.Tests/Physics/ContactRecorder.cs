@@ -10,14 +10,14 @@ internal class ContactRecorder : Behaviour
     public readonly List<bool> WorldLockedDuringHook = new();
     public Action<Contact2D>? OnContact;
 
-    protected internal override void OnContactBegin(Contact2D contact)
+    protected override void OnContactBegin(Contact2D contact)
     {
         Contacts.Add(contact);
         WorldLockedDuringHook.Add(SceneObject.Scene.Physics.World.IsLocked);
         OnContact?.Invoke(contact);
     }
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         Triggers.Add(other);
         WorldLockedDuringHook.Add(SceneObject.Scene.Physics.World.IsLocked);

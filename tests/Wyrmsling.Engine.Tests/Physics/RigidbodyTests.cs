@@ -108,12 +108,21 @@ public class RigidbodyTests
         Assert.Equal(1.04f, ball.Transform.Position.X, 5);
         Assert.Equal(4f, ball.Transform.Position.Z);
         Assert.Equal(1.8f, ball.Transform.Angle, 3);
-        ball.GetInterpolatedPose(0.5f, out var mid, out float midAngle);
+        Assert.True(ball.TryGetPose(0.5f, out var mid, out float midAngle));
         AssertNear(new Vector2(1.02f, 1f), mid, 1e-5f);
         Assert.Equal(0.9f, midAngle, 3);
+        AssertNear(new Vector2(1.02f, 1f), RenderPose.Position(ball.Transform, 0.5f), 1e-5f);
 
         scene.Steps(1);
         Assert.Equal(1.04f, ball.PreviousPosition.X, 5);
+
+        // Moved by game code: drawn where it was put, not between steps.
+        ball.Transform.Position = new Vector3(-1f, 0f, 4f);
+        Assert.False(ball.TryGetPose(0.5f, out var placed, out _));
+        Assert.Equal(new Vector2(-1f, 0f), placed);
+        ball.Sleep();
+        scene.Steps(1);
+        Assert.False(ball.TryGetPose(0.5f, out _, out _));
     }
 
     [Fact]
@@ -214,9 +223,9 @@ public class RigidbodyTests
         public int Bounces;
         public Collider2D? LastOther;
 
-        protected internal override void OnFixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
+        protected override void OnFixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
 
-        protected internal override void OnContactBegin(Contact2D contact)
+        protected override void OnContactBegin(Contact2D contact)
         {
             Bounces++;
             LastOther = contact.Other;

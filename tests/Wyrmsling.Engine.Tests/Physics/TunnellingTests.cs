@@ -58,7 +58,7 @@ public class TunnellingTests
         public Vector2 Velocity;
         public int Bounces;
 
-        protected internal override void OnContactBegin(Contact2D contact)
+        protected override void OnContactBegin(Contact2D contact)
         {
             var centre = GetComponent<Rigidbody2D>()!.Position;
             var d = centre - contact.Other.ClosestPoint(centre);
