@@ -8,6 +8,7 @@ internal static class Program
         ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
         ["atlas"] = ("cold build of the sprite atlas against loading it from the cache", AtlasBench.Run),
         ["render"] = ("frames per second of a full stage drawn by the engine against bare raylib", RenderBench.Run),
+        ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
     };
 
     private static int Main(string[] args)
