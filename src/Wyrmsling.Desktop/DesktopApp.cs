@@ -51,6 +51,8 @@ internal sealed class DesktopApp
             host.Renderer = renderer;
             // Labels measure with the real font from the first layout on.
             UIRoot.Canvas = renderer.Canvas;
+            // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
+            renderer.Fonts.RequireFile(Localization.DefaultPath);
             GameScene.Build();
             exit = Loop(host);
         }

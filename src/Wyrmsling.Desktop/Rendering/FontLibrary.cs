@@ -10,9 +10,10 @@ namespace Wyrmsling.Desktop;
 /// <summary>
 /// Text in a TTF from the system (fontconfig's sans-serif, then DejaVu Sans, then raylib's built-in
 /// font), loaded at each integer pixel size it is drawn at so glyphs stay sharp. The glyph set is
-/// ASCII and Latin-1 plus any character a drawn or announced text needs; texts with Hangul or Japanese
-/// use a CJK font when the system has one. Fonts replaced by a larger glyph set are unloaded one
-/// frame later, after the batch that used them is drawn.
+/// ASCII and Latin-1 plus any character a drawn or announced text needs. Texts in Hangul, Japanese,
+/// Chinese or Thai use fontconfig's sans-serif font for that language when the system has one (TTF or
+/// OTF: raylib cannot read font collections), and the Latin font otherwise. Fonts replaced by a larger
+/// glyph set are unloaded one frame later, after the batch that used them is drawn.
 /// </summary>
 internal sealed class FontLibrary : IDisposable, ITextMeasurer
 {
@@ -21,35 +22,63 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private const float LineHeight = 1.2f;
 
     private readonly HashSet<int> codepoints = new();
-    private readonly Dictionary<int, Font> latin = new();
-    private readonly Dictionary<int, Font> cjk = new();
+    private readonly Dictionary<(FontScript Script, int Size), Font> loaded = new();
+    private readonly Dictionary<FontScript, string?> paths = new();
     private readonly List<Font> retired = new();
     private int[] codepointArray = Array.Empty<int>();
+    private int[] latinCodepoints = Array.Empty<int>();
     private bool glyphsChanged = true;
     private bool disposed;
 
-    public FontLibrary(string? latinPath, string? cjkPath)
+    public FontLibrary(string? latinPath, IReadOnlyDictionary<FontScript, string>? scriptPaths = null)
     {
-        LatinPath = latinPath;
-        CjkPath = cjkPath;
+        paths[FontScript.Latin] = latinPath;
+        if (scriptPaths != null)
+        {
+            foreach (var (script, path) in scriptPaths) paths[script] = path;
+        }
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 160; c < 256; c++) codepoints.Add(c);
         foreach (char c in "–—‘’“”…•·×÷€™←↑→↓★") codepoints.Add(c);
     }
 
     /// <summary>The TTF for Latin text; null means raylib's built-in font.</summary>
-    public string? LatinPath { get; }
+    public string? LatinPath => paths[FontScript.Latin];
 
-    public string? CjkPath { get; }
+    /// <summary>The font drawing <paramref name="script"/>; the Latin one when the system has none for it.</summary>
+    public string? PathFor(FontScript script) => paths.TryGetValue(script, out var p) && p != null ? p : LatinPath;
+
+    public bool HasFontFor(FontScript script) => script == FontScript.Latin || (paths.TryGetValue(script, out var p) && p != null);
 
     /// <summary>Finds the fonts on this system.</summary>
     public static FontLibrary FromSystem()
     {
-        string? latin = FontConfig("sans-serif");
+        string? latin = FontConfig("sans-serif:style=Regular", null);
         if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
         if (latin == null) PlatformLog.Warning("no TTF font found (install fonts-dejavu-core); using the built-in font");
-        string? cjk = FirstFontFor("ko") ?? FirstFontFor("ja");
-        return new FontLibrary(latin, cjk);
+        var scripts = new Dictionary<FontScript, string>();
+        foreach (var script in Enum.GetValues<FontScript>())
+        {
+            if (script == FontScript.Latin) continue;
+            string language = FontScripts.Language(script);
+            var path = FontConfig($"sans-serif:lang={language}:style=Regular", language);
+            if (path != null) scripts[script] = path;
+        }
+        PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
+        return new FontLibrary(latin, scripts);
+    }
+
+    /// <summary>Makes sure every character of the file's text is in the glyph set; a missing file is simply skipped.</summary>
+    public void RequireFile(string path)
+    {
+        try
+        {
+            Require(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Warning($"fonts: cannot read '{path}' for its characters: {e.Message}");
+        }
     }
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the glyph set (call it for the localisation table at start).</summary>
@@ -84,7 +113,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 lines++;
                 continue;
             }
-            line += Advance(font, rune.Value) * scale;
+            line += Advance(font, rune) * scale;
         }
         width = MathF.Max(width, line);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
@@ -109,15 +138,16 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 continue;
             }
             if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), drawSize * vertexScale, tint);
-            x += Advance(font, cp) * scale;
+            x += Advance(font, rune) * scale;
         }
     }
 
     private Font FontFor(string text, float size, out float scale)
     {
         if (glyphsChanged) RetireAll();
-        bool wantCjk = CjkPath != null && NeedsCjk(text);
-        string? path = wantCjk ? CjkPath : LatinPath;
+        var script = FontScripts.Of(text, Localization.Language);
+        if (!HasFontFor(script)) script = FontScript.Latin;
+        string? path = PathFor(script);
         if (path == null)
         {
             var builtIn = Raylib.GetFontDefault();
@@ -125,15 +155,16 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             return builtIn;
         }
         int px = Math.Clamp((int)MathF.Round(size), 6, 256);
-        var cache = wantCjk ? cjk : latin;
-        if (!cache.TryGetValue(px, out var font))
+        if (!loaded.TryGetValue((script, px), out var font))
         {
-            if (cache.Count >= MaxCachedSizes)
+            if (loaded.Count >= MaxCachedSizes)
             {
-                retired.AddRange(cache.Values);
-                cache.Clear();
+                retired.AddRange(loaded.Values.Where(f => f.Texture.Id != Raylib.GetFontDefault().Texture.Id));
+                loaded.Clear();
             }
-            font = Raylib.LoadFontEx(path, px, codepointArray, codepointArray.Length);
+            // The Latin font has no use for the other scripts' glyphs; loading them would only fill its texture with empty boxes.
+            var set = CodepointsFor(script);
+            font = Raylib.LoadFontEx(path, px, set, set.Length);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
             {
                 PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
@@ -143,59 +174,61 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
-            cache[px] = font;
+            loaded[(script, px)] = font;
         }
         scale = size / font.BaseSize;
         return font;
+    }
+
+    /// <summary>The glyphs a font of <paramref name="script"/> is loaded with.</summary>
+    internal int[] CodepointsFor(FontScript script)
+    {
+        if (glyphsChanged) RetireAll();
+        return script == FontScript.Latin ? latinCodepoints : codepointArray;
     }
 
     private void RetireAll()
     {
         glyphsChanged = false;
         codepointArray = codepoints.Order().ToArray();
+        latinCodepoints = codepointArray.Where(c => FontScripts.OfCharacter(c) == FontScript.Latin).ToArray();
         var builtIn = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in latin.Values.Concat(cjk.Values))
+        foreach (var f in loaded.Values)
         {
             if (f.Texture.Id != builtIn) retired.Add(f);
         }
-        latin.Clear();
-        cjk.Clear();
+        loaded.Clear();
     }
 
-    private static unsafe float Advance(Font font, int codepoint)
+    private static unsafe float Advance(Font font, Rune rune)
     {
-        int i = Raylib.GetGlyphIndex(font, codepoint);
+        // Marks sit on the character before them (Thai vowels and tones); raylib would give them their own width.
+        if (Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
+        int i = Raylib.GetGlyphIndex(font, rune.Value);
         var glyph = font.Glyphs[i];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
     }
 
-    private static bool NeedsCjk(string text)
-    {
-        foreach (char c in text)
-        {
-            if (c is >= '\u1100' and <= '\u11FF' or >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF') return true;
-        }
-        return false;
-    }
-
-    private static string? FontConfig(string pattern)
+    /// <summary>
+    /// fontconfig's best match for the pattern, when it is a TTF or OTF and, for a language, one of
+    /// the fonts that really cover it (fc-match falls back to any font when none does).
+    /// </summary>
+    private static string? FontConfig(string pattern, string? language)
     {
         var file = Run("fc-match", "-f", "%{file}", pattern);
-        return file != null && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
-    }
-
-    private static string? FirstFontFor(string language)
-    {
-        var list = Run("fc-list", $":lang={language}", "file");
-        if (list == null) return null;
-        foreach (var line in list.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        if (file == null || !File.Exists(file) || !IsOutlineFont(file)) return null;
+        if (language == null) return file;
+        var covering = Run("fc-list", $":lang={language}", "file");
+        if (covering == null) return null;
+        foreach (var line in covering.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var file = line.TrimEnd(':');
-            // raylib reads TrueType and OpenType outlines, not collections.
-            if ((file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(file)) return file;
+            if (line.TrimEnd(':') == file) return file;
         }
         return null;
     }
+
+    private static bool IsOutlineFont(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     private static string? Run(string program, params string[] args)
     {
