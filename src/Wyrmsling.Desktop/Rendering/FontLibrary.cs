@@ -13,7 +13,8 @@ namespace Wyrmsling.Desktop;
 /// ASCII and Latin-1 plus any character a drawn or announced text needs. Texts in Hangul, Japanese,
 /// Chinese or Thai use fontconfig's sans-serif font for that language when the system has one (TTF or
 /// OTF: raylib cannot read font collections), and the Latin font otherwise. Fonts replaced by a larger
-/// glyph set are unloaded one frame later, after the batch that used them is drawn.
+/// glyph set are unloaded one frame later, after the batch that used them is drawn. Given the
+/// atlas, each font's glyphs are copied into it, so labels do not break the sprites' batch.
 /// </summary>
 internal sealed class FontLibrary : IDisposable, ITextMeasurer
 {
@@ -22,12 +23,14 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private const float LineHeight = 1.2f;
 
     private readonly HashSet<int> codepoints = new();
-    private readonly Dictionary<(FontScript Script, int Size), Font> loaded = new();
+    private readonly Dictionary<(FontScript Script, int Size), Placed> loaded = new();
     private readonly Dictionary<FontScript, string?> paths = new();
     private readonly List<Font> retired = new();
     private int[] codepointArray = Array.Empty<int>();
     private int[] latinCodepoints = Array.Empty<int>();
     private bool glyphsChanged = true;
+    private RaylibAtlas? atlas;
+    private QuadBatch? batch;
     private bool disposed;
 
     public FontLibrary(string? latinPath, IReadOnlyDictionary<FontScript, string>? scriptPaths = null)
@@ -90,6 +93,17 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         }
     }
 
+    /// <summary>Draw glyphs from <paramref name="target"/>'s glyph area through <paramref name="quads"/> from now on.</summary>
+    public void UseAtlas(RaylibAtlas target, QuadBatch quads)
+    {
+        atlas = target;
+        batch = quads;
+        RetireAll();
+    }
+
+    /// <summary>Fonts loaded now whose glyphs sit in the atlas, and in all.</summary>
+    internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.InAtlas), loaded.Count);
+
     /// <summary>Once per frame, before drawing: frees fonts replaced during the last frame.</summary>
     public void BeginFrame()
     {
@@ -101,7 +115,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
         Require(text);
-        var font = FontFor(text, size, out float scale);
+        var font = FontFor(text, size, out float scale).Font;
         float width = 0f, line = 0f;
         int lines = 1;
         foreach (var rune in text.EnumerateRunes())
@@ -124,7 +138,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         Require(text);
-        var font = FontFor(text, size, out float scale);
+        var placed = FontFor(text, size, out float scale);
+        var font = placed.Font;
         var tint = QuadBatch.ToRaylib(color);
         float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
         float drawSize = font.BaseSize * scale;
@@ -137,12 +152,35 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 y += MathF.Round(size * LineHeight);
                 continue;
             }
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), drawSize * vertexScale, tint);
+            if (cp != ' ' && cp != '\t')
+            {
+                if (placed.InAtlas) AtlasGlyph(placed, cp, x, y, scale, tint);
+                else Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), drawSize * vertexScale, tint);
+            }
             x += Advance(font, rune) * scale;
         }
     }
 
-    private Font FontFor(string text, float size, out float scale)
+    // The glyph's box as raylib's own text drawing places it, sampled from the atlas copy.
+    private unsafe void AtlasGlyph(in Placed placed, int codepoint, float x, float y, float scale, RlColor tint)
+    {
+        var font = placed.Font;
+        int i = Raylib.GetGlyphIndex(font, codepoint);
+        var rec = font.Recs[i];
+        var glyph = font.Glyphs[i];
+        float pad = font.GlyphPadding;
+        float tw = atlas!.Texture.Width, th = atlas.Texture.Height;
+        float sx = placed.AtlasX + rec.X - pad, sy = placed.AtlasY + rec.Y - pad;
+        float sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+        var uv = new UvRect(sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
+        float dx = x + (glyph.OffsetX - pad) * scale, dy = y + (glyph.OffsetY - pad) * scale;
+        float dw = sw * scale, dh = sh * scale;
+        batch!.Quad(new Vector2(dx, dy), new Vector2(dx, dy + dh), new Vector2(dx + dw, dy + dh), new Vector2(dx + dw, dy), uv, tint);
+    }
+
+    private readonly record struct Placed(Font Font, bool InAtlas, int AtlasX, int AtlasY);
+
+    private Placed FontFor(string text, float size, out float scale)
     {
         if (glyphsChanged) RetireAll();
         var script = FontScripts.Of(text, Localization.Language);
@@ -152,19 +190,15 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         {
             var builtIn = Raylib.GetFontDefault();
             scale = size / builtIn.BaseSize;
-            return builtIn;
+            return new Placed(builtIn, false, 0, 0);
         }
         int px = Math.Clamp((int)MathF.Round(size), 6, 256);
-        if (!loaded.TryGetValue((script, px), out var font))
+        if (!loaded.TryGetValue((script, px), out var placed))
         {
-            if (loaded.Count >= MaxCachedSizes)
-            {
-                retired.AddRange(loaded.Values.Where(f => f.Texture.Id != Raylib.GetFontDefault().Texture.Id));
-                loaded.Clear();
-            }
+            if (loaded.Count >= MaxCachedSizes) RetireLoaded();
             // The Latin font has no use for the other scripts' glyphs; loading them would only fill its texture with empty boxes.
             var set = CodepointsFor(script);
-            font = Raylib.LoadFontEx(path, px, set, set.Length);
+            var font = Raylib.LoadFontEx(path, px, set, set.Length);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
             {
                 PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
@@ -174,10 +208,13 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
-            loaded[(script, px)] = font;
+            int ax = 0, ay = 0;
+            bool inAtlas = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null && atlas.Glyphs.TryPlace(font.Texture, out ax, out ay);
+            placed = new Placed(font, inAtlas, ax, ay);
+            loaded[(script, px)] = placed;
         }
-        scale = size / font.BaseSize;
-        return font;
+        scale = size / placed.Font.BaseSize;
+        return placed;
     }
 
     /// <summary>The glyphs a font of <paramref name="script"/> is loaded with.</summary>
@@ -192,12 +229,18 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         glyphsChanged = false;
         codepointArray = codepoints.Order().ToArray();
         latinCodepoints = codepointArray.Where(c => FontScripts.OfCharacter(c) == FontScript.Latin).ToArray();
+        RetireLoaded();
+    }
+
+    private void RetireLoaded()
+    {
         var builtIn = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in loaded.Values)
+        foreach (var p in loaded.Values)
         {
-            if (f.Texture.Id != builtIn) retired.Add(f);
+            if (p.Font.Texture.Id != builtIn) retired.Add(p.Font);
         }
         loaded.Clear();
+        atlas?.Glyphs?.Reset();
     }
 
     private static unsafe float Advance(Font font, Rune rune)

@@ -32,6 +32,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Atlas = RaylibAtlas.Load(atlasImage);
         Fonts = fonts ?? FontLibrary.FromSystem();
         flash = new FlashShader();
+        Fonts.UseAtlas(Atlas, batch);
         Canvas = new RaylibCanvas(Atlas, batch, Fonts);
     }
 

@@ -85,6 +85,8 @@ public sealed class RendererSmokeTests : IClassFixture<XvfbDisplay>
                 AssertPixel(shot, 270, 790, 10, 20, 30, "below the line");
                 AssertPixel(shot, 30, 768, 10, 20, 30, "beyond the line's start");
                 Assert.True(CountBright(shot, new Rect(20f, 880f, 200f, 60f)) > 50, "the text left no bright pixels");
+                var (inAtlas, loaded) = renderer.Fonts.Placement;
+                Assert.True(loaded > 0 && inAtlas == loaded, $"{inAtlas} of {loaded} fonts draw from the atlas");
                 Assert.True(renderer.FlashAvailable);
                 Assert.Equal(6, renderer.DrawnLastFrame);
                 Assert.Contains(PlatformLog.Recent, l => l.Contains("Not_In_Atlas"));
