@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
 
 namespace Wyrmsling.Bench;
 
@@ -14,6 +15,12 @@ public class BigDataBench
     private readonly BigData hugeHp = new("123456789012345678901234567890");
     private readonly BigData hugeReward = new("987654321098765432109876543210");
     private readonly BigData work = new();
+
+    public static int Run(string[] args)
+    {
+        BenchmarkRunner.Run<BigDataBench>(args: args);
+        return 0;
+    }
 
     [Benchmark]
     public BigData Add_Stage99() => work.Init(stageHp).Add(stageReward);

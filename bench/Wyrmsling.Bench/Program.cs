@@ -1,20 +1,22 @@
-using BenchmarkDotNet.Running;
-
 namespace Wyrmsling.Bench;
 
-/// <summary>Runs one suite, named by the first argument; the rest go to BenchmarkDotNet.</summary>
+/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Wyrmsling.Bench -- NAME</c>.</summary>
 internal static class Program
 {
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
+    {
+        ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
+        ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
+    };
+
     private static int Main(string[] args)
     {
-        string suite = args.Length > 0 ? args[0] : "";
-        string[] rest = args.Skip(1).ToArray();
-        switch (suite)
+        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
         {
-            case "bigdata": BenchmarkRunner.Run<BigDataBench>(args: rest); return 0;
-            default:
-                Console.Error.WriteLine("usage: Wyrmsling.Bench <suite> [BenchmarkDotNet options]; suites: bigdata");
-                return 2;
+            Console.Error.WriteLine("usage: Wyrmsling.Bench NAME [args]");
+            foreach (var (name, (about, _)) in Benches) Console.Error.WriteLine($"  {name,-10} {about}");
+            return args.Length == 0 ? 0 : 2;
         }
+        return bench.Run(args[1..]);
     }
 }

@@ -62,48 +62,61 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => SceneObject.Scene.Routines.StopAll(this);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnFixedUpdate()
+    protected virtual void OnFixedUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnEndOfFrame()
+    protected virtual void OnEndOfFrame()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
     /// <summary>The app lost (true) or regained (false) the player's attention.</summary>
-    protected internal virtual void OnAppPause(bool paused)
+    protected virtual void OnAppPause(bool paused)
     {
     }
 
-    protected internal virtual void OnAppQuit()
+    protected virtual void OnAppQuit()
     {
     }
+
+    // The scene calls the hooks through these; the hooks stay protected for the classes that override them.
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeEnable() => OnEnable();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+    internal void InvokeLateUpdate() => OnLateUpdate();
+    internal void InvokeEndOfFrame() => OnEndOfFrame();
+    internal void InvokeDisable() => OnDisable();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeAppPause(bool paused) => OnAppPause(paused);
+    internal void InvokeAppQuit() => OnAppQuit();
 }

@@ -25,12 +25,12 @@ internal static class HookScanner
     private static HookSet Scan(Type type)
     {
         var set = HookSet.None;
-        if (Overrides(type, nameof(Behaviour.OnUpdate))) set |= HookSet.Update;
-        if (Overrides(type, nameof(Behaviour.OnFixedUpdate))) set |= HookSet.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.OnLateUpdate))) set |= HookSet.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.OnEndOfFrame))) set |= HookSet.EndOfFrame;
-        if (Overrides(type, nameof(Behaviour.OnAppPause))) set |= HookSet.AppPause;
-        if (Overrides(type, nameof(Behaviour.OnAppQuit))) set |= HookSet.AppQuit;
+        if (Overrides(type, "OnUpdate")) set |= HookSet.Update;
+        if (Overrides(type, "OnFixedUpdate")) set |= HookSet.FixedUpdate;
+        if (Overrides(type, "OnLateUpdate")) set |= HookSet.LateUpdate;
+        if (Overrides(type, "OnEndOfFrame")) set |= HookSet.EndOfFrame;
+        if (Overrides(type, "OnAppPause")) set |= HookSet.AppPause;
+        if (Overrides(type, "OnAppQuit")) set |= HookSet.AppQuit;
         return set;
     }
 

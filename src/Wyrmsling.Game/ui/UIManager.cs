@@ -1,0 +1,10 @@
+namespace Wyrmsling;
+
+/// <summary>The UI root: holds every screen of the game.</summary>
+public sealed class UIManager : MonoSingleton<UIManager>
+{
+    /// <summary>Wired when the scene is built.</summary>
+    public UILobby Lobby = null!;
+
+    public UILoading Loading = null!;
+}
