@@ -56,6 +56,9 @@ public sealed class PreferenceStore
     /// <summary>True while there are changes that have not reached the disk.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Flushes that reached the disk since the store was opened.</summary>
+    public int WriteCount { get; private set; }
+
     public int Count => values.Count;
 
     public IEnumerable<string> Keys => values.Keys;
@@ -149,12 +152,35 @@ public sealed class PreferenceStore
         }
 
         IsDirty = false;
+        WriteCount++;
         if (failing)
         {
             failing = false;
             PlatformLog.Info($"The preferences are saved to '{path}' again.");
         }
         return true;
+    }
+
+    /// <summary>
+    /// Copies the file as it is on disk to a "prefs.json.bad-…" name beside it, for a caller that found
+    /// an entry it cannot read and is about to replace it. Returns the copy's path; null when there is
+    /// no file, or it could not be copied (logged).
+    /// </summary>
+    public string? KeepCopyAside()
+    {
+        string? path = FilePath;
+        if (path == null || !File.Exists(path)) return null;
+        try
+        {
+            string aside = AsideName(path);
+            File.Copy(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"Could not keep a copy of '{path}' aside: {e.Message}");
+            return null;
+        }
     }
 
     private void Load()
