@@ -56,8 +56,8 @@ public sealed class PreferenceStore
     /// <summary>True while there are changes that have not reached the disk.</summary>
     public bool IsDirty { get; private set; }
 
-    /// <summary>Flushes that reached the disk since the store was opened.</summary>
-    public int WriteCount { get; private set; }
+    /// <summary>Flushes that had changes to write and succeeded, since the store was opened.</summary>
+    public int FlushCount { get; private set; }
 
     public int Count => values.Count;
 
@@ -118,6 +118,7 @@ public sealed class PreferenceStore
         if (Folder == null)
         {
             IsDirty = false;
+            FlushCount++;
             return true;
         }
 
@@ -152,7 +153,7 @@ public sealed class PreferenceStore
         }
 
         IsDirty = false;
-        WriteCount++;
+        FlushCount++;
         if (failing)
         {
             failing = false;
