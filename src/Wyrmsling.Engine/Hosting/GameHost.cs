@@ -40,8 +40,13 @@ public class GameHost : IDisposable
             Analytics.Sink = new NullAnalyticsSink();
         }
 
+        Screen.Reset();
+        Pointer.Reset();
+        UIRoot.ResetShared();
+
         Scene = new Scene();
         Scene.Active = Scene;
+        AddFixedSystem(Scene.Physics);
     }
 
     /// <summary>The running host; the game asks it to quit through <see cref="RequestQuit"/>.</summary>
@@ -49,8 +54,14 @@ public class GameHost : IDisposable
 
     public HostOptions Options { get; }
     public Scene Scene { get; }
+
+    /// <summary>The scene's physics, stepped as the first fixed system.</summary>
+    public PhysicsWorld Physics => Scene.Physics;
     public IInputSystem? Input { get; set; }
     public IRenderSystem? Renderer { get; set; }
+
+    /// <summary>The UI the renderer draws over the world; the enabled <see cref="UIRoot"/> sets itself here.</summary>
+    public IUIRenderer? UI { get; set; }
 
     /// <summary>Set once the quit notification has run; the program's loop ends then.</summary>
     public bool HasQuit { get; private set; }
