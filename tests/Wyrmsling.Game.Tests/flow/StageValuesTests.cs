@@ -90,4 +90,61 @@ public sealed class StageValuesTests : GameTest
         GameRandom.Seed(5);
         Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => stage.GetStageRandomPos()));
     }
+
+    private static BoxCollider2D Obstacle(Vector2 centre, Vector2 size, string layer)
+    {
+        var o = new SceneObject(layer) { Layer = Layers.NameToLayer(layer) };
+        o.Transform.Position = new Vector3(centre, 0f);
+        var box = o.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        return box;
+    }
+
+    public static TheoryData<string, Vector3, float, Vector3> Placements => new()
+    {
+        // Nothing there: the position itself, z and all.
+        { "none", new Vector3(0.6f, 0f, 5f), 0.2f, new Vector3(0.6f, 0f, 5f) },
+        // Only walls, buildings and units count.
+        { "Default", new Vector3(0.6f, 0f, 5f), 0.2f, new Vector3(0.6f, 0f, 5f) },
+        // Grazing a building: pushed out along the line from its centre, flat.
+        { "Building", new Vector3(0.6f, 0f, 5f), 0.2f, new Vector3(0.7f, 0f, 0f) },
+        { "Unit", new Vector3(0f, -0.55f, 0f), 0.1f, new Vector3(0f, -0.6f, 0f) },
+        // Inside it: from the point itself, which the one check does not clear.
+        { "Wall", new Vector3(0.3f, 0.4f, 0f), 0.5f, new Vector3(0.6f, 0.8f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_valid_position_steps_clear_of_the_first_obstacle(string layer, Vector3 pos, float radius, Vector3 expected)
+    {
+        if (layer != "none") Obstacle(Vector2.Zero, new Vector2(1f, 1f), layer);
+        var got = stage.GetValidPos(radius, pos);
+        Assert.Equal(expected.X, got.X, 1e-5f);
+        Assert.Equal(expected.Y, got.Y, 1e-5f);
+        Assert.Equal(expected.Z, got.Z);
+    }
+
+    [Fact]
+    public void Near_the_edge_a_position_goes_to_the_side_facing_the_centre()
+    {
+        // The push away from this building would leave the field at x 2.1.
+        Obstacle(new Vector2(1.8f, 0f), new Vector2(0.2f, 0.2f), "Building");
+        var got = stage.GetValidPos(0.2f, new Vector3(1.95f, 0f, 1f));
+        Assert.Equal(1.5f, got.X, 1e-5f);
+        Assert.Equal(0f, got.Y, 1e-5f);
+        Assert.Equal(0f, got.Z);
+    }
+
+    [Fact]
+    public void On_an_obstacle_centre_a_random_step_gives_the_direction()
+    {
+        Obstacle(new Vector2(1f, 1f), new Vector2(0.2f, 0.2f), "Building");
+        var got = stage.GetValidPos(0.1f, new Vector3(1f, 1f, 0f));
+        float distance = Vector2.Distance(new Vector2(got.X, got.Y), new Vector2(1f, 1f));
+        Assert.InRange(distance, 0.1f + 0.1f - 1e-4f, 0.1f * MathF.Sqrt(2f) + 0.1f + 1e-4f);
+        Assert.Equal(0f, got.Z);
+
+        var random = stage.GetStageRandomPos(0.1f);
+        Assert.True(stage.IsInStageBox(random) && random.Z == 0f);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Wyrmsling.Engine.Tests;
+namespace Wyrmsling.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

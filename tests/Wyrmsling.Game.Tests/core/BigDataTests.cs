@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wyrmsling.Engine;
 
-namespace Wyrmsling.Game.Tests;
+namespace Wyrmsling.Game.Tests.core;
 
 public class BigDataTests
 {
