@@ -22,7 +22,7 @@ public sealed class LocalDataManager : MonoSingleton<LocalDataManager>
     public string Get(string key) => Store.GetString(key);
 
     /// <summary>Stores the text; an empty text deletes the entry instead.</summary>
-    public void Set(Key eKey, string data) => Set(eKey.ToString(), data);
+    public void Set(Key eKey, string? data) => Set(eKey.ToString(), data);
 
     public void Set(string key, string? data)
     {
