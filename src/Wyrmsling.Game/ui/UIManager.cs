@@ -7,4 +7,6 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public UILobby Lobby = null!;
 
     public UILoading Loading = null!;
+
+    public UIInGame InGame = null!;
 }

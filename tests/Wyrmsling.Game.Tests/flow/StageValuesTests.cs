@@ -67,15 +67,14 @@ public sealed class StageValuesTests : GameTest
     [InlineData(0f, -3.7501f, false)]
     public void The_stage_box_includes_its_edges(float x, float y, bool inside)
     {
-        Assert.Equal(inside, stage.IsInStageBox(new Vector2(x, y)));
-        Assert.Equal(inside, stage.IsInStageBox(new Vector3(x, y, 9f)));
+        Assert.Equal(inside, StageManager.IsInStageBox(new Vector2(x, y)));
     }
 
     [Fact]
     public void Random_positions_cover_the_box_and_lie_flat()
     {
         var points = Enumerable.Range(0, 4000).Select(_ => stage.GetStageRandomPos()).ToList();
-        Assert.All(points, p => Assert.True(stage.IsInStageBox(p) && p.Z == 0f));
+        Assert.All(points, p => Assert.True(StageManager.IsInStageBox(new Vector2(p.X, p.Y)) && p.Z == 0f));
         // Spread over the whole box, not a corner of it.
         Assert.True(points.Min(p => p.X) < -1.9f && points.Max(p => p.X) > 1.9f);
         Assert.True(points.Min(p => p.Y) < -3.6f && points.Max(p => p.Y) > 3.6f);
@@ -127,10 +126,11 @@ public sealed class StageValuesTests : GameTest
     [Fact]
     public void Near_the_edge_a_position_goes_to_the_side_facing_the_centre()
     {
-        // The push away from this building would leave the field at x 2.1.
-        Obstacle(new Vector2(1.8f, 0f), new Vector2(0.2f, 0.2f), "Building");
-        var got = stage.GetValidPos(0.2f, new Vector3(1.95f, 0f, 1f));
-        Assert.Equal(1.5f, got.X, 1e-5f);
+        // The push away from this building would leave the field at x 2.05; it is touched more
+        // deeply than the field's right wall, so it is the one that counts.
+        Obstacle(new Vector2(1.85f, 0f), new Vector2(0.2f, 0.2f), "Building");
+        var got = stage.GetValidPos(0.1f, new Vector3(1.97f, 0f, 1f));
+        Assert.Equal(1.65f, got.X, 1e-5f);
         Assert.Equal(0f, got.Y, 1e-5f);
         Assert.Equal(0f, got.Z);
     }
@@ -145,6 +145,6 @@ public sealed class StageValuesTests : GameTest
         Assert.Equal(0f, got.Z);
 
         var random = stage.GetStageRandomPos(0.1f);
-        Assert.True(stage.IsInStageBox(random) && random.Z == 0f);
+        Assert.True(StageManager.IsInStageBox(new Vector2(random.X, random.Y)) && random.Z == 0f);
     }
 }
