@@ -6,6 +6,7 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
     {
         ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
+        ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
     };
 
     private static int Main(string[] args)
