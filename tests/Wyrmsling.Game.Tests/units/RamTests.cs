@@ -64,6 +64,7 @@ public sealed class RamTests : BattleTest
         long before = Health;
         Soldier.Hit(new BigData(5), Dragon, false);
         Assert.Equal(1, before - Health);
+        Assert.True(Host.StepUntil(() => Soldier.unitRenderer.IsReady(), 30));
 
         var order = new List<string>();
         Soldier.onEventHitAction = () => order.Add(Soldier.IsDead ? "hit after death" : "hit");
