@@ -6,7 +6,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
-public sealed class RendererSmokeTests : IClassFixture<XvfbDisplay>
+[Collection(DisplayCollection.Name)]
+public sealed class RendererSmokeTests
 {
     private readonly XvfbDisplay display;
 
