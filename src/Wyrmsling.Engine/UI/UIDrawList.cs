@@ -67,7 +67,7 @@ internal sealed class UIDrawList
         }
         g.Widgets.Clear();
         g.Panel = panel;
-        g.Depth = panel?.Depth ?? int.MinValue;
+        g.Depth = panel?.Depth ?? 0;
         g.Order = groups.Count;
         g.Alpha = panel?.FinalAlpha ?? 1f;
         if (panel != null) panel.DrawOrder = g.Order;
