@@ -42,6 +42,7 @@ public class GameHost : IDisposable
 
         Scene = new Scene();
         Scene.Active = Scene;
+        AddFixedSystem(Scene.Physics);
     }
 
     /// <summary>The running host; the game asks it to quit through <see cref="RequestQuit"/>.</summary>
@@ -49,6 +50,9 @@ public class GameHost : IDisposable
 
     public HostOptions Options { get; }
     public Scene Scene { get; }
+
+    /// <summary>The scene's physics, stepped as the first fixed system.</summary>
+    public PhysicsWorld Physics => Scene.Physics;
     public IInputSystem? Input { get; set; }
     public IRenderSystem? Renderer { get; set; }
 

@@ -6,7 +6,8 @@ namespace Wyrmsling.Engine;
 /// A component with a lifecycle. Hooks, in the order they first run: <see cref="OnCreate"/> when
 /// the object is first active, <see cref="OnEnable"/> whenever it becomes active and enabled,
 /// <see cref="OnStart"/> once before its first update, then <see cref="OnUpdate"/>,
-/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame.
+/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame;
+/// <see cref="OnContactBegin"/> and <see cref="OnTriggerEnter"/> after the physics step that found them.
 /// Only the hooks a class overrides are ever called.
 /// </summary>
 public abstract class Behaviour : Component
@@ -94,6 +95,19 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// A collider of this object (or one riding on this object's body) began touching another,
+    /// non-trigger collider in the last physics step. Called after the step, so anything may change here.
+    /// </summary>
+    protected virtual void OnContactBegin(Contact2D contact)
+    {
+    }
+
+    /// <summary>A trigger of this object was entered by <paramref name="other"/>, or this object entered a trigger; called after the step.</summary>
+    protected virtual void OnTriggerEnter(Collider2D other)
+    {
+    }
+
     protected virtual void OnDestroyed()
     {
     }
@@ -119,4 +133,6 @@ public abstract class Behaviour : Component
     internal void InvokeDestroyed() => OnDestroyed();
     internal void InvokeAppPause(bool paused) => OnAppPause(paused);
     internal void InvokeAppQuit() => OnAppQuit();
+    internal void InvokeContactBegin(Contact2D contact) => OnContactBegin(contact);
+    internal void InvokeTriggerEnter(Collider2D other) => OnTriggerEnter(other);
 }

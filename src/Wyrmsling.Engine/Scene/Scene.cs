@@ -17,12 +17,19 @@ public sealed class Scene
     private int buildDepth;
     private bool needsSweep;
 
-    public Scene() => Routines = new RoutineScheduler();
+    public Scene()
+    {
+        Routines = new RoutineScheduler();
+        Physics = new PhysicsWorld();
+    }
 
     /// <summary>The scene new objects join; set by the host that owns it.</summary>
     public static Scene? Active { get; internal set; }
 
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>The bodies and colliders of this scene's objects.</summary>
+    public PhysicsWorld Physics { get; }
 
     internal RoutineScheduler Routines { get; }
 
