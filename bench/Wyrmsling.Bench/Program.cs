@@ -6,6 +6,7 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
     {
         ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
+        ["ui"] = ("allocations and cost of UI input, tweens and drawing on a busy screen", UIFrameBench.Run),
     };
 
     private static int Main(string[] args)
