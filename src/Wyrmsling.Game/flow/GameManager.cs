@@ -6,8 +6,13 @@ namespace Wyrmsling;
 /// <summary>The start-up object and the hub through which every part reaches the other managers.</summary>
 public sealed class GameManager : MonoSingleton<GameManager>
 {
-    /// <summary>Wired when the scene is built; the code never assigns it.</summary>
+    // Wired when the scene is built; the code never assigns them.
+    public Material BasicMat = null!;
+    public Material HitMat = null!;
     public StageManager stageMgr = null!;
+    public CharacterManager characterMgr = null!;
+    public EffectManager effectMgr = null!;
+    public SkillManager skillMgr = null!;
 
     protected override void OnStart()
     {

@@ -2,6 +2,9 @@ namespace Wyrmsling;
 
 public sealed partial class StageManager
 {
+    /// <summary>Half-extents of the playing field around the world origin.</summary>
+    public static readonly System.Numerics.Vector3 stageBoxSize = new(2f, 3.75f, 0f);
+
     /// <summary>The per-stage values for <paramref name="stage"/>: 30 health and 50 gold at stage 0, ×1.2 a stage.</summary>
     public void CalculateEnemyStatus(int stage)
     {
@@ -26,4 +29,6 @@ public sealed partial class StageManager
         EnemyAtk.Mul(0.1f);
         BossAtk.Mul(0.1f);
     }
+
+    public BigData[] GetTreeDatas() => treeDatas;
 }

@@ -12,6 +12,10 @@ public sealed partial class StageManager : Behaviour
     /// <summary>Skips the enemies' turns; a developer toggle read by the battle loop.</summary>
     public bool SkipTurn;
 
+    // Wired when the scene is built.
+    public StageMap stageMap = null!;
+    public CharacterManager charMgr = null!;
+
     public FiniteStateMachine<StageManager> fsm { get; } = new();
 
     public Dictionary<EStageState, FSMState<StageManager>> dicStates { get; } = new(5);

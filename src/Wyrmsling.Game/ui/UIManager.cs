@@ -34,6 +34,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
 
     public UILobby Lobby = null!;
     public UILoading Loading = null!;
+    public UIInGame InGame = null!;
 
     /// <summary>The screen-covering area whose presses and drags become the game's touch input.</summary>
     public Widget InputArea = null!;
