@@ -139,10 +139,9 @@ public abstract class Collider2D : Component
     /// <summary>The shape's centre and rotation (radians) in the world, as the transform places it.</summary>
     internal void GetWorldPose(out Vector2 center, out float angle)
     {
-        var t = Transform;
-        var p = t.Position;
-        angle = t.Angle * Angles.Deg2Rad;
-        center = new Vector2(p.X, p.Y) + Rotate(offset, angle);
+        TransformPose.Read(Transform, out float x, out float y, out float degrees);
+        angle = degrees * Angles.Deg2Rad;
+        center = new Vector2(x, y) + Rotate(offset, angle);
     }
 
     /// <summary>The shape in a body's frame, centred on <paramref name="center"/> and turned by <paramref name="angle"/> radians.</summary>
@@ -209,12 +208,8 @@ public abstract class Collider2D : Component
             host = null;
             OwnBody ??= world.CreateStaticBody(this);
             body = OwnBody;
-            var t = Transform;
-            var p = t.Position;
-            SyncX = p.X;
-            SyncY = p.Y;
-            SyncAngle = t.Angle;
-            body.SetTransform(new AVector2(p.X, p.Y), SyncAngle * Angles.Deg2Rad);
+            TransformPose.Read(Transform, out SyncX, out SyncY, out SyncAngle);
+            body.SetTransform(new AVector2(SyncX, SyncY), SyncAngle * Angles.Deg2Rad);
             body.Enabled = true;
             center = offset;
             angle = 0f;

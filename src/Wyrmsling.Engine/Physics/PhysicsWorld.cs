@@ -107,15 +107,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private static void SyncStatic(Collider2D c)
     {
-        var t = c.Transform;
-        var p = t.Position;
-        float a = t.Angle;
-        if (p.X != c.SyncX || p.Y != c.SyncY || a != c.SyncAngle)
+        TransformPose.Read(c.Transform, out float x, out float y, out float a);
+        if (x != c.SyncX || y != c.SyncY || a != c.SyncAngle)
         {
-            c.SyncX = p.X;
-            c.SyncY = p.Y;
+            c.SyncX = x;
+            c.SyncY = y;
             c.SyncAngle = a;
-            c.OwnBody!.SetTransform(new AVector2(p.X, p.Y), a * Angles.Deg2Rad);
+            c.OwnBody!.SetTransform(new AVector2(x, y), a * Angles.Deg2Rad);
         }
         c.SyncLayer();
     }

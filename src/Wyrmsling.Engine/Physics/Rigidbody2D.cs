@@ -11,7 +11,7 @@ namespace Wyrmsling.Engine;
 /// the body's pose. Angles are degrees, angular velocity degrees per second.
 /// Settings may be given before the component is attached; velocities and impulses need it attached.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IInterpolatedPose
 {
     private RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     private float mass = 1f;
@@ -230,20 +230,22 @@ public sealed class Rigidbody2D : Component
         hasTurn = true;
     }
 
-    /// <summary>The pose to draw at <paramref name="t"/> (0 the previous step, 1 the last one); the transform itself once game code has moved it.</summary>
-    public void GetInterpolatedPose(float t, out Vector2 position, out float angle)
+    /// <summary>
+    /// The pose to draw at <paramref name="alpha"/> of the way from the previous step to the last one.
+    /// False when there is nothing to interpolate: no movement in the last step (asleep, at rest,
+    /// or not stepped yet), or game code moved the transform since, in which case it is drawn as it stands.
+    /// </summary>
+    public bool TryGetPose(float alpha, out Vector2 position, out float angle)
     {
-        var p = Transform.Position;
-        float a = Transform.Angle;
-        if (Body == null || p.X != SyncX || p.Y != SyncY || a != SyncAngle)
-        {
-            position = new Vector2(p.X, p.Y);
-            angle = a;
-            return;
-        }
-        t = Math.Clamp(t, 0f, 1f);
-        position = Vector2.Lerp(PreviousPosition, new Vector2(p.X, p.Y), t);
-        angle = PreviousAngle + (a - PreviousAngle) * t;
+        TransformPose.Read(Transform, out float x, out float y, out float a);
+        position = new Vector2(x, y);
+        angle = a;
+        if (Body == null || x != SyncX || y != SyncY || a != SyncAngle) return false;
+        if (PreviousPosition == position && PreviousAngle == a) return false;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        position = Vector2.Lerp(PreviousPosition, position, alpha);
+        angle = PreviousAngle + (a - PreviousAngle) * alpha;
+        return true;
     }
 
     private Body Live => Body ?? throw new InvalidOperationException("A Rigidbody2D must be attached to a scene object before it can move.");
@@ -252,9 +254,8 @@ public sealed class Rigidbody2D : Component
     {
         var o = SceneObject;
         var world = o.Scene.Physics;
-        var t = Transform;
-        var p = t.Position;
-        var body = world.World.CreateBody(new AVector2(p.X, p.Y), t.Angle * Angles.Deg2Rad, ToAether(bodyType));
+        TransformPose.Read(Transform, out float x, out float y, out float a);
+        var body = world.World.CreateBody(new AVector2(x, y), a * Angles.Deg2Rad, ToAether(bodyType));
         body.Tag = this;
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;
@@ -263,9 +264,9 @@ public sealed class Rigidbody2D : Component
         body.SleepingAllowed = sleepingAllowed;
         Body = body;
         ApplyMass();
-        MarkSynced(p.X, p.Y, t.Angle, body.Rotation);
-        PreviousPosition = new Vector2(p.X, p.Y);
-        PreviousAngle = t.Angle;
+        MarkSynced(x, y, a, body.Rotation);
+        PreviousPosition = new Vector2(x, y);
+        PreviousAngle = a;
         body.Enabled = o.ActiveInHierarchy;
         if (o.ActiveInHierarchy) world.AddBody(this);
 
@@ -283,12 +284,11 @@ public sealed class Rigidbody2D : Component
         var world = SceneObject.Scene.Physics;
         if (active)
         {
-            var t = Transform;
-            var p = t.Position;
-            Body.SetTransform(new AVector2(p.X, p.Y), t.Angle * Angles.Deg2Rad);
-            MarkSynced(p.X, p.Y, t.Angle, Body.Rotation);
-            PreviousPosition = new Vector2(p.X, p.Y);
-            PreviousAngle = t.Angle;
+            TransformPose.Read(Transform, out float x, out float y, out float a);
+            Body.SetTransform(new AVector2(x, y), a * Angles.Deg2Rad);
+            MarkSynced(x, y, a, Body.Rotation);
+            PreviousPosition = new Vector2(x, y);
+            PreviousAngle = a;
             Body.Enabled = true;
             world.AddBody(this);
         }
@@ -324,15 +324,13 @@ public sealed class Rigidbody2D : Component
     /// <summary>Teleports the body when game code moved the transform since the body last wrote it.</summary>
     internal void SyncFromTransform()
     {
-        var t = Transform;
-        var p = t.Position;
-        float a = t.Angle;
-        if (p.X != SyncX || p.Y != SyncY || a != SyncAngle)
+        TransformPose.Read(Transform, out float x, out float y, out float a);
+        if (x != SyncX || y != SyncY || a != SyncAngle)
         {
             var body = Body!;
-            body.SetTransform(new AVector2(p.X, p.Y), a * Angles.Deg2Rad);
-            MarkSynced(p.X, p.Y, a, body.Rotation);
-            PreviousPosition = new Vector2(p.X, p.Y);
+            body.SetTransform(new AVector2(x, y), a * Angles.Deg2Rad);
+            MarkSynced(x, y, a, body.Rotation);
+            PreviousPosition = new Vector2(x, y);
             PreviousAngle = a;
         }
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].SyncLayer();
@@ -387,26 +385,19 @@ public sealed class Rigidbody2D : Component
         }
         if (bodyType == RigidbodyType2D.Static || !(wasAwake || body.Awake)) return;
 
-        var t = Transform;
         var p = body.Position;
-        var z = t.Position.Z;
-        t.Position = new Vector3(p.X, p.Y, z);
         float rotation = body.Rotation;
-        if (rotation != syncRotation) t.Angle = rotation * Angles.Rad2Deg;
-        var back = t.Position;
-        MarkSynced(back.X, back.Y, t.Angle, rotation);
+        TransformPose.Write(Transform, p.X, p.Y, rotation * Angles.Rad2Deg, rotation != syncRotation, out float x, out float y, out float a);
+        MarkSynced(x, y, a, rotation);
     }
 
     private void Teleport(Vector2 position, float angle)
     {
         if (destroyed) return;
         var body = Live;
-        var t = Transform;
-        t.Position = new Vector3(position, t.Position.Z);
-        t.Angle = angle;
-        var back = t.Position;
+        TransformPose.Write(Transform, position.X, position.Y, angle, true, out float x, out float y, out float a);
         body.SetTransform(new AVector2(position.X, position.Y), angle * Angles.Deg2Rad);
-        MarkSynced(back.X, back.Y, t.Angle, body.Rotation);
+        MarkSynced(x, y, a, body.Rotation);
         PreviousPosition = position;
         PreviousAngle = angle;
     }

@@ -50,7 +50,7 @@ public sealed class Routine
         {
             var top = stack[^1];
             bool more = top.MoveNext();
-            // The body may have stopped its own routine (by hiding its object, say) while it ran.
+            // The step may have stopped this very routine (say, by hiding its own object).
             if (IsDone) return;
             if (!more)
             {

@@ -108,12 +108,21 @@ public class RigidbodyTests
         Assert.Equal(1.04f, ball.Transform.Position.X, 5);
         Assert.Equal(4f, ball.Transform.Position.Z);
         Assert.Equal(1.8f, ball.Transform.Angle, 3);
-        ball.GetInterpolatedPose(0.5f, out var mid, out float midAngle);
+        Assert.True(ball.TryGetPose(0.5f, out var mid, out float midAngle));
         AssertNear(new Vector2(1.02f, 1f), mid, 1e-5f);
         Assert.Equal(0.9f, midAngle, 3);
+        AssertNear(new Vector2(1.02f, 1f), RenderPose.Position(ball.Transform, 0.5f), 1e-5f);
 
         scene.Steps(1);
         Assert.Equal(1.04f, ball.PreviousPosition.X, 5);
+
+        // Moved by game code: drawn where it was put, not between steps.
+        ball.Transform.Position = new Vector3(-1f, 0f, 4f);
+        Assert.False(ball.TryGetPose(0.5f, out var placed, out _));
+        Assert.Equal(new Vector2(-1f, 0f), placed);
+        ball.Sleep();
+        scene.Steps(1);
+        Assert.False(ball.TryGetPose(0.5f, out _, out _));
     }
 
     [Fact]
@@ -141,6 +150,36 @@ public class RigidbodyTests
         AssertNear(new Vector2(3.02f, 3f), ball.Position, 1e-5f);
         Assert.Equal(new Vector2(3f, 3f), ball.PreviousPosition);
         AssertNear(new Vector2(0f, -2f), rider.Position, 1e-5f);
+    }
+
+    [Fact]
+    public void A_pooled_body_leaves_the_world_while_inactive_and_comes_back_where_it_was_placed()
+    {
+        using var scene = new PhysicsScene();
+        var pooled = scene.Ball(new Vector2(1f, 0f), 0.25f, "Unit");
+        var runner = scene.Ball(Vector2.Zero, 0.25f, "Unit");
+        var ears = runner.SceneObject.AddComponent<ContactRecorder>();
+        pooled.Velocity = new Vector2(0f, 1f);
+
+        pooled.SceneObject.SetActive(false);
+        Assert.False(pooled.IsSimulated);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(1f, 0f), 0.1f));
+        runner.Velocity = new Vector2(3f, 0f);
+        scene.Steps(30);
+        Assert.Empty(ears.Contacts);
+        Assert.True(runner.Position.X > 1.5f);
+
+        // Reused: placed while inactive, then shown again.
+        pooled.Transform.Position = new Vector3(-2f, 2f, 0f);
+        pooled.SceneObject.SetActive(true);
+        Assert.True(pooled.IsSimulated);
+        AssertNear(new Vector2(-2f, 2f), pooled.Position, 1e-6f);
+        Assert.Equal(new Vector2(-2f, 2f), pooled.PreviousPosition);
+        Assert.Same(pooled.GetComponent<CircleCollider2D>(), Physics2D.OverlapCircle(new Vector2(-2f, 2f), 0.1f));
+        runner.Position = new Vector2(-3f, 2f);
+        runner.Velocity = new Vector2(3f, 0f);
+        scene.Steps(30);
+        Assert.Single(ears.Contacts);
     }
 
     [Fact]
