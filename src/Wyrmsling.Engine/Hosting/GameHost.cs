@@ -60,9 +60,6 @@ public class GameHost : IDisposable
     public IInputSystem? Input { get; set; }
     public IRenderSystem? Renderer { get; set; }
 
-    /// <summary>The UI the renderer draws over the world; the enabled <see cref="UIRoot"/> sets itself here.</summary>
-    public IUIRenderer? UI { get; set; }
-
     /// <summary>Set once the quit notification has run; the program's loop ends then.</summary>
     public bool HasQuit { get; private set; }
 
