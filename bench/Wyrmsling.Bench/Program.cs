@@ -1,10 +1,24 @@
 namespace Wyrmsling.Bench;
 
+/// <summary>Benchmarks by name: <c>dotnet run -c Release --project bench/Wyrmsling.Bench -- NAME</c>.</summary>
 internal static class Program
 {
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
+    {
+        ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
+        ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
+        ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
+        ["atlas"] = ("cold build and cached load of the art atlas: [art folder] [scale] [runs]", AtlasBench.Run),
+    };
+
     private static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "atlas") return AtlasBench.Run(args[1..]);
-        return 0;
+        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine("usage: Wyrmsling.Bench NAME [args]");
+            foreach (var (name, (about, _)) in Benches) Console.Error.WriteLine($"  {name,-10} {about}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
     }
 }

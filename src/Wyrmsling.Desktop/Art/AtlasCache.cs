@@ -90,7 +90,7 @@ internal static class AtlasCache
         hashing.AppendData(header);
         hashing.AppendData(rgba);
         if (!hashing.GetHashAndReset().AsSpan().SequenceEqual(stored)) return null;
-        return (new AtlasImage(width, height, rgba, entries, scale), skipped);
+        return (new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = scale }, skipped);
     }
 
     /// <summary>

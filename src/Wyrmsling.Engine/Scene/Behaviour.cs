@@ -6,7 +6,8 @@ namespace Wyrmsling.Engine;
 /// A component with a lifecycle. Hooks, in the order they first run: <see cref="OnCreate"/> when
 /// the object is first active, <see cref="OnEnable"/> whenever it becomes active and enabled,
 /// <see cref="OnStart"/> once before its first update, then <see cref="OnUpdate"/>,
-/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame.
+/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame;
+/// <see cref="OnContactBegin"/> and <see cref="OnTriggerEnter"/> after the physics step that found them.
 /// Only the hooks a class overrides are ever called.
 /// </summary>
 public abstract class Behaviour : Component
@@ -62,48 +63,76 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => SceneObject.Scene.Routines.StopAll(this);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnFixedUpdate()
+    protected virtual void OnFixedUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnEndOfFrame()
+    protected virtual void OnEndOfFrame()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    /// <summary>
+    /// A collider of this object (or one riding on this object's body) began touching another,
+    /// non-trigger collider in the last physics step. Called after the step, so anything may change here.
+    /// </summary>
+    protected virtual void OnContactBegin(Contact2D contact)
+    {
+    }
+
+    /// <summary>A trigger of this object was entered by <paramref name="other"/>, or this object entered a trigger; called after the step.</summary>
+    protected virtual void OnTriggerEnter(Collider2D other)
+    {
+    }
+
+    protected virtual void OnDestroyed()
     {
     }
 
     /// <summary>The app lost (true) or regained (false) the player's attention.</summary>
-    protected internal virtual void OnAppPause(bool paused)
+    protected virtual void OnAppPause(bool paused)
     {
     }
 
-    protected internal virtual void OnAppQuit()
+    protected virtual void OnAppQuit()
     {
     }
+
+    // The scene calls the hooks through these; the hooks stay protected for the classes that override them.
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeEnable() => OnEnable();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+    internal void InvokeLateUpdate() => OnLateUpdate();
+    internal void InvokeEndOfFrame() => OnEndOfFrame();
+    internal void InvokeDisable() => OnDisable();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeAppPause(bool paused) => OnAppPause(paused);
+    internal void InvokeAppQuit() => OnAppQuit();
+    internal void InvokeContactBegin(Contact2D contact) => OnContactBegin(contact);
+    internal void InvokeTriggerEnter(Collider2D other) => OnTriggerEnter(other);
 }

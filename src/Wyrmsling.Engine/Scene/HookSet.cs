@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Wyrmsling.Engine;
 
-/// <summary>Which per-frame hooks a behaviour class overrides, so the frame loop only visits those.</summary>
+/// <summary>Which per-frame and physics hooks a behaviour class overrides, so the loops only visit those.</summary>
 [Flags]
 internal enum HookSet
 {
@@ -14,6 +14,8 @@ internal enum HookSet
     EndOfFrame = 8,
     AppPause = 16,
     AppQuit = 32,
+    ContactBegin = 64,
+    TriggerEnter = 128,
 }
 
 internal static class HookScanner
@@ -25,12 +27,14 @@ internal static class HookScanner
     private static HookSet Scan(Type type)
     {
         var set = HookSet.None;
-        if (Overrides(type, nameof(Behaviour.OnUpdate))) set |= HookSet.Update;
-        if (Overrides(type, nameof(Behaviour.OnFixedUpdate))) set |= HookSet.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.OnLateUpdate))) set |= HookSet.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.OnEndOfFrame))) set |= HookSet.EndOfFrame;
-        if (Overrides(type, nameof(Behaviour.OnAppPause))) set |= HookSet.AppPause;
-        if (Overrides(type, nameof(Behaviour.OnAppQuit))) set |= HookSet.AppQuit;
+        if (Overrides(type, "OnUpdate")) set |= HookSet.Update;
+        if (Overrides(type, "OnFixedUpdate")) set |= HookSet.FixedUpdate;
+        if (Overrides(type, "OnLateUpdate")) set |= HookSet.LateUpdate;
+        if (Overrides(type, "OnEndOfFrame")) set |= HookSet.EndOfFrame;
+        if (Overrides(type, "OnAppPause")) set |= HookSet.AppPause;
+        if (Overrides(type, "OnAppQuit")) set |= HookSet.AppQuit;
+        if (Overrides(type, "OnContactBegin")) set |= HookSet.ContactBegin;
+        if (Overrides(type, "OnTriggerEnter")) set |= HookSet.TriggerEnter;
         return set;
     }
 

@@ -17,12 +17,19 @@ public sealed class Scene
     private int buildDepth;
     private bool needsSweep;
 
-    public Scene() => Routines = new RoutineScheduler();
+    public Scene()
+    {
+        Routines = new RoutineScheduler();
+        Physics = new PhysicsWorld();
+    }
 
     /// <summary>The scene new objects join; set by the host that owns it.</summary>
     public static Scene? Active { get; internal set; }
 
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>The bodies and colliders of this scene's objects.</summary>
+    public PhysicsWorld Physics { get; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -94,9 +101,9 @@ public sealed class Scene
         if (b.EnabledNotified)
         {
             b.EnabledNotified = false;
-            b.OnDisable();
+            b.InvokeDisable();
         }
-        if (b.Created) b.OnDestroyed();
+        if (b.Created) b.InvokeDestroyed();
         b.Destroyed = true;
         needsSweep = true;
     }
@@ -110,19 +117,19 @@ public sealed class Scene
         {
             if (!objectActive) return;
             b.Created = true;
-            b.OnCreate();
+            b.InvokeCreate();
         }
         bool on = b.IsActiveAndEnabled;
         if (on && !b.EnabledNotified)
         {
             b.EnabledNotified = true;
-            b.OnEnable();
+            b.InvokeEnable();
             if (!b.Started) pendingStart.Add(b);
         }
         else if (!on && b.EnabledNotified)
         {
             b.EnabledNotified = false;
-            b.OnDisable();
+            b.InvokeDisable();
         }
     }
 
@@ -133,7 +140,7 @@ public sealed class Scene
             var b = pendingStart[i];
             if (b.Started || !b.EnabledNotified) continue;
             b.Started = true;
-            b.OnStart();
+            b.InvokeStart();
         }
         pendingStart.Clear();
     }
@@ -143,7 +150,7 @@ public sealed class Scene
         for (int i = 0; i < updaters.Count; i++)
         {
             var b = updaters[i];
-            if (b.Started && b.EnabledNotified) b.OnUpdate();
+            if (b.Started && b.EnabledNotified) b.InvokeUpdate();
         }
     }
 
@@ -152,7 +159,7 @@ public sealed class Scene
         for (int i = 0; i < fixedUpdaters.Count; i++)
         {
             var b = fixedUpdaters[i];
-            if (b.Started && b.EnabledNotified) b.OnFixedUpdate();
+            if (b.Started && b.EnabledNotified) b.InvokeFixedUpdate();
         }
     }
 
@@ -161,7 +168,7 @@ public sealed class Scene
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var b = lateUpdaters[i];
-            if (b.Started && b.EnabledNotified) b.OnLateUpdate();
+            if (b.Started && b.EnabledNotified) b.InvokeLateUpdate();
         }
     }
 
@@ -170,7 +177,7 @@ public sealed class Scene
         for (int i = 0; i < endOfFrame.Count; i++)
         {
             var b = endOfFrame[i];
-            if (b.Started && b.EnabledNotified) b.OnEndOfFrame();
+            if (b.Started && b.EnabledNotified) b.InvokeEndOfFrame();
         }
     }
 
@@ -180,7 +187,7 @@ public sealed class Scene
         for (int i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppPause) != 0) b.OnAppPause(paused);
+            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppPause) != 0) b.InvokeAppPause(paused);
         }
     }
 
@@ -189,7 +196,7 @@ public sealed class Scene
         for (int i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppQuit) != 0) b.OnAppQuit();
+            if (b.Created && !b.Destroyed && (b.Hooks & HookSet.AppQuit) != 0) b.InvokeAppQuit();
         }
     }
 

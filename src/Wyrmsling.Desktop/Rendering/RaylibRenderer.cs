@@ -1,0 +1,239 @@
+using System.Numerics;
+using Raylib_cs;
+using Wyrmsling.Desktop.Art;
+using Wyrmsling.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace Wyrmsling.Desktop;
+
+/// <summary>
+/// Draws the scene into the open window: the world through <see cref="Camera.Main"/> (every
+/// enabled renderer of an active object, in draw order, bodies at their interpolated poses), then
+/// the canvas passes in window pixels. Everything but text comes from one atlas texture.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderSystem, IDisposable
+{
+    /// <summary>A sprite the atlas lacks is drawn this big (world units), so the gap is seen.</summary>
+    private const float PlaceholderSize = 0.5f;
+
+    private readonly List<Renderer> visible = new(512);
+    private readonly QuadBatch batch = new();
+    private readonly LineStrip strip = new();
+    private readonly FlashShader flash;
+    private bool disposed;
+
+    // World to framebuffer pixels for the frame being drawn.
+    private Matrix3x2 worldToPixels;
+    private float pixelsPerUnit;
+    private int frameWidth, frameHeight;
+
+    public RaylibRenderer(AtlasImage atlasImage, FontLibrary? fonts = null)
+    {
+        Atlas = RaylibAtlas.Load(atlasImage);
+        Fonts = fonts ?? FontLibrary.FromSystem();
+        flash = new FlashShader();
+        Canvas = new RaylibCanvas(Atlas, batch, Fonts);
+    }
+
+    public RaylibAtlas Atlas { get; }
+    public FontLibrary Fonts { get; }
+    public RaylibCanvas Canvas { get; }
+
+    /// <summary>Drawn after the scene's canvas passes; for tools and tests.</summary>
+    public Action<ICanvas>? CanvasHook { get; set; }
+
+    /// <summary>Renderers drawn in the last frame (culled ones not counted).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public bool FlashAvailable => flash.IsAvailable;
+
+    public void Render(Scene scene, float interpolation)
+    {
+        frameWidth = Math.Max(1, Raylib.GetRenderWidth());
+        frameHeight = Math.Max(1, Raylib.GetRenderHeight());
+        Engine.Screen.SetSize(frameWidth, frameHeight);
+        batch.VertexScale = Raylib.GetScreenWidth() / (float)frameWidth;
+        batch.UseTexture(Atlas.TextureId);
+        Fonts.BeginFrame();
+        // Mirrored sprites turn their quads around; nothing in 2D needs faces culled.
+        Rlgl.DisableBackfaceCulling();
+
+        var camera = Camera.Main;
+        if (camera != null) Raylib.ClearBackground(QuadBatch.ToRaylib(camera.BackgroundColor));
+        SetView(camera);
+
+        var world = RenderWorld.Of(scene);
+        world.CollectVisible(visible);
+        int drawn = 0;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            UseMaterial(r.EffectiveMaterial);
+            bool did = r switch
+            {
+                SpriteRenderer s => DrawSprite(s, interpolation),
+                LineRenderer l => DrawLine(l, interpolation),
+                TrailRenderer t => DrawTrail(t, interpolation),
+                ParticleEmitter p => DrawParticles(p, interpolation),
+                _ => false,
+            };
+            if (did) drawn++;
+        }
+        flash.End();
+        DrawnLastFrame = drawn;
+
+        Canvas.Begin(frameWidth, frameHeight);
+        var passes = world.CanvasPasses;
+        for (int i = 0; i < passes.Count; i++) passes[i].DrawCanvas(Canvas);
+        CanvasHook?.Invoke(Canvas);
+        Canvas.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetView(Camera? camera)
+    {
+        // Without a camera the world is seen as the default one would: size 5 around the origin.
+        float size = camera?.OrthographicSize ?? 5f;
+        var center = camera?.Center ?? Vector2.Zero;
+        if (!(size > 0f)) size = 5f;
+        pixelsPerUnit = frameHeight / (2f * size);
+        float halfWidth = size * frameWidth / frameHeight;
+        float left = center.X - halfWidth, top = center.Y + size;
+        worldToPixels = new Matrix3x2(pixelsPerUnit, 0f, 0f, -pixelsPerUnit, -left * pixelsPerUnit, top * pixelsPerUnit);
+    }
+
+    private void UseMaterial(Engine.Material material)
+    {
+        float amount = material.Shader == MaterialShader.Flash ? material.GetFloat(Engine.Material.EffectAmount) : 0f;
+        // An unlit flash looks like the plain sprite; staying on the plain shader keeps the batch whole.
+        if (amount > 0f) flash.Use(amount);
+        else flash.End();
+    }
+
+    private bool DrawSprite(SpriteRenderer s, float alpha)
+    {
+        var matrix = RenderPose.WorldMatrix(s.Transform, alpha) * worldToPixels;
+        Span<Vector2> c = stackalloc Vector2[4];
+        if (Atlas.TryGet(s.Sprite, out var uv, out _))
+        {
+            s.GetCorners(matrix, c);
+        }
+        else
+        {
+            var size = new Vector2(PlaceholderSize);
+            var pivot = s.Pivot;
+            c[0] = Vector2.Transform(new Vector2(-pivot.X, -pivot.Y) * size, matrix);
+            c[1] = Vector2.Transform(new Vector2(1f - pivot.X, -pivot.Y) * size, matrix);
+            c[2] = Vector2.Transform(new Vector2(1f - pivot.X, 1f - pivot.Y) * size, matrix);
+            c[3] = Vector2.Transform(new Vector2(-pivot.X, 1f - pivot.Y) * size, matrix);
+        }
+        if (OffScreen(c)) return false;
+        if (s.FlipX) uv = uv with { U0 = uv.U1, U1 = uv.U0 };
+        if (s.FlipY) uv = uv with { V0 = uv.V1, V1 = uv.V0 };
+        // Corners are bottom left, bottom right, top right, top left of the picture.
+        batch.Quad(c[3], c[0], c[1], c[2], uv, QuadBatch.ToRaylib(s.Color));
+        return true;
+    }
+
+    private bool DrawLine(LineRenderer line, float alpha)
+    {
+        var points = line.Positions;
+        if (points.Length < 2) return false;
+        var matrix = line.UseWorldSpace ? worldToPixels : RenderPose.WorldMatrix(line.Transform, alpha) * worldToPixels;
+        float total = line.Length, run = 0f;
+        strip.Clear();
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (i > 0) run += Vector2.Distance(Flat(points[i - 1]), Flat(points[i]));
+            float t = total > 0f ? run / total : 0f;
+            strip.Add(Vector2.Transform(Flat(points[i]), matrix), line.WidthAt(t) * pixelsPerUnit, QuadBatch.ToRaylib(line.ColorAt(t)));
+        }
+        strip.Draw(batch, Atlas.White);
+        return strip.Count >= 2;
+    }
+
+    private bool DrawTrail(TrailRenderer trail, float alpha)
+    {
+        if (trail.PointCount == 0) return false;
+        strip.Clear();
+        for (int i = 0; i < trail.PointCount; i++)
+        {
+            float age = trail.GetPointAge(i);
+            if (age > trail.Time) continue;
+            strip.Add(Vector2.Transform(trail.GetPoint(i), worldToPixels), trail.WidthAtAge(age) * pixelsPerUnit, QuadBatch.ToRaylib(trail.ColorAtAge(age)));
+        }
+        if (trail.Emitting)
+        {
+            var head = RenderPose.Position(trail.Transform, alpha);
+            strip.Add(Vector2.Transform(head, worldToPixels), trail.StartWidth * pixelsPerUnit, QuadBatch.ToRaylib(trail.StartColor));
+        }
+        strip.Draw(batch, Atlas.White);
+        return strip.Count >= 2;
+    }
+
+    private bool DrawParticles(ParticleEmitter emitter, float alpha)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0) return false;
+        var matrix = emitter.WorldSpace ? worldToPixels : RenderPose.WorldMatrix(emitter.Transform, alpha) * worldToPixels;
+        var uv = Atlas.White;
+        bool sprite = emitter.Sprite != null && Atlas.TryGet(emitter.Sprite, out uv, out _);
+        if (!sprite) uv = emitter.Sprite == null ? Atlas.White : Atlas.Placeholder;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var center = Vector2.Transform(p.Position, matrix);
+            float half = emitter.SizeOf(p) * pixelsPerUnit * 0.5f;
+            if (half <= 0f || center.X + half * 1.5f < 0f || center.Y + half * 1.5f < 0f || center.X - half * 1.5f > frameWidth || center.Y - half * 1.5f > frameHeight) continue;
+            var color = QuadBatch.ToRaylib(emitter.ColorOf(p));
+            // Screen y points down, so a counter-clockwise world turn is a negative screen turn.
+            float r = -p.Rotation * Angles.Deg2Rad, cos = MathF.Cos(r) * half, sin = MathF.Sin(r) * half;
+            var ax = new Vector2(cos, sin);
+            var ay = new Vector2(-sin, cos);
+            batch.Quad(center - ax - ay, center - ax + ay, center + ax + ay, center + ax - ay, uv, color);
+        }
+        return true;
+    }
+
+    private bool OffScreen(ReadOnlySpan<Vector2> c)
+    {
+        float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return maxX < 0f || maxY < 0f || minX > frameWidth || minY > frameHeight;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The frame as drawn so far, as a PNG at <paramref name="path"/>; call before the frame ends.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return Raylib.ExportImage(image, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"cannot write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        flash.Dispose();
+        Fonts.Dispose();
+        Atlas.Dispose();
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+
+namespace Wyrmsling.Engine;
+
+/// <summary>
+/// Text in a rectangle. Sizes are UI units: a font size of 32 is 32 units high. The text is laid
+/// out when it, its size or its rectangle changes, with the toolkit's text measurer.
+/// </summary>
+public sealed class UILabel : Widget
+{
+    private readonly List<string> lines = new(2);
+    private string text = string.Empty;
+    private int fontSize = 32;
+    private int spacingY = 4;
+    private TextOverflow overflow = TextOverflow.ShrinkContent;
+    private bool dirty = true;
+    private bool inLayout;
+    private int measuredVersion = -1;
+    private float printedSize;
+    private Vector2 printedExtent;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= string.Empty;
+            if (text == value) return;
+            text = value;
+            Relayout();
+        }
+    }
+
+    public int FontSize
+    {
+        get => fontSize;
+        set
+        {
+            value = System.Math.Max(1, value);
+            if (fontSize == value) return;
+            fontSize = value;
+            Relayout();
+        }
+    }
+
+    /// <summary>Extra units between lines.</summary>
+    public int SpacingY
+    {
+        get => spacingY;
+        set
+        {
+            if (spacingY == value) return;
+            spacingY = value;
+            Relayout();
+        }
+    }
+
+    public TextOverflow Overflow
+    {
+        get => overflow;
+        set
+        {
+            if (overflow == value) return;
+            overflow = value;
+            Relayout();
+        }
+    }
+
+    public TextAlignment Alignment { get; set; }
+
+    public override int Width
+    {
+        get
+        {
+            EnsureLayout();
+            return base.Width;
+        }
+        set => base.Width = value;
+    }
+
+    public override int Height
+    {
+        get
+        {
+            EnsureLayout();
+            return base.Height;
+        }
+        set => base.Height = value;
+    }
+
+    /// <summary>The lines as they will be drawn.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return lines;
+        }
+    }
+
+    /// <summary>The font size the text is drawn at, after any shrinking.</summary>
+    public float PrintedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return printedSize;
+        }
+    }
+
+    /// <summary>The size of the laid-out text in UI units.</summary>
+    public Vector2 PrintedSize
+    {
+        get
+        {
+            EnsureLayout();
+            return printedExtent;
+        }
+    }
+
+    /// <summary>Resizes a label to its text (whatever its overflow mode) for a free-sizing label.</summary>
+    public override void MakePixelPerfect() => Relayout();
+
+    protected override void OnResized()
+    {
+        if (!inLayout) dirty = true;
+    }
+
+    private void Relayout()
+    {
+        dirty = true;
+        EnsureLayout();
+    }
+
+    private void EnsureLayout()
+    {
+        if (inLayout || (!dirty && measuredVersion == UIRoot.MeasureVersion)) return;
+        inLayout = true;
+        try
+        {
+            Layout();
+        }
+        finally
+        {
+            inLayout = false;
+            dirty = false;
+            measuredVersion = UIRoot.MeasureVersion;
+        }
+    }
+
+    private void Layout()
+    {
+        var measure = UIRoot.TextMeasurer;
+        switch (overflow)
+        {
+            case TextOverflow.ResizeFreely:
+                printedSize = fontSize;
+                printedExtent = Wrap(measure, fontSize, float.PositiveInfinity);
+                base.Width = (int)MathF.Ceiling(printedExtent.X);
+                base.Height = (int)MathF.Ceiling(printedExtent.Y);
+                break;
+            case TextOverflow.ResizeHeight:
+                printedSize = fontSize;
+                printedExtent = Wrap(measure, fontSize, base.Width);
+                base.Height = (int)MathF.Ceiling(printedExtent.Y);
+                break;
+            case TextOverflow.ClampContent:
+                printedSize = fontSize;
+                printedExtent = Wrap(measure, fontSize, base.Width);
+                int fit = System.Math.Max(1, (int)((base.Height + spacingY) / (float)(fontSize + spacingY)));
+                if (lines.Count > fit) lines.RemoveRange(fit, lines.Count - fit);
+                printedExtent = Extent(measure, fontSize);
+                break;
+            default:
+                float size = fontSize;
+                printedExtent = Wrap(measure, size, base.Width);
+                while (size > 1f && (printedExtent.Y > base.Height || printedExtent.X > base.Width))
+                {
+                    size = MathF.Max(1f, MathF.Floor(size - MathF.Max(1f, size * 0.08f)));
+                    printedExtent = Wrap(measure, size, base.Width);
+                }
+                printedSize = size;
+                break;
+        }
+    }
+
+    private Vector2 Wrap(ITextMeasurer measure, float size, float maxWidth)
+    {
+        lines.Clear();
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            int end = i > start && text[i - 1] == '\r' ? i - 1 : i;
+            WrapParagraph(measure, text.Substring(start, end - start), size, maxWidth);
+            start = i + 1;
+        }
+        return Extent(measure, size);
+    }
+
+    private Vector2 Extent(ITextMeasurer measure, float size)
+    {
+        float widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, measure.MeasureText(line, size).X);
+        float height = lines.Count == 0 ? 0f : lines.Count * size + (lines.Count - 1) * spacingY;
+        return new Vector2(widest, height);
+    }
+
+    // Greedy: break after spaces, or between two characters of scripts written without spaces.
+    private void WrapParagraph(ITextMeasurer measure, string paragraph, float size, float maxWidth)
+    {
+        if (float.IsPositiveInfinity(maxWidth) || measure.MeasureText(paragraph, size).X <= maxWidth)
+        {
+            lines.Add(paragraph);
+            return;
+        }
+        int lineStart = 0;
+        int lastBreak = -1;
+        for (int i = 0; i < paragraph.Length; i++)
+        {
+            char c = paragraph[i];
+            if (i > lineStart && IsUnspacedScript(c)) lastBreak = i;
+            float w = measure.MeasureText(paragraph.Substring(lineStart, i + 1 - lineStart).TrimEnd(), size).X;
+            if (w > maxWidth && i > lineStart)
+            {
+                int cut = lastBreak > lineStart ? lastBreak : i;
+                lines.Add(paragraph.Substring(lineStart, cut - lineStart).TrimEnd());
+                lineStart = cut;
+                while (lineStart < paragraph.Length && paragraph[lineStart] == ' ') lineStart++;
+                lastBreak = -1;
+                i = lineStart - 1;
+                continue;
+            }
+            if (c == ' ') lastBreak = i + 1;
+            else if (IsUnspacedScript(c)) lastBreak = i + 1;
+        }
+        if (lineStart < paragraph.Length) lines.Add(paragraph.Substring(lineStart));
+    }
+
+    private static bool IsUnspacedScript(char c) =>
+        (c >= '\u3040' && c <= '\u30FF') // kana
+        || (c >= '\u3400' && c <= '\u9FFF') // CJK ideographs
+        || (c >= '\u0E00' && c <= '\u0E7F') // Thai
+        || (c >= '\uFF00' && c <= '\uFFEF');
+
+    protected override void OnDraw(UIDrawContext context, Color tint)
+    {
+        EnsureLayout();
+        if (lines.Count == 0) return;
+        var measure = UIRoot.TextMeasurer;
+        var rect = LocalRect;
+        var k = context.PixelScale(this);
+        if (k.X <= 0f || k.Y <= 0f) return;
+        // Glyphs scale evenly, so a label squeezed on one axis draws smaller rather than wider than its box.
+        float even = MathF.Min(k.X, k.Y);
+        float toLocalX = even / k.X;
+        float toLocalY = even / k.Y;
+        float lineStep = (printedSize + spacingY) * toLocalY;
+        float blockHeight = printedExtent.Y * toLocalY;
+        var pivot = PivotOffset;
+        float top = pivot.Y switch
+        {
+            >= 0.99f => rect.YMax,
+            <= 0.01f => rect.Y + blockHeight,
+            _ => rect.Y + (rect.Height + blockHeight) * 0.5f,
+        };
+        var align = Alignment != TextAlignment.Automatic ? Alignment : pivot.X switch
+        {
+            <= 0.01f => TextAlignment.Left,
+            >= 0.99f => TextAlignment.Right,
+            _ => TextAlignment.Center,
+        };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float w = measure.MeasureText(lines[i], printedSize).X * toLocalX;
+            float x = align switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.XMax - w,
+                _ => rect.X + (rect.Width - w) * 0.5f,
+            };
+            context.DrawText(this, lines[i], new Vector2(x, top - i * lineStep), printedSize, tint);
+        }
+    }
+}

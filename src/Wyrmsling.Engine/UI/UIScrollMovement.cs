@@ -1,0 +1,8 @@
+namespace Wyrmsling.Engine;
+
+public enum UIScrollMovement
+{
+    Horizontal,
+    Vertical,
+    Unrestricted,
+}

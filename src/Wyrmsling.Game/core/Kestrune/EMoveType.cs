@@ -1,0 +1,7 @@
+namespace Kestrune;
+
+public enum EMoveType
+{
+    Normal = 0,
+    Bezier = 1,
+}

@@ -1,5 +1,0 @@
-namespace Wyrmsling;
-
-internal static class GameAssembly
-{
-}

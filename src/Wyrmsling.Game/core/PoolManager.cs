@@ -1,0 +1,108 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// Keeps every object it ever made and hands out a free one of the requested kind before making a
+/// new one from the template named like the kind, in <see cref="FolderPath"/>.
+/// </summary>
+public class PoolManager : Behaviour
+{
+    public List<Pool> Pools { get; } = new(200);
+
+    public string FolderPath { get; protected set; } = string.Empty;
+
+    /// <summary>The template for <see cref="GetObject()"/> without a kind.</summary>
+    public ObjectTemplate? Template { get; set; }
+
+    public Pool? GetObject<TKind>(TKind kind) where TKind : struct, Enum
+    {
+        int value = Pool.KindValue(kind);
+        foreach (var p in Pools)
+        {
+            if (p.IsEqual(value) && !p.Active) return p;
+        }
+        return CreatePoolObj(kind);
+    }
+
+    public Pool? GetObject(string name)
+    {
+        foreach (var p in Pools)
+        {
+            if (!p.Active && p.IsEqual(name)) return p;
+        }
+        return CreatePoolObj(name);
+    }
+
+    public Pool? GetObject()
+    {
+        foreach (var p in Pools)
+        {
+            if (!p.Active) return p;
+        }
+        if (Template == null) return null;
+        if (!ResourcesManager.AddChild(SceneObject, Template, out Pool? pool)) return null;
+        Pools.Add(pool);
+        return pool;
+    }
+
+    public void ClearObjects()
+    {
+        foreach (var p in GetActiveObjects()) p.Clear();
+    }
+
+    public List<Pool> GetActiveObjects()
+    {
+        var list = new List<Pool>();
+        foreach (var p in Pools)
+        {
+            if (p.Active) list.Add(p);
+        }
+        return list;
+    }
+
+    public Pool? GetActiveObject()
+    {
+        foreach (var p in Pools)
+        {
+            if (p.Active) return p;
+        }
+        return null;
+    }
+
+    public Pool? GetActiveObject<TKind>(TKind kind) where TKind : struct, Enum
+    {
+        int value = Pool.KindValue(kind);
+        foreach (var p in Pools)
+        {
+            if (p.Active && p.IsEqual(value)) return p;
+        }
+        return null;
+    }
+
+    public Pool? GetActiveObject(string name)
+    {
+        foreach (var p in Pools)
+        {
+            if (p.Active && p.IsEqual(name)) return p;
+        }
+        return null;
+    }
+
+    protected Pool? CreatePoolObj<TKind>(TKind kind) where TKind : struct, Enum
+    {
+        var pool = CreatePoolObj(kind.ToString());
+        pool?.Set(kind);
+        return pool;
+    }
+
+    protected Pool? CreatePoolObj(string name)
+    {
+        var template = ResourcesManager.GetTemplate<ObjectTemplate>(FolderPath, name);
+        if (template == null) return null;
+        if (!ResourcesManager.AddChild(SceneObject, template, out Pool? pool)) return null;
+        pool.SceneObject.Layer = template.Layer;
+        Pools.Add(pool);
+        return pool;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Wyrmsling;
+
+public enum ECurrency
+{
+    Gold = 0,
+    Gem = 1,
+}

@@ -1,0 +1,10 @@
+namespace Wyrmsling;
+
+public enum EStageState
+{
+    Start = 0,
+    Ready = 1,
+    Battle = 2,
+    Next = 3,
+    Clear = 4,
+}

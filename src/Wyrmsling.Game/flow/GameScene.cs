@@ -1,0 +1,64 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// Builds the game's scene: the cameras, the managers and the screens, with their references wired
+/// the way the rest of the game expects to find them.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>The world camera's base half-height: the field (7.5 high) plus its walls fits with room to spare.</summary>
+    public const float DefaultOrthographicSize = 5f;
+
+    public static GameManager Build(string? contentRoot = null)
+    {
+        var scene = Scene.Active ?? throw new InvalidOperationException("Start a host before building the game scene.");
+        GameTemplates.RegisterAll(contentRoot ?? GameTemplates.DefaultContentRoot);
+        scene.BeginBuild();
+        try
+        {
+            var cameras = new SceneObject("Cameras");
+            var main = new SceneObject("MainCamera", cameras.Transform).AddComponent<Camera>();
+            main.OrthographicSize = DefaultOrthographicSize;
+            main.BackgroundColor = new Color(0.13f, 0.2f, 0.16f, 1f);
+            Camera.Main = main;
+            var uiCamera = new SceneObject("UICamera", cameras.Transform).AddComponent<Camera>();
+            uiCamera.OrthographicSize = 1f;
+            Camera.UI = uiCamera;
+
+            var ui = new SceneObject("UI");
+            var uiManager = ui.AddComponent<UIManager>();
+            uiManager.Loading = new SceneObject("Loading", ui.Transform).AddComponent<UILoading>();
+            var lobby = new SceneObject("Lobby", ui.Transform);
+            uiManager.Lobby = lobby.AddComponent<UILobby>();
+            lobby.SetActive(false);
+            var inGame = new SceneObject("InGame", ui.Transform);
+            uiManager.InGame = inGame.AddComponent<UIInGame>();
+            uiManager.InGame.Invation = new SceneObject("Invasion", inGame.Transform).AddComponent<UIInvasion>();
+            uiManager.InGame.Collecting = new SceneObject("Collecting", inGame.Transform).AddComponent<UICollecting>();
+            inGame.SetActive(false);
+
+            var game = new SceneObject("GameManager");
+            var gameManager = game.AddComponent<GameManager>();
+            gameManager.BasicMat = new Material(MaterialShader.Sprite, "Basic");
+            gameManager.HitMat = new Material(MaterialShader.Flash, "Hit");
+            gameManager.HitMat.SetFloat(Material.EffectAmount, 0f);
+
+            var stage = new SceneObject("StageManager", game.Transform).AddComponent<StageManager>();
+            gameManager.stageMgr = stage;
+            stage.stageMap = StageScene.Build(game.Transform);
+            gameManager.characterMgr = new SceneObject("CharacterManager", game.Transform).AddComponent<CharacterManager>();
+            stage.charMgr = gameManager.characterMgr;
+            gameManager.effectMgr = new SceneObject("EffectManager", game.Transform).AddComponent<EffectManager>();
+            gameManager.skillMgr = new SceneObject("SkillManager", game.Transform).AddComponent<SkillManager>();
+            game.Transform.LocalPosition = Vector3.Zero;
+            return gameManager;
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using System.Text.Json;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// Reads stage templates from content/stages/NAME.json and serves them as "Prefabs/Stage/NAME".
+/// A file looks like:
+/// <code>
+/// { "bgSprite": "BG_Stage_01",
+///   "units": [ { "unit": "Dragon", "position": [0, -2.8], "colSize": [0.5, 0.5] },
+///              { "unit": "Building_1", "castle": true, "position": [0, 2.7], "rotation": 0,
+///                "imgPos": [0, 0.1], "imgScale": [1, 1], "colSize": [1.2, 0.8] } ] }
+/// </code>
+/// </summary>
+public static class StageFile
+{
+    public const string ResourceFolder = "Prefabs/Stage";
+    public const string ContentFolder = "stages";
+
+    /// <summary>Lets the resource registry find stage templates on disk, read once each.</summary>
+    public static void Register(string contentRoot)
+    {
+        string prefix = ResourceFolder + "/";
+        ResourceRegistry.AddLoader(path =>
+        {
+            if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
+            string name = path[prefix.Length..];
+            // Only plain names: a stage name never walks out of the stage folder.
+            if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) return null;
+            string file = Path.Combine(contentRoot, ContentFolder, name + ".json");
+            if (!File.Exists(file)) return null;
+            return Load(file);
+        });
+    }
+
+    public static StageValue Load(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StageFormatException(file, "(file)", e.Message, e);
+        }
+        return Parse(text, file, Path.GetFileNameWithoutExtension(file));
+    }
+
+    public static StageValue Parse(string json, string file, string name)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new StageFormatException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e);
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, "(top)", "must be an object");
+            var stage = new StageValue { name = name, bgSprite = String(root, "bgSprite", file, "bgSprite") };
+            if (!root.TryGetProperty("units", out var units) || units.ValueKind != JsonValueKind.Array)
+            {
+                throw new StageFormatException(file, "units", "must be a list of unit markers");
+            }
+
+            int index = 0;
+            foreach (var u in units.EnumerateArray())
+            {
+                string at = $"units[{index}]";
+                if (u.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, at, "must be an object");
+                var kindText = String(u, "unit", file, at + ".unit");
+                if (!Enum.TryParse<EUnitType>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(kindText[0]))
+                {
+                    throw new StageFormatException(file, at + ".unit", $"'{kindText}' is not a unit kind (one of {string.Join(", ", Enum.GetNames<EUnitType>())})");
+                }
+                var marker = new ObjectValue
+                {
+                    unit = kind,
+                    position = Vector(u, "position", file, at, Vector3.Zero, required: true),
+                    rotation = Number(u, "rotation", file, at, 0f),
+                    imgPos = Vector(u, "imgPos", file, at, Vector3.Zero),
+                    imgScale = Vector(u, "imgScale", file, at, Vector3.One),
+                };
+                var col = Vector(u, "colSize", file, at, new Vector3(1f, 1f, 0f));
+                marker.colSize = new Vector2(col.X, col.Y);
+                if (marker.colSize.X <= 0f || marker.colSize.Y <= 0f) throw new StageFormatException(file, at + ".colSize", "must be positive");
+                if (u.TryGetProperty("castle", out var castle))
+                {
+                    if (castle.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new StageFormatException(file, at + ".castle", "must be true or false");
+                    if (castle.GetBoolean())
+                    {
+                        if (stage.castle != null) throw new StageFormatException(file, at + ".castle", "a stage has one castle");
+                        stage.castle = marker;
+                    }
+                }
+                stage.Units.Add(marker);
+                index++;
+            }
+            return stage;
+        }
+    }
+
+    private static string String(JsonElement obj, string member, string file, string field)
+    {
+        if (!obj.TryGetProperty(member, out var v) || v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0)
+        {
+            throw new StageFormatException(file, field, "must be a non-empty text");
+        }
+        return v.GetString()!;
+    }
+
+    private static float Number(JsonElement obj, string member, string file, string at, float fallback)
+    {
+        if (!obj.TryGetProperty(member, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle())) throw new StageFormatException(file, $"{at}.{member}", "must be a number");
+        return v.GetSingle();
+    }
+
+    private static Vector3 Vector(JsonElement obj, string member, string file, string at, Vector3 fallback, bool required = false)
+    {
+        if (!obj.TryGetProperty(member, out var v))
+        {
+            if (required) throw new StageFormatException(file, $"{at}.{member}", "is missing");
+            return fallback;
+        }
+        int n = v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : 0;
+        if (n is < 2 or > 3) throw new StageFormatException(file, $"{at}.{member}", "must be a list of 2 or 3 numbers");
+        Span<float> xyz = [0f, 0f, fallback.Z];
+        int i = 0;
+        foreach (var c in v.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Number || !float.IsFinite(c.GetSingle())) throw new StageFormatException(file, $"{at}.{member}[{i}]", "must be a number");
+            xyz[i++] = c.GetSingle();
+        }
+        return new Vector3(xyz[0], xyz[1], xyz[2]);
+    }
+}

@@ -1,0 +1,45 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>The stage's map: which template is loaded, its background and the walls around the field.</summary>
+public sealed class StageMap : Behaviour
+{
+    /// <summary>Record mode: the battle is set up from the Record fields instead of the saved progress.</summary>
+    public bool Record;
+    public SpriteRenderer BG = null!;
+    public StageValue? data { get; private set; }
+
+    /// <summary>[0] the walls of normal play, [1] those of record mode.</summary>
+    public SceneObject[] Walls = [];
+    public SceneObject? WallBG;
+    public string RecordStage = "1";
+    public int RecordEnemyStatus;
+    public int RecordDragonTree;
+    public List<ESkill> RecordSkills { get; } = new();
+    public string path = StageFile.ResourceFolder;
+
+    /// <summary>Loads the template <paramref name="name"/> and shows its background; it is read, never copied.</summary>
+    public StageValue LoadData(string name)
+    {
+        data = null;
+        SetRecodeWall();
+        var stage = ResourcesManager.GetTemplate<StageValue>(path, name)
+            ?? throw new InvalidOperationException($"The stage template '{path}/{name}' is missing from the game's content.");
+        data = stage;
+        BG.Sprite = stage.bgSprite;
+        return stage;
+    }
+
+    public StageValue LoadData(int id) => LoadData(GetTemplateName(id));
+
+    /// <summary>The twenty maps repeat: stage ids 0, 20, 40… all use map "1".</summary>
+    public static string GetTemplateName(int id) => GameDefine.GetMapStage(id).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void SetRecodeWall()
+    {
+        if (Walls.Length > 0) Walls[0].SetActive(!Record);
+        if (Walls.Length > 1) Walls[1].SetActive(Record);
+        WallBG?.SetActive(!Record);
+    }
+}

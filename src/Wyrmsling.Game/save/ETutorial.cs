@@ -1,0 +1,7 @@
+namespace Wyrmsling;
+
+public enum ETutorial
+{
+    Start = 0,
+    FirstClear = 1,
+}

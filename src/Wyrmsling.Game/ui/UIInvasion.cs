@@ -1,0 +1,11 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>The destruction gauge of a battle.</summary>
+public sealed class UIInvasion : Behaviour
+{
+    public float Value { get; private set; }
+
+    public void ChangeSlider(float percent) => Value = percent;
+}

@@ -1,0 +1,247 @@
+using System.Collections;
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// Owns every unit of the stage being played: builds them from the stage template with the stage's
+/// stats, measures how much of the stage is destroyed, drops card boxes at each tenth, calls out the
+/// king, runs the enemy turn and answers whether anyone is still busy.
+/// </summary>
+public sealed class CharacterManager : PoolManager
+{
+    private static readonly BigData Unused = new();
+
+    public Player? dragon;
+    public Building? castle;
+    public Unit? king;
+    public List<Unit> enemies { get; } = new();
+    public List<CardBox> cardBoxes { get; } = new();
+    public BigData enemyTotalMaxHp { get; } = new();
+
+    private Action? enemyHit;
+    private Action? castleHit;
+
+    protected override void OnCreate()
+    {
+        FolderPath = "Prefabs/Character";
+        enemyHit = OnEventEnemyHitAction;
+        castleHit = OnEventCastleHitAction;
+    }
+
+    private StageManager Stage => GameManager.instance.stageMgr;
+
+    public Unit? GetObject(EUnitType type) => GetObject<EUnitType>(type) as Unit;
+
+    public void Clear()
+    {
+        ClearObjects();
+        dragon = null;
+        castle = null;
+        king = null;
+        enemies.Clear();
+        cardBoxes.Clear();
+        enemyTotalMaxHp.Init(0);
+    }
+
+    public void Init(StageValue data)
+    {
+        Clear();
+        LoadObject(data);
+    }
+
+    private void LoadObject(StageValue data)
+    {
+        if (data.castle == null) PlatformLog.Error("Error : LoadObject castle is None");
+        var stage = Stage;
+        foreach (var e in data.Units)
+        {
+            var unit = GetObject(e.unit);
+            if (unit == null)
+            {
+                PlatformLog.Error($"stage '{data.name}': no unit template for {e.unit}");
+                continue;
+            }
+            unit.LoadObjectValue(e);
+            if (e.unit == EUnitType.Dragon && unit is Player player)
+            {
+                dragon = player;
+                // The dragon takes its stats from the upgrade trees.
+                player.Init(Unused, Unused);
+                continue;
+            }
+            if (e == data.castle)
+            {
+                castle = unit as Building;
+                unit.Init(stage.BossHP, stage.BossAtk);
+                enemyTotalMaxHp.Add(stage.BossHP);
+                unit.onEventHitAction = castleHit;
+                continue;
+            }
+            unit.Init(stage.EnemyHP, stage.EnemyAtk);
+            enemyTotalMaxHp.Add(stage.EnemyHP);
+            unit.onEventHitAction = enemyHit;
+            enemies.Add(unit);
+        }
+        // The king still to come counts from the start.
+        enemyTotalMaxHp.Add(stage.BossHP);
+    }
+
+    public BigData GetEnemyTotalHP(bool max)
+    {
+        if (max) return enemyTotalMaxHp;
+        var total = new BigData();
+        if (castle != null) total.Add(castle.HP);
+        foreach (var e in enemies) total.Add(e.HP);
+        total.Add(king != null ? king.HP : Stage.BossHP);
+        return total;
+    }
+
+    /// <summary>The share of the enemy side's total health destroyed, 0 to 1.</summary>
+    public float DestroyPercent()
+    {
+        var remaining = GetEnemyTotalHP(false);
+        if (remaining > enemyTotalMaxHp) return 1f;
+        var destroyed = new BigData(enemyTotalMaxHp);
+        destroyed.Sub(remaining);
+        return BigData.Percentage(enemyTotalMaxHp, destroyed);
+    }
+
+    private void OnEventEnemyHitAction()
+    {
+        float percent = DestroyPercent();
+        UIManager.instance.InGame.Invation.ChangeSlider(percent);
+        CheckCardBox(percent);
+    }
+
+    private void OnEventCastleHitAction()
+    {
+        OnEventEnemyHitAction();
+        CheckCreateKing();
+    }
+
+    /// <summary>One box for each full tenth from 10 % to 90 %, never two for the same tenth.</summary>
+    private void CheckCardBox(float per)
+    {
+        int k = (int)(per * 10f);
+        if (k > 9) return;
+        for (int n = cardBoxes.Count; n < k; n++) CreateRandomCardBox();
+    }
+
+    private void CheckCreateKing()
+    {
+        if (king == null && castle != null && !castle.IsBuildingState(EBuildingState.Normal)) CreateKing();
+    }
+
+    private void CreateKing()
+    {
+        if (king != null || castle == null) return;
+        king = GetObject(EUnitType.King);
+        if (king == null) return;
+        king.Transform.Position = castle.Transform.Position;
+        king.Init(Stage.BossHP, Stage.BossAtk);
+        king.onEventHitAction = enemyHit;
+    }
+
+    private void CreateRandomCardBox()
+    {
+        if (GetObject(EUnitType.Box) is not CardBox box) return;
+        cardBoxes.Add(box);
+        box.Transform.Position = Stage.GetStageRandomPos(0.15f);
+        box.Init(new BigData(1), new BigData(0));
+    }
+
+    public bool WaitingCharacterAction()
+    {
+        if (dragon != null && dragon.IsAction()) return true;
+        if (king != null && king.IsAction()) return true;
+        if (castle != null && castle.IsAction()) return true;
+        foreach (var e in enemies)
+        {
+            if (e.IsAction()) return true;
+        }
+        return false;
+    }
+
+    public bool WaitingEnemyAction()
+    {
+        if (king != null && king.IsAction()) return true;
+        if (castle != null && castle.IsAction()) return true;
+        foreach (var e in enemies)
+        {
+            if (e.Active && e.IsAction()) return true;
+        }
+        return false;
+    }
+
+    public void EnemyNormalHitCountClear()
+    {
+        king?.NormalHitCountClear();
+        castle?.NormalHitCountClear();
+        foreach (var e in enemies) e.NormalHitCountClear();
+    }
+
+    private bool KingIsDead => king != null && king.IsDead;
+
+    /// <summary>The enemy turn: the king and the castle, then each enemy 0.05 s after the last.</summary>
+    public IEnumerator EnemyAction()
+    {
+        if (king != null && king.unitState.IsNotState(BitState.Paralyse)) king.Action();
+        if (KingIsDead) yield break;
+        if (castle != null && castle.unitState.IsNotState(BitState.Paralyse)) castle.Action();
+        if (KingIsDead) yield break;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (!e.Active || e.unitState.IsState(BitState.Paralyse)) continue;
+            e.Action();
+            yield return GameDefine.WaitForSeconds0_05;
+            if (KingIsDead) yield break;
+        }
+    }
+
+    /// <summary>Up to <paramref name="count"/> distinct living targets in random order.</summary>
+    public List<Unit> GetRandomEnemy(int count)
+    {
+        var candidates = LivingTargets();
+        var result = new List<Unit>(Math.Max(count, 0));
+        for (int n = 0; n < count && candidates.Count > 0; n++)
+        {
+            int i = GameRandom.Range(0, candidates.Count);
+            result.Add(candidates[i]);
+            candidates.RemoveAt(i);
+        }
+        return result;
+    }
+
+    /// <summary>The living target whose collider is nearest to <paramref name="pos"/>; the earlier one on a tie.</summary>
+    public Unit? FindNearestEnemy(Vector2 pos)
+    {
+        Unit? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var u in LivingTargets())
+        {
+            var point = u.col != null ? Physics2D.ClosestPoint(u.col, pos) : new Vector2(u.Transform.Position.X, u.Transform.Position.Y);
+            float d = Vector2.Distance(pos, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = u;
+            }
+        }
+        return best;
+    }
+
+    private List<Unit> LivingTargets()
+    {
+        var list = new List<Unit>(enemies.Count + 2);
+        if (castle != null && !castle.IsDead) list.Add(castle);
+        if (king != null && !king.IsDead) list.Add(king);
+        foreach (var e in enemies)
+        {
+            if (!e.IsDead) list.Add(e);
+        }
+        return list;
+    }
+}

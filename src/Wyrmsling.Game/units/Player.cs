@@ -1,0 +1,253 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// The dragon. Flung opposite to a drag at one of three strengths, it keeps its own velocity (so
+/// contacts never steer it except by the bounce rule), decelerates, skids, reflects off walls and
+/// buildings, collects card boxes and rams enemies.
+/// </summary>
+public sealed class Player : Character
+{
+    /// <summary>Launch strengths by drag band (see <see cref="LaunchStrength"/>).</summary>
+    public const float WeakPower = 5f, MediumPower = 10f, StrongPower = 15f;
+
+    public static readonly Color HurtColor = new(1f, 0f, 0f, 1f);
+
+    private static readonly object?[] NoArgs = [];
+
+    public List<Skill> skills { get; } = new();
+    public float MovePower = 15f;
+    public int cardBox;
+    public int countHit;
+    public int countBounce;
+    public TrailRenderer? trail;
+    public ParticleSystemObject? particle;
+    public SceneObject[] Shadows = [];
+    public Effect? skid;
+    public Vector2 lastVelocity;
+    public float deceleration = 0.01f;
+
+    /// <summary>
+    /// The strength a drag of this length launches at: the cube of ten times the length, banded at 5
+    /// and 10 (so the bands change at lengths of about 0.171 and 0.2154). The aim line colours by it too.
+    /// </summary>
+    public static float LaunchStrength(float dragLength)
+    {
+        float p = MathF.Pow(10f * dragLength, 3f);
+        return p < 5f ? WeakPower : p < 10f ? MediumPower : StrongPower;
+    }
+
+    /// <summary>Takes its stats from the upgrade trees; the arguments are not used.</summary>
+    public override void Init(BigData hp, BigData atk)
+    {
+        ClearSkill();
+        cardBox = 0;
+        var tree = GameManager.instance.stageMgr.GetTreeDatas();
+        var health = new BigData(100).Add(tree[0]);
+        var attack = new BigData(10).Add(new BigData(tree[1]).Mul(0.1f));
+        var defence = new BigData(tree[2]).Mul(0.1f);
+        base.Init(health, attack);
+        unitState.Add(EStatus.Def, defence);
+        unitState.AddBuff(EStatusPer.CriticalDmg, 3f);
+    }
+
+    public override void PrepareAppear()
+    {
+        ChangeSprite(EAnimationState.Normal, true);
+        base.PrepareAppear();
+    }
+
+    protected override void ChangeSprite(EAnimationState state, bool force)
+    {
+        base.ChangeSprite(state, force);
+        for (int i = 0; i < Shadows.Length; i++) Shadows[i].SetActive(i == (int)state);
+    }
+
+    public void ClearCount()
+    {
+        countHit = 0;
+        countBounce = 0;
+    }
+
+    public void ClearCard() => cardBox = 0;
+
+    public void PlayFxDust()
+    {
+        if (particle == null || particle.SceneObject.ActiveSelf) return;
+        particle.SceneObject.SetActive(true);
+        particle.ParticleStopped = StopFxDust;
+        particle.Play();
+        skid ??= GameManager.instance.effectMgr.CreateEffect(EEffect.DragonSkid, SceneObject);
+    }
+
+    public void StopFxDust()
+    {
+        if (particle != null)
+        {
+            particle.Stop();
+            particle.SceneObject.SetActive(false);
+        }
+        skid = null;
+    }
+
+    public void SetFxTrail(bool on)
+    {
+        if (trail == null) return;
+        if (on) trail.Clear();
+        trail.Enabled = on;
+    }
+
+    /// <summary>The launch: opposite to the drag <paramref name="move"/>, at the strength its length gives.</summary>
+    public void OnEvent_DragonMove(Vector3 move)
+    {
+        if (trail != null) trail.Enabled = true;
+        float length = move.Length();
+        float power = LaunchStrength(length);
+        unitState.AddState(BitState.Action);
+        var u = length > 0.00001f ? move / length : Vector3.Zero;
+        lastVelocity = new Vector2(-power * u.X, -power * u.Y);
+        AddForce(lastVelocity);
+        SetFxTrail(true);
+    }
+
+    public override void HitEffect(BigData power, bool critical)
+    {
+        var position = Transform.Position;
+        position.X += GameRandom.Range(-0.1f, 0.1f);
+        position.Y += GameRandom.Range(-0.1f, 0.1f);
+        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetParams("-" + power.ToString(false), HurtColor);
+    }
+
+    public override void Hit(BigData power, Unit attacker, bool critical)
+    {
+        base.Hit(power, attacker, false);
+        CheckSkills(ECheckType.Hit, attacker);
+        PlayMoveTween(KnockBack(attacker, 0.1f));
+    }
+
+    public override void Stop()
+    {
+        RotateToDirection(Vector3.UnitY);
+        unitState.DelState(BitState.Action);
+        if (trail != null) trail.Enabled = false;
+        lastVelocity = Vector2.Zero;
+        base.Stop();
+    }
+
+    public override void Clear()
+    {
+        if (trail != null) trail.Enabled = false;
+        base.Clear();
+    }
+
+    protected override void SlowDown()
+    {
+        if (unitState.IsState(BitState.Action)) PlayFxDust();
+        float k = 1f - frictionFactor * GameTime.FixedDeltaTime;
+        lastVelocity = k > 0f ? lastVelocity * k : Vector2.Zero;
+    }
+
+    /// <summary>The dragon's own motion, then the common stop and friction rule.</summary>
+    protected override void OnFixedUpdate()
+    {
+        if (lastVelocity.LengthSquared() > 0.1f)
+        {
+            lastVelocity *= 1f - deceleration;
+            rb.Velocity = lastVelocity;
+        }
+        else
+        {
+            rb.Velocity = Vector2.Zero;
+        }
+        StopAndFriction();
+    }
+
+    protected override void OnContactBegin(Contact2D contact) => OnTouch(contact.Other);
+
+    // Card boxes are triggers, so they arrive here; the same rules apply.
+    protected override void OnTriggerEnter(Collider2D other) => OnTouch(other);
+
+    private void OnTouch(Collider2D other)
+    {
+        if (unitState.IsNotState(BitState.Action)) return;
+        var obj = other.SceneObject;
+
+        if (obj.Layer == GameLayers.Box)
+        {
+            cardBox += 1;
+            obj.GetComponent<CardBox>()?.Clear();
+            UIManager.instance.InGame.Collecting.ChangeBoxCount(cardBox);
+        }
+
+        if (obj.Layer == GameLayers.Wall || obj.Layer == GameLayers.Building)
+        {
+            countBounce += 1;
+            CheckSkills(ECheckType.Bounce, NoArgs);
+            var position = Transform.Position;
+            var c = Physics2D.ClosestPoint(other, new Vector2(position.X, position.Y));
+            var d = position - new Vector3(c, 0f);
+            float l = d.Length();
+            var n = l > 0.00001f ? new Vector2(d.X, d.Y) / l : Vector2.Zero;
+            lastVelocity -= 2f * Vector2.Dot(n, lastVelocity) * n;
+        }
+
+        if (obj.CompareTag(GameTags.Enemy))
+        {
+            countHit += 1;
+            var target = obj.GetComponent<Unit>();
+            if (target == null) return;
+            var dealt = target.NormalHit(Attack, this);
+            if (!dealt.IsZero()) CheckSkills(ECheckType.Attack, target, new BigData(dealt));
+        }
+    }
+
+    public Skill? FindSkill(ESkill skill)
+    {
+        foreach (var s in skills)
+        {
+            if (s.IsSkill(skill)) return s;
+        }
+        return null;
+    }
+
+    public int HasSkillLv(ESkill skill) => FindSkill(skill)?.GetLv() ?? 0;
+
+    public List<Skill> GetSkills() => skills;
+
+    public void AddSkill(ESkill skill)
+    {
+        var owned = FindSkill(skill);
+        if (owned != null)
+        {
+            owned.Upgrade();
+            return;
+        }
+        var made = GameManager.instance.skillMgr.GetObject(skill);
+        if (made == null) return;
+        made.Init(this);
+        made.CreateSkill();
+        skills.Add(made);
+    }
+
+    public void CheckSkills(ECheckType check, params object?[] args)
+    {
+        for (int i = 0; i < skills.Count; i++) skills[i].CheckActive(check, args);
+    }
+
+    public bool IsSkillAction()
+    {
+        foreach (var s in skills)
+        {
+            if (s.IsAction()) return true;
+        }
+        return false;
+    }
+
+    public void ClearSkill()
+    {
+        foreach (var s in skills) s.Clear();
+        skills.Clear();
+    }
+}

@@ -1,0 +1,58 @@
+namespace Wyrmsling.Desktop.Tests;
+
+public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
+{
+    private readonly XvfbDisplay display;
+    private readonly string saveDir = Path.Combine(Path.GetTempPath(), "wyrmsling-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests(XvfbDisplay display) => this.display = display;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(saveDir)) Directory.Delete(saveDir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void TheWindowOpensRunsItsFramesAndClosesCleanly()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "20", "--save-dir", saveDir, "--seed", "3");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var log = File.ReadAllText(Path.Combine(saveDir, "wyrmsling.log"));
+        Assert.Contains("closed", log);
+    }
+}
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames=0", "at least 1")]
+    [InlineData("--seed=x1", "whole number")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    public void MistakesAreNamedAndNothingStarts(string arg, string message)
+    {
+        Assert.Null(DesktopOptions.Parse([arg], out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void GoodOptionsParse()
+    {
+        var o = DesktopOptions.Parse(["--frames", "5", "--seed=-7", "--save-dir", "/tmp/x", "--help"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/x", o.SaveDir);
+        Assert.True(o.Help);
+    }
+
+    [Fact]
+    public void TheProgramExitsNonZeroOnABadOption()
+    {
+        var result = GameProcess.Run(null, TimeSpan.FromSeconds(30), "--nope");
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("unknown option", result.StdErr);
+    }
+}

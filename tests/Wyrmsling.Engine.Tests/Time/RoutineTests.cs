@@ -1,0 +1,198 @@
+using System.Collections;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Engine.Tests.Time;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameTime: 0.1f);
+    private readonly Probe probe;
+
+    public RoutineTests() => probe = new SceneObject("probe").AddComponent<Probe>();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Probe : Behaviour
+    {
+    }
+
+    [Fact]
+    public void FirstStepRunsAtOnceThenOncePerFrame()
+    {
+        var log = new List<string>();
+        IEnumerator Body()
+        {
+            log.Add("a");
+            yield return null;
+            log.Add("b");
+            yield return null;
+            log.Add("c");
+        }
+
+        var r = probe.StartRoutine(Body());
+        Assert.Equal(["a"], log);
+        host.Step();
+        Assert.Equal(["a", "b"], log);
+        host.Step();
+        Assert.Equal(["a", "b", "c"], log);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void NestedRoutineThatEndsAtOnceDoesNotCostAFrame()
+    {
+        var log = new List<string>();
+        IEnumerator Instant()
+        {
+            yield break;
+        }
+        IEnumerator Body()
+        {
+            log.Add("before");
+            yield return Instant();
+            log.Add("after");
+        }
+
+        probe.StartRoutine(Body());
+        Assert.Equal(["before", "after"], log);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 3)]   // 0.1 s frames: done on the third frame after the yield
+    [InlineData(0.05f, 1)]
+    [InlineData(0f, 1)]     // a zero wait still yields once, to the next frame
+    public void WaitForSecondsCountsScaledTimeAfterTheYield(float seconds, int frames)
+    {
+        bool done = false;
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(seconds);
+            done = true;
+        }
+
+        probe.StartRoutine(Body());
+        host.Step(frames - 1);
+        Assert.False(done);
+        host.Step();
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void ScaledWaitsStandStillAtTimeScaleZeroButUnscaledOnesRun()
+    {
+        bool scaled = false, unscaled = false;
+        IEnumerator Scaled()
+        {
+            yield return new WaitForSeconds(0.2f);
+            scaled = true;
+        }
+        IEnumerator Unscaled()
+        {
+            yield return new WaitForUnscaledSeconds(0.2f);
+            unscaled = true;
+        }
+
+        probe.StartRoutine(Scaled());
+        probe.StartRoutine(Unscaled());
+        GameTime.TimeScale = 0f;
+        host.Step(10);
+        Assert.False(scaled);
+        Assert.True(unscaled);
+        GameTime.TimeScale = 1f;
+        host.Step(2);
+        Assert.True(scaled);
+    }
+
+    [Fact]
+    public void WaitUntilAndWaitingForAnotherRoutine()
+    {
+        bool gate = false, first = false, second = false;
+        IEnumerator First()
+        {
+            yield return new WaitUntil(() => gate);
+            first = true;
+        }
+
+        var inner = probe.StartRoutine(First());
+        IEnumerator Second()
+        {
+            yield return inner;
+            second = true;
+        }
+        probe.StartRoutine(Second());
+
+        host.Step(3);
+        Assert.False(first);
+        gate = true;
+        host.Step();
+        Assert.True(first);
+        host.Step();
+        Assert.True(second);
+    }
+
+    [Fact]
+    public void DeactivatingTheObjectStopsItsRoutinesButDisablingTheBehaviourDoesNot()
+    {
+        int ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        probe.StartRoutine(Forever());
+        probe.Enabled = false;
+        host.Step(2);
+        Assert.Equal(3, ticks);
+
+        probe.SceneObject.SetActive(false);
+        host.Step(2);
+        probe.SceneObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
+    public void StopAllRoutinesEndsOnlyThatBehavioursRoutines()
+    {
+        var other = new SceneObject("other").AddComponent<Probe>();
+        int mine = 0, theirs = 0;
+        IEnumerator Count(Action tick)
+        {
+            while (true)
+            {
+                tick();
+                yield return null;
+            }
+        }
+
+        probe.StartRoutine(Count(() => mine++));
+        other.StartRoutine(Count(() => theirs++));
+        probe.StopAllRoutines();
+        host.Step(2);
+        Assert.Equal(1, mine);
+        Assert.Equal(3, theirs);
+    }
+
+    [Fact]
+    public void ARoutineThatHidesItsOwnObjectEndsCleanly()
+    {
+        int after = 0;
+        IEnumerator Body()
+        {
+            yield return null;
+            probe.SceneObject.SetActive(false);
+            after++;
+            yield return null;
+            after++;
+        }
+
+        var r = probe.StartRoutine(Body());
+        host.Step(3);
+        Assert.True(r.IsDone);
+        Assert.Equal(1, after);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Engine.Tests.UI;
+
+public class LabelTests
+{
+    // The estimate gives 0.55 × size per character: 10 characters at size 20 are 110 wide.
+    [Fact]
+    public void A_free_label_takes_the_size_of_its_text()
+    {
+        using var bed = new UITestBed();
+        var label = bed.Widget<UILabel>("l", bed.Root.Transform, Vector2.Zero, hit: false);
+        label.Overflow = TextOverflow.ResizeFreely;
+        label.FontSize = 20;
+        label.SpacingY = 4;
+        label.Text = "0123456789";
+        Assert.Equal((110, 20), (label.Width, label.Height));
+        label.Text = "01234\n01";
+        Assert.Equal((55, 44), (label.Width, label.Height));
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_or_between_ideographs_and_shrinking_fits_the_box()
+    {
+        using var bed = new UITestBed();
+        var label = bed.Widget<UILabel>("l", bed.Root.Transform, Vector2.Zero, 60, 100, hit: false);
+        label.Overflow = TextOverflow.ResizeHeight;
+        label.FontSize = 10;
+        label.Text = "aaaa bbbb cc";
+        Assert.Equal(new[] { "aaaa bbbb", "cc" }, label.Lines);
+        label.Text = "一二三四五六七八九十一二";
+        Assert.Equal(new[] { "一二三四五六七八九十", "一二" }, label.Lines);
+
+        label.Overflow = TextOverflow.ShrinkContent;
+        label.SetSize(55, 10);
+        label.Text = "aaaa bbbb cc";
+        Assert.Single(label.Lines);
+        Assert.True(label.PrintedFontSize < 10f);
+        Assert.True(label.PrintedSize.X <= 55f);
+    }
+
+    [Fact]
+    public void A_label_lays_out_again_when_the_real_font_arrives_and_draws_centred()
+    {
+        using var bed = new UITestBed();
+        var label = bed.Widget<UILabel>("l", bed.Root.Transform, Vector2.Zero, hit: false);
+        label.Overflow = TextOverflow.ResizeFreely;
+        label.FontSize = 20;
+        label.Text = "abcd";
+        Assert.Equal(44, label.Width);
+
+        var canvas = new RecordingCanvas(720, 1280);
+        UIRoot.Canvas = canvas;
+        Assert.Equal(40, label.Width);
+        bed.Root.Draw(canvas);
+        Assert.Equal("text abcd @340,630 20", canvas.Calls.Single());
+    }
+}
