@@ -1,0 +1,188 @@
+using System.Security.Cryptography;
+using System.Text;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Desktop.Art;
+
+/// <summary>
+/// Turns the art folder into one atlas: every "*.svg" becomes the sprite named after the file.
+/// Rasterising takes a noticeable part of a second, so the result is cached on disk and rebuilt
+/// only when an art file (or the scale) changes.
+/// </summary>
+public static class AtlasBuilder
+{
+    /// <summary>Largest side of the atlas; big enough for every GPU the game targets.</summary>
+    public const int MaxAtlasSize = 4096;
+
+    /// <summary>Pixels kept around each sprite and filled by repeating its edge.</summary>
+    public const int Padding = 2;
+
+    // Raised whenever rasterising or packing changes, so caches built by older code are not reused.
+    private const string BuilderVersion = "wyrmsling-atlas-1";
+
+    private const float ShrinkStep = 0.8f;
+    private const float MinScale = 0.1f;
+
+    /// <summary>
+    /// Builds (or loads from <paramref name="cacheFolder"/>, when given) the atlas of every SVG in
+    /// <paramref name="artFolder"/> at <paramref name="scale"/> atlas pixels per authored pixel. Art that
+    /// is missing or cannot be parsed is logged by name and left out; this never throws for bad art.
+    /// </summary>
+    public static AtlasImage Build(string artFolder, string? cacheFolder, float scale = 2f) =>
+        Build(artFolder, cacheFolder, scale, out _);
+
+    /// <summary>As <see cref="Build(string, string?, float)"/>, also telling whether the cache served it.</summary>
+    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, out bool fromCache)
+    {
+        fromCache = false;
+        if (!(scale > 0) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive number");
+
+        var files = ReadArt(artFolder, out var unreadable);
+        string key = CacheKey(files, scale);
+        if (cacheFolder is not null)
+        {
+            var cached = AtlasCache.TryLoad(cacheFolder, key);
+            if (cached is { } hit)
+            {
+                Report(hit.Skipped);
+                fromCache = true;
+                return hit.Atlas;
+            }
+        }
+
+        var (atlas, skipped) = Rasterise(files, scale);
+        skipped.AddRange(unreadable);
+        skipped.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        Report(skipped);
+        if (cacheFolder is not null) AtlasCache.Save(cacheFolder, key, atlas, skipped);
+        return atlas;
+    }
+
+    private sealed record ArtFile(string Name, byte[] Content);
+
+    private static List<ArtFile> ReadArt(string artFolder, out List<SkippedArt> unreadable)
+    {
+        var files = new List<ArtFile>();
+        unreadable = new List<SkippedArt>();
+        if (!Directory.Exists(artFolder))
+        {
+            PlatformLog.Warning($"art: folder '{artFolder}' not found; every sprite will show as a placeholder");
+            return files;
+        }
+        foreach (var path in Directory.EnumerateFiles(artFolder, "*.svg").Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            try
+            {
+                files.Add(new ArtFile(name, File.ReadAllBytes(path)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unreadable.Add(new SkippedArt(name, e.Message));
+            }
+        }
+        return files;
+    }
+
+    private static string CacheKey(List<ArtFile> files, float scale)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Add(string s)
+        {
+            var bytes = Encoding.UTF8.GetBytes(s);
+            hash.AppendData(BitConverter.GetBytes(bytes.Length));
+            hash.AppendData(bytes);
+        }
+        Add(BuilderVersion);
+        Add(scale.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        Add(MaxAtlasSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var file in files)
+        {
+            Add(file.Name);
+            hash.AppendData(BitConverter.GetBytes(file.Content.Length));
+            hash.AppendData(file.Content);
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private static (AtlasImage Atlas, List<SkippedArt> Skipped) Rasterise(List<ArtFile> files, float scale)
+    {
+        var parsed = new SvgSprite?[files.Count];
+        var errors = new string?[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            string text = DecodeText(files[i].Content);
+            parsed[i] = SvgSprite.TryParse(files[i].Name, text, out errors[i]);
+        });
+
+        var skipped = new List<SkippedArt>();
+        var sprites = new List<SvgSprite>();
+        for (int i = 0; i < files.Count; i++)
+        {
+            if (parsed[i] is { } sprite) sprites.Add(sprite);
+            else skipped.Add(new SkippedArt(files[i].Name, errors[i] ?? "unknown error"));
+        }
+
+        try
+        {
+            float used = scale;
+            (int X, int Y)[] positions;
+            int width, height;
+            while (!ShelfPacker.TryPack(sprites.Select(s => s.PixelSize(used)).ToList(), Padding, MaxAtlasSize, out positions, out width, out height))
+            {
+                used *= ShrinkStep;
+                if (used < MinScale)
+                {
+                    PlatformLog.Error($"art: {sprites.Count} sprites do not fit in one atlas even at scale {MinScale}; drawing placeholders");
+                    return (AtlasImage.Empty(scale), skipped);
+                }
+            }
+            if (used < scale) PlatformLog.Warning($"art: atlas too large at scale {scale}; drawn at scale {used:0.###} instead");
+
+            var rgba = new byte[width * height * 4];
+            var entries = new AtlasEntry?[sprites.Count];
+            var rasterErrors = new string?[sprites.Count];
+            Parallel.For(0, sprites.Count, i =>
+            {
+                var sprite = sprites[i];
+                try
+                {
+                    var pixels = sprite.Rasterise(used, out int w, out int h);
+                    AtlasCompositor.BleedColourIntoTransparency(pixels, w, h);
+                    // Sprites own disjoint cells (padding included), so writing them side by side is safe.
+                    AtlasCompositor.Blit(rgba, width, pixels, w, h, positions[i].X, positions[i].Y, Padding);
+                    entries[i] = new AtlasEntry(positions[i].X, positions[i].Y, w, h, sprite.NaturalWidth, sprite.NaturalHeight);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    rasterErrors[i] = e.Message;
+                }
+            });
+
+            var byName = new Dictionary<string, AtlasEntry>(sprites.Count, StringComparer.Ordinal);
+            for (int i = 0; i < sprites.Count; i++)
+            {
+                if (entries[i] is { } entry) byName[sprites[i].Name] = entry;
+                else skipped.Add(new SkippedArt(sprites[i].Name, rasterErrors[i] ?? "unknown error"));
+            }
+            return (new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = byName, Scale = used }, skipped);
+        }
+        finally
+        {
+            foreach (var sprite in sprites) sprite.Dispose();
+        }
+    }
+
+    private static string DecodeText(byte[] content)
+    {
+        // Honour a byte-order mark; art is UTF-8 otherwise.
+        using var reader = new StreamReader(new MemoryStream(content), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    // Also said on a cache hit: a start must show the same warnings whether or not it rasterised.
+    private static void Report(IEnumerable<SkippedArt> skipped)
+    {
+        foreach (var (name, reason) in skipped) PlatformLog.Warning($"art: sprite '{name}' skipped: {reason}");
+    }
+}

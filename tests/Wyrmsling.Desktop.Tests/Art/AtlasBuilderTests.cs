@@ -1,0 +1,182 @@
+using Wyrmsling.Desktop.Art;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Desktop.Tests.Art;
+
+public class AtlasBuilderTests : IDisposable
+{
+    private readonly ArtTestFolder folder = new();
+
+    public AtlasBuilderTests()
+    {
+        PlatformLog.EchoToStandardError = false;
+        PlatformLog.ClearRecent();
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    public void A_sprite_lands_at_its_entry_with_its_colours_and_extruded_edges(float scale)
+    {
+        folder.Write("Flag", ArtTestFolder.TwoTone(10, 6));
+        folder.Write("Dot", "<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><circle cx='2' cy='2' r='2' fill='#00ff00'/></svg>");
+
+        var atlas = AtlasBuilder.Build(folder.Art, null, scale);
+
+        var e = atlas.Entries["Flag"];
+        Assert.Equal((10f, 6f), (e.NaturalWidth, e.NaturalHeight));
+        Assert.Equal(((int)(10 * scale), (int)(6 * scale)), (e.Width, e.Height));
+        int midY = e.Y + e.Height / 2;
+        Assert.Equal((255, 0, 0, 255), Pixel(atlas, e.X + 1, midY));
+        var blue = Pixel(atlas, e.X + e.Width - 2, midY);
+        Assert.Equal((0, 0, 255), (blue.R, blue.G, blue.B));
+        Assert.InRange(blue.A, 125, 130);
+
+        for (int k = 1; k <= AtlasBuilder.Padding; k++)
+        {
+            Assert.Equal(Pixel(atlas, e.X, midY), Pixel(atlas, e.X - k, midY));
+            Assert.Equal(Pixel(atlas, e.X + e.Width - 1, midY), Pixel(atlas, e.X + e.Width - 1 + k, midY));
+            Assert.Equal(Pixel(atlas, e.X, e.Y), Pixel(atlas, e.X - k, e.Y - k));
+            Assert.Equal(Pixel(atlas, e.X + e.Width - 1, e.Y + e.Height - 1), Pixel(atlas, e.X + e.Width - 1 + k, e.Y + e.Height - 1 + k));
+        }
+        Assert.Equal(atlas.Width * atlas.Height * 4, atlas.Rgba.Length);
+    }
+
+    [Fact]
+    public void Transparent_pixels_beside_a_sprite_carry_its_colour_so_filtering_leaves_no_dark_rim()
+    {
+        folder.Write("Dot", "<svg xmlns='http://www.w3.org/2000/svg' width='20' height='20'><rect x='5' y='5' width='10' height='10' fill='#ffff00'/></svg>");
+
+        var atlas = AtlasBuilder.Build(folder.Art, null, 1f);
+
+        var e = atlas.Entries["Dot"];
+        var outside = Pixel(atlas, e.X + 4, e.Y + 10);
+        Assert.Equal((255, 255, 0, 0), outside);
+    }
+
+    [Fact]
+    public void A_second_build_comes_from_the_cache_and_a_changed_file_or_scale_rebuilds_it()
+    {
+        folder.Write("Flag", ArtTestFolder.TwoTone(10, 6));
+        folder.Write("Other", ArtTestFolder.TwoTone(8, 8, "#00ff00"));
+
+        var first = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool firstCached);
+        var second = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool secondCached);
+
+        Assert.False(firstCached);
+        Assert.True(secondCached);
+        Assert.Equal(first.Entries.OrderBy(p => p.Key), second.Entries.OrderBy(p => p.Key));
+        Assert.Equal(first.Rgba, second.Rgba);
+        Assert.Equal((first.Width, first.Height, first.Scale), (second.Width, second.Height, second.Scale));
+        Assert.Single(folder.CacheFiles());
+
+        folder.Write("Flag", ArtTestFolder.TwoTone(10, 6, "#00ff00"));
+        var changed = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool changedCached);
+        Assert.False(changedCached);
+        var e = changed.Entries["Flag"];
+        Assert.Equal((0, 255, 0, 255), Pixel(changed, e.X + 1, e.Y + 1));
+        Assert.Single(folder.CacheFiles());
+
+        AtlasBuilder.Build(folder.Art, folder.Cache, 1f, out bool rescaledCached);
+        Assert.False(rescaledCached);
+    }
+
+    public enum Damage { Truncated, FlippedPixel, FlippedHeader, Garbage, Empty }
+
+    [Theory]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.FlippedPixel)]
+    [InlineData(Damage.FlippedHeader)]
+    [InlineData(Damage.Garbage)]
+    [InlineData(Damage.Empty)]
+    public void A_damaged_cache_file_is_ignored_and_rebuilt(Damage damage)
+    {
+        folder.Write("Flag", ArtTestFolder.TwoTone(10, 6));
+        var original = AtlasBuilder.Build(folder.Art, folder.Cache, 2f);
+        string file = Assert.Single(folder.CacheFiles());
+        var bytes = File.ReadAllBytes(file);
+        byte[] damaged = damage switch
+        {
+            Damage.Truncated => bytes[..(bytes.Length / 2)],
+            Damage.FlippedPixel => Flip(bytes, bytes.Length - 40),
+            Damage.FlippedHeader => Flip(bytes, 12),
+            Damage.Garbage => Enumerable.Range(0, 5000).Select(i => (byte)(i * 31)).ToArray(),
+            _ => Array.Empty<byte>(),
+        };
+        File.WriteAllBytes(file, damaged);
+        PlatformLog.ClearRecent();
+
+        var rebuilt = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool cached);
+
+        Assert.False(cached);
+        Assert.Equal(original.Rgba, rebuilt.Rgba);
+        Assert.Equal(original.Entries["Flag"], rebuilt.Entries["Flag"]);
+        Assert.Contains(PlatformLog.Recent, l => l.StartsWith("warning: art cache:", StringComparison.Ordinal));
+        AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool healed);
+        Assert.True(healed);
+    }
+
+    [Fact]
+    public void Broken_art_is_left_out_and_named_once_per_start_cached_or_not()
+    {
+        folder.Write("Good", ArtTestFolder.TwoTone(10, 6));
+        folder.Write("Unclosed", "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><rect width='5'");
+        folder.Write("NotSvg", "<html><body/></html>");
+        folder.Write("Empty", "");
+        folder.Write("Huge", "<svg xmlns='http://www.w3.org/2000/svg' width='100000' height='10'/>");
+        string[] broken = { "Unclosed", "NotSvg", "Empty", "Huge" };
+
+        foreach (bool expectCached in new[] { false, true })
+        {
+            PlatformLog.ClearRecent();
+            var atlas = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool cached);
+
+            Assert.Equal(expectCached, cached);
+            Assert.Equal(new[] { "Good" }, atlas.Entries.Keys);
+            foreach (var name in broken)
+            {
+                Assert.Single(PlatformLog.Recent, l => l.StartsWith($"warning: art: sprite '{name}' skipped", StringComparison.Ordinal));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_missing_art_folder_gives_an_empty_atlas_and_a_warning()
+    {
+        var atlas = AtlasBuilder.Build(Path.Combine(folder.Root, "nowhere"), folder.Cache, 2f);
+
+        Assert.Empty(atlas.Entries);
+        Assert.Equal((1, 1, 4), (atlas.Width, atlas.Height, atlas.Rgba.Length));
+        Assert.Contains(PlatformLog.Recent, l => l.Contains("not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Art_too_large_for_one_atlas_is_drawn_smaller_instead()
+    {
+        for (int i = 0; i < 6; i++) folder.Write($"Big{i}", ArtTestFolder.TwoTone(1500, 1500));
+
+        var atlas = AtlasBuilder.Build(folder.Art, null, 1f);
+
+        Assert.Equal(6, atlas.Entries.Count);
+        Assert.True(atlas.Scale < 1f);
+        var e = atlas.Entries["Big0"];
+        Assert.Equal((1500f, 1500f), (e.NaturalWidth, e.NaturalHeight));
+        Assert.True(e.Width < 1500 && atlas.Width <= AtlasBuilder.MaxAtlasSize && atlas.Height <= AtlasBuilder.MaxAtlasSize);
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+
+    private static (int R, int G, int B, int A) Pixel(AtlasImage atlas, int x, int y)
+    {
+        int i = (y * atlas.Width + x) * 4;
+        return (atlas.Rgba[i], atlas.Rgba[i + 1], atlas.Rgba[i + 2], atlas.Rgba[i + 3]);
+    }
+}
