@@ -281,7 +281,7 @@ internal static class RenderBench
             }
         }
         entries["Ground"] = new AtlasEntry(1, gy, 200, 200, 100f, 100f);
-        return new AtlasImage(width, height, rgba, entries, 2f);
+        return new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = 2f };
     }
 
     [DllImport("libc", EntryPoint = "setenv")]

@@ -28,11 +28,12 @@ internal sealed class DesktopApp
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        if (!DisplayCheck.CanOpenWindow(out string noDisplay))
+        if (DisplayProbe.Problem() is string problem)
         {
-            PlatformLog.Error($"could not open a window: {noDisplay}");
+            PlatformLog.Error($"could not open a window: {problem}");
             return 3;
         }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Wyrmsling");

@@ -1,6 +1,7 @@
 namespace Wyrmsling.Desktop.Tests;
 
-public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class WindowSmokeTests : IDisposable
 {
     private readonly XvfbDisplay display;
     private readonly string saveDir = Path.Combine(Path.GetTempPath(), "wyrmsling-smoke-" + Guid.NewGuid().ToString("N"));
@@ -17,7 +18,7 @@ public sealed class WindowSmokeTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         Skip.If(display.Display == null, display.SkipReason);
         var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "20", "--save-dir", saveDir, "--seed", "3");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}\n{result.StdOut}");
         var log = File.ReadAllText(Path.Combine(saveDir, "wyrmsling.log"));
         Assert.Contains("closed", log);
     }
@@ -46,6 +47,14 @@ public sealed class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal("/tmp/x", o.SaveDir);
         Assert.True(o.Help);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInsteadOfCrashing()
+    {
+        var result = GameProcess.Run(":987", TimeSpan.FromSeconds(30), "--frames", "1", "--save-dir", Path.Combine(Path.GetTempPath(), "wyrmsling-nodisplay"));
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("could not open a window", result.StdErr);
     }
 
     [Fact]

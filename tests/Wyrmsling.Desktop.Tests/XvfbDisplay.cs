@@ -8,7 +8,7 @@ namespace Wyrmsling.Desktop.Tests;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    private Process? xvfb;
+    private readonly Process? xvfb;
 
     public XvfbDisplay()
     {
@@ -24,22 +24,27 @@ public sealed class XvfbDisplay : IDisposable
             SkipReason = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
             return;
         }
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+
+        // The server picks a free display itself and prints its number once it takes connections,
+        // so parallel test runs never race for one.
+        var p = Process.Start(new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(path, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            for (int i = 0; i < 50 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
-            if (p.HasExited) continue;
-            xvfb = p;
-            Display = $":{n}";
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result) || p.HasExited)
+        {
+            SkipReason = "Xvfb is installed but would not start";
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
             return;
         }
-        SkipReason = "Xvfb is installed but would not start";
+        xvfb = p;
+        Display = ":" + line.Result.Trim();
     }
 
     /// <summary>The display to open windows on, or null when there is none (see <see cref="SkipReason"/>).</summary>
@@ -51,11 +56,15 @@ public sealed class XvfbDisplay : IDisposable
     {
         if (xvfb is { HasExited: false })
         {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
+            // A polite stop lets the server remove its lock and socket; a kill would leave them behind.
+            _ = SendSignal(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
         }
         xvfb?.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {
@@ -66,4 +75,11 @@ public sealed class XvfbDisplay : IDisposable
         }
         return null;
     }
+}
+
+/// <summary>Every window test shares one display for the whole run.</summary>
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Display";
 }

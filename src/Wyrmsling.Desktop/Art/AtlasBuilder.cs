@@ -165,7 +165,7 @@ public static class AtlasBuilder
                 if (entries[i] is { } entry) byName[sprites[i].Name] = entry;
                 else skipped.Add(new SkippedArt(sprites[i].Name, rasterErrors[i] ?? "unknown error"));
             }
-            return (new AtlasImage(width, height, rgba, byName, used), skipped);
+            return (new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = byName, Scale = used }, skipped);
         }
         finally
         {

@@ -21,39 +21,35 @@ internal static class AtlasCache
     public static (AtlasImage Atlas, SkippedArt[] Skipped)? TryLoad(string folder, string key)
     {
         string path = FilePath(folder, key);
-        byte[] bytes;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            var parsed = Read(file, key);
+            if (parsed is null) PlatformLog.Warning($"art cache: '{path}' is damaged or stale; rebuilding it");
+            return parsed;
+        }
+        catch (Exception e) when (e is EndOfStreamException or ArgumentException or OverflowException or FormatException)
+        {
+            PlatformLog.Warning($"art cache: '{path}' is damaged; rebuilding it");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PlatformLog.Warning($"art cache: cannot read '{path}': {e.Message}");
             return null;
         }
-
-        try
-        {
-            var parsed = Parse(bytes, key);
-            if (parsed is null) PlatformLog.Warning($"art cache: '{path}' is damaged or stale; rebuilding it");
-            return parsed;
-        }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or OverflowException)
-        {
-            PlatformLog.Warning($"art cache: '{path}' is damaged; rebuilding it");
-            return null;
-        }
     }
 
-    private static (AtlasImage, SkippedArt[])? Parse(byte[] bytes, string key)
+    // Reads the pixels straight into their final buffer: the atlas is tens of megabytes, and a
+    // second copy of it would cost as much as the rest of the load.
+    private static (AtlasImage, SkippedArt[])? Read(FileStream file, string key)
     {
         const int hashLength = 32;
-        if (bytes.Length < Magic.Length + hashLength) return null;
-        var body = bytes.AsSpan(0, bytes.Length - hashLength);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - hashLength))) return null;
+        long length = file.Length;
+        if (length < Magic.Length + hashLength) return null;
 
-        using var reader = new BinaryReader(new MemoryStream(bytes, 0, body.Length, writable: false), Encoding.UTF8);
+        using var reader = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
         if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return null;
         if (reader.ReadInt32() != FormatVersion) return null;
         if (reader.ReadString() != key) return null;
@@ -80,9 +76,21 @@ internal static class AtlasCache
 
         int pixelBytes = checked(width * height * 4);
         if (reader.ReadInt32() != pixelBytes) return null;
-        var rgba = reader.ReadBytes(pixelBytes);
-        if (rgba.Length != pixelBytes || reader.BaseStream.Position != body.Length) return null;
-        return (new AtlasImage(width, height, rgba, entries, scale), skipped);
+        long headerLength = file.Position;
+        if (headerLength + pixelBytes + hashLength != length) return null;
+        var rgba = new byte[pixelBytes];
+        file.ReadExactly(rgba);
+        var stored = new byte[hashLength];
+        file.ReadExactly(stored);
+
+        using var hashing = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var header = new byte[headerLength];
+        file.Position = 0;
+        file.ReadExactly(header);
+        hashing.AppendData(header);
+        hashing.AppendData(rgba);
+        if (!hashing.GetHashAndReset().AsSpan().SequenceEqual(stored)) return null;
+        return (new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = scale }, skipped);
     }
 
     /// <summary>

@@ -5,30 +5,26 @@ namespace Wyrmsling.Desktop.Art;
 /// </summary>
 public sealed class AtlasImage
 {
-    public AtlasImage(int width, int height, byte[] rgba, IReadOnlyDictionary<string, AtlasEntry> entries, float scale)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "an atlas has at least one pixel");
-        if (rgba.Length != checked(width * height * 4)) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
-        Width = width;
-        Height = height;
-        Rgba = rgba;
-        Entries = entries;
-        Scale = scale;
-    }
+    public required int Width { get; init; }
 
-    public int Width { get; }
+    public required int Height { get; init; }
 
-    public int Height { get; }
-
-    /// <summary>Unpremultiplied RGBA8, row-major, top row first.</summary>
-    public byte[] Rgba { get; }
+    /// <summary>Unpremultiplied RGBA8, row-major, top row first; Width × Height × 4 bytes.</summary>
+    public required byte[] Rgba { get; init; }
 
     /// <summary>Sprites by name (the art file's name without ".svg"), compared ordinally.</summary>
-    public IReadOnlyDictionary<string, AtlasEntry> Entries { get; }
+    public required IReadOnlyDictionary<string, AtlasEntry> Entries { get; init; }
 
     /// <summary>Atlas pixels per authored pixel; lower than asked when the art had to shrink to fit.</summary>
-    public float Scale { get; }
+    public float Scale { get; init; } = 1f;
 
     /// <summary>An atlas with no sprites: one transparent pixel, so a texture can still be made of it.</summary>
-    public static AtlasImage Empty(float scale) => new(1, 1, new byte[4], new Dictionary<string, AtlasEntry>(StringComparer.Ordinal), scale);
+    public static AtlasImage Empty(float scale) => new()
+    {
+        Width = 1,
+        Height = 1,
+        Rgba = new byte[4],
+        Entries = new Dictionary<string, AtlasEntry>(StringComparer.Ordinal),
+        Scale = scale,
+    };
 }

@@ -192,7 +192,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             scale = size / builtIn.BaseSize;
             return new Placed(builtIn, false, 0, 0);
         }
-        int px = Math.Clamp((int)MathF.Round(size), 6, 256);
+        int px = PixelSize(size);
         if (!loaded.TryGetValue((script, px), out var placed))
         {
             if (loaded.Count >= MaxCachedSizes) RetireLoaded();
@@ -215,6 +215,17 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         }
         scale = size / placed.Font.BaseSize;
         return placed;
+    }
+
+    /// <summary>
+    /// The size a font is loaded at for text drawn at <paramref name="size"/> pixels: exact up to 32,
+    /// then in steps of 4, so a label whose scale is tweened does not load a font every frame.
+    /// </summary>
+    internal static int PixelSize(float size)
+    {
+        int px = (int)MathF.Round(size);
+        if (px > 32) px = (int)MathF.Round(size / 4f) * 4;
+        return Math.Clamp(px, 6, 256);
     }
 
     /// <summary>The glyphs a font of <paramref name="script"/> is loaded with.</summary>

@@ -9,7 +9,7 @@ namespace Wyrmsling.Desktop;
 /// <summary>
 /// Draws the scene into the open window: the world through <see cref="Camera.Main"/> (every
 /// enabled renderer of an active object, in draw order, bodies at their interpolated poses), then
-/// the host's UI in window pixels. Everything but text comes from one atlas texture.
+/// the scene's canvas passes (the UI) in window pixels. Everything but text comes from one atlas texture.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 {
@@ -40,7 +40,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     public FontLibrary Fonts { get; }
     public RaylibCanvas Canvas { get; }
 
-    /// <summary>Drawn after the host's UI; for tools and tests.</summary>
+    /// <summary>Drawn after the scene's canvas passes; for tools and tests.</summary>
     public Action<ICanvas>? CanvasHook { get; set; }
 
     /// <summary>Renderers drawn in the last frame (culled ones not counted).</summary>
@@ -76,6 +76,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
                 LineRenderer l => DrawLine(l, interpolation),
                 TrailRenderer t => DrawTrail(t, interpolation),
                 ParticleEmitter p => DrawParticles(p, interpolation),
+                TextRenderer t => DrawWorldText(t, interpolation),
                 _ => false,
             };
             if (did) drawn++;
@@ -84,7 +85,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         DrawnLastFrame = drawn;
 
         Canvas.Begin(frameWidth, frameHeight);
-        GameHost.Current?.UI?.DrawUI(Canvas);
+        var passes = world.CanvasPasses;
+        for (int i = 0; i < passes.Count; i++) passes[i].DrawCanvas(Canvas);
         CanvasHook?.Invoke(Canvas);
         Canvas.End();
         Rlgl.DrawRenderBatchActive();
@@ -192,6 +194,30 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
             var ay = new Vector2(-sin, cos);
             batch.Quad(center - ax - ay, center - ax + ay, center + ax + ay, center + ax - ay, uv, color);
         }
+        return true;
+    }
+
+    private bool DrawWorldText(TextRenderer text, float alpha)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return false;
+        var matrix = RenderPose.WorldMatrix(text.Transform, alpha) * worldToPixels;
+        var center = matrix.Translation;
+        float px = text.Size * MathF.Abs(text.Transform.LossyScale.Y) * pixelsPerUnit;
+        if (px < 2f) return false;
+        var size = Fonts.MeasureText(text.Text, px);
+        var topLeft = center - size * 0.5f;
+        if (topLeft.X > frameWidth || topLeft.Y > frameHeight || topLeft.X + size.X < 0f || topLeft.Y + size.Y < 0f) return false;
+        if (text.Outline)
+        {
+            // Four dark copies a pixel or so around the text: enough to read on light ground.
+            float o = MathF.Max(1f, MathF.Round(px / 20f));
+            var shade = new Engine.Color(0f, 0f, 0f, 0.75f * text.Color.A);
+            Fonts.Draw(text.Text, topLeft + new Vector2(-o, 0f), px, shade, batch.VertexScale);
+            Fonts.Draw(text.Text, topLeft + new Vector2(o, 0f), px, shade, batch.VertexScale);
+            Fonts.Draw(text.Text, topLeft + new Vector2(0f, -o), px, shade, batch.VertexScale);
+            Fonts.Draw(text.Text, topLeft + new Vector2(0f, o), px, shade, batch.VertexScale);
+        }
+        Fonts.Draw(text.Text, topLeft, px, text.Color, batch.VertexScale);
         return true;
     }
 

@@ -13,6 +13,8 @@ public class GameHost : IDisposable
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<Action> endOfFrameActions = new();
     private double fixedAccumulator;
+    private readonly string? preferenceFolder;
+    private PreferenceStore? preferences;
     private bool paused;
     private bool disposed;
 
@@ -26,6 +28,8 @@ public class GameHost : IDisposable
         GameRandom.Seed(Options.Seed);
         ResourceRegistry.Clear();
         if (Options.DataFolder != null) DataFolder.Path = Options.DataFolder;
+        // A host that writes no files and was given no folder (a test) must never touch the player's save.
+        if (Options.WriteFiles || Options.DataFolder != null) preferenceFolder = DataFolder.Path;
         if (Options.WriteFiles)
         {
             PlatformLog.OpenFile(DataFolder.Path);
@@ -56,9 +60,6 @@ public class GameHost : IDisposable
     public IInputSystem? Input { get; set; }
     public IRenderSystem? Renderer { get; set; }
 
-    /// <summary>The UI the renderer draws over the world; the enabled <see cref="UIRoot"/> sets itself here.</summary>
-    public IUIRenderer? UI { get; set; }
-
     /// <summary>Set once the quit notification has run; the program's loop ends then.</summary>
     public bool HasQuit { get; private set; }
 
@@ -66,6 +67,12 @@ public class GameHost : IDisposable
     public bool QuitRequested { get; private set; }
 
     public bool IsPaused => paused;
+
+    /// <summary>
+    /// The player's preferences, read from the data folder on first use; kept in memory only for a
+    /// host that writes no files and was given no folder.
+    /// </summary>
+    public PreferenceStore Preferences => preferences ??= preferenceFolder != null ? new PreferenceStore(preferenceFolder) : new PreferenceStore();
 
     public void AddFixedSystem(IFixedStepSystem system) => fixedSystems.Add(system);
 
@@ -149,6 +156,8 @@ public class GameHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Normally the quit notification has saved already; this catches a host torn down without one.
+        preferences?.Flush();
         if (Scene.Active == Scene) Scene.Active = null;
         if (Current == this)
         {

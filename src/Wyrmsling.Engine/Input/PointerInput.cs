@@ -112,9 +112,10 @@ public sealed class PointerInput : IInputSystem
         {
             var o = t.SceneObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (Takes(c, kind)) return o;
+                if (Takes(components[i], kind)) return o;
             }
         }
         return null;
@@ -173,8 +174,10 @@ public sealed class PointerInput : IInputSystem
     {
         handlers.Clear();
         if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return false;
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IPointerHandler h && Takes(c, kind)) handlers.Add(h);
         }
         return handlers.Count > 0;

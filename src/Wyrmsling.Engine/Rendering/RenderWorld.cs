@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Wyrmsling.Engine;
 
 /// <summary>
-/// What one scene has to draw: its renderers in creation order. A backend
+/// What one scene has to draw: its renderers in creation order and its canvas passes. A backend
 /// asks for the visible renderers in draw order each frame; nothing here allocates once warm.
 /// </summary>
 public sealed class RenderWorld
@@ -11,8 +11,11 @@ public sealed class RenderWorld
     private static readonly ConditionalWeakTable<Scene, RenderWorld> Worlds = new();
 
     private readonly List<Renderer> renderers = new(256);
+    private readonly List<ICanvasPass> canvasPasses = new(4);
+    private readonly List<ICanvasPass> sortedPasses = new(4);
     private long nextSequence;
     private bool needsSweep;
+    private bool passesDirty;
 
     public static RenderWorld Of(Scene scene)
     {
@@ -45,6 +48,46 @@ public sealed class RenderWorld
             if (r.IsActiveAndEnabled) into.Add(r);
         }
         into.Sort(DrawOrder);
+    }
+
+    public void AddCanvasPass(ICanvasPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        if (canvasPasses.Contains(pass)) return;
+        canvasPasses.Add(pass);
+        passesDirty = true;
+    }
+
+    public void RemoveCanvasPass(ICanvasPass pass)
+    {
+        if (canvasPasses.Remove(pass)) passesDirty = true;
+    }
+
+    /// <summary>The canvas passes in draw order. Orders are read again whenever a pass is added or removed.</summary>
+    public IReadOnlyList<ICanvasPass> CanvasPasses
+    {
+        get
+        {
+            if (passesDirty)
+            {
+                passesDirty = false;
+                sortedPasses.Clear();
+                sortedPasses.AddRange(canvasPasses);
+                // Insertion sort: stable, and the list is tiny.
+                for (int i = 1; i < sortedPasses.Count; i++)
+                {
+                    var p = sortedPasses[i];
+                    int j = i - 1;
+                    while (j >= 0 && sortedPasses[j].CanvasOrder > p.CanvasOrder)
+                    {
+                        sortedPasses[j + 1] = sortedPasses[j];
+                        j--;
+                    }
+                    sortedPasses[j + 1] = p;
+                }
+            }
+            return sortedPasses;
+        }
     }
 
     internal void Add(Renderer renderer)

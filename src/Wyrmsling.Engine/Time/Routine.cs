@@ -49,7 +49,10 @@ public sealed class Routine
         while (!IsDone)
         {
             var top = stack[^1];
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this very routine (say, by hiding its own object).
+            if (IsDone) return;
+            if (!more)
             {
                 stack.RemoveAt(stack.Count - 1);
                 if (stack.Count == 0) Finish();

@@ -45,9 +45,10 @@ internal sealed class UIDrawList
         if (!o.ActiveInHierarchy) return;
         var panel = o.GetComponent<UIPanel>();
         if (panel != null && panel.Enabled) group = Take(panel, group, root);
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Widget { Enabled: true } w)
+            if (components[i] is Widget { Enabled: true } w)
             {
                 w.DrawOrder = widgetCounter++;
                 group.Widgets.Add(w);
@@ -67,7 +68,7 @@ internal sealed class UIDrawList
         }
         g.Widgets.Clear();
         g.Panel = panel;
-        g.Depth = panel?.Depth ?? int.MinValue;
+        g.Depth = panel?.Depth ?? 0;
         g.Order = groups.Count;
         g.Alpha = panel?.FinalAlpha ?? 1f;
         if (panel != null) panel.DrawOrder = g.Order;

@@ -6,14 +6,17 @@ namespace Wyrmsling.Engine;
 /// The root of the UI. Widgets below it are laid out in UI units of a design space 1280 high whose
 /// width follows the window's aspect, centred on the window. The root's object is scaled so that the
 /// world space of its children (the UI camera's world) spans −1 to 1 from the bottom of the window to
-/// the top. The last root enabled is the one the pointer reaches and the host draws.
+/// the top. The last root enabled is the one the pointer reaches; enabled roots draw as canvas passes over the world.
 /// </summary>
-public sealed class UIRoot : Behaviour, IUIRenderer
+public sealed class UIRoot : Behaviour, ICanvasPass
 {
     public const float DesignHeight = 1280f;
 
     /// <summary>Half the window's height in UI world units.</summary>
     public const float WorldHalfHeight = 1f;
+
+    /// <summary>Above the canvas passes of the world (floating numbers and the like).</summary>
+    public const int UICanvasOrder = 1000;
 
     private static ICanvas? canvas;
     private static ITextMeasurer? measurer;
@@ -117,7 +120,9 @@ public sealed class UIRoot : Behaviour, IUIRenderer
         return null;
     }
 
-    public void DrawUI(ICanvas target) => Draw(target);
+    public int CanvasOrder => UICanvasOrder;
+
+    public void DrawCanvas(ICanvas target) => Draw(target);
 
     /// <summary>Draws every visible widget onto the canvas, panel by panel, clipped and faded.</summary>
     public void Draw(ICanvas target)
@@ -128,8 +133,10 @@ public sealed class UIRoot : Behaviour, IUIRenderer
         context ??= new UIDrawContext(this);
         context.Canvas = target;
         drawList.Build(this);
-        foreach (var group in drawList.Groups)
+        var groups = drawList.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
+            var group = groups[g];
             if (group.Alpha <= 0.001f || group.Widgets.Count == 0) continue;
             if (group.Clipped)
             {
@@ -177,13 +184,13 @@ public sealed class UIRoot : Behaviour, IUIRenderer
     protected override void OnEnable()
     {
         Active = this;
-        if (GameHost.Current != null) GameHost.Current.UI = this;
+        RenderWorld.Of(SceneObject.Scene).AddCanvasPass(this);
     }
 
     protected override void OnDisable()
     {
         if (Active == this) Active = null;
-        if (GameHost.Current?.UI == this) GameHost.Current.UI = null;
+        RenderWorld.Of(SceneObject.Scene).RemoveCanvasPass(this);
     }
 
     internal static void ResetShared()

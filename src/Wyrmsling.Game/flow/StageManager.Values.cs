@@ -1,34 +1,78 @@
+using System.Numerics;
+
 namespace Wyrmsling;
 
 public sealed partial class StageManager
 {
-    /// <summary>Half-extents of the playing field around the world origin.</summary>
-    public static readonly System.Numerics.Vector3 stageBoxSize = new(2f, 3.75f, 0f);
+    // How the stages and the dragon grow. Every step is a truncating multiply, so the values drift
+    // below the exact powers of 1.2; the balance of the game was set against the truncated values.
+    private const long FirstEnemyHP = 30;
+    private const long FirstStageReward = 50;
+    private const float StageGrowth = 1.2f;
+    private const int BossFactor = 2;
+    private const float AttackShareOfHealth = 0.1f;
+    private const long FirstHealthStep = 20;
+    private const long FirstAttackStep = 20;
+    private const long FirstDefenceStep = 10;
+    private const float UpgradeGrowth = 1.2f;
 
-    /// <summary>The per-stage values for <paramref name="stage"/>: 30 health and 50 gold at stage 0, ×1.2 a stage.</summary>
+    /// <summary>Half-extents of the playing field, a box centred on the world origin.</summary>
+    public static readonly Vector3 stageBoxSize = new(2f, 3.75f, 0f);
+
+    /// <summary>Recomputes the enemy, boss and reward values of stage ID <paramref name="stage"/>, from stage 0 up.</summary>
     public void CalculateEnemyStatus(int stage)
     {
-        for (int i = 0; i <= stage; i++)
-        {
-            if (i == 0)
-            {
-                EnemyHP.Init(30);
-                EnemyAtk.Init(30);
-                StageReward.Init(50);
-            }
-            else
-            {
-                EnemyHP.Mul(1.2f);
-                EnemyAtk.Mul(1.2f);
-                StageReward.Mul(1.2f);
-            }
-        }
         if (stage < 0) return;
-        BossHP.Init(EnemyHP).Mul(2f);
-        BossAtk.Init(EnemyAtk).Mul(2f);
-        EnemyAtk.Mul(0.1f);
-        BossAtk.Mul(0.1f);
+        EnemyHP.Init(FirstEnemyHP);
+        EnemyAtk.Init(FirstEnemyHP);
+        StageReward.Init(FirstStageReward);
+        for (int i = 1; i <= stage; i++)
+        {
+            EnemyHP.Mul(StageGrowth);
+            EnemyAtk.Mul(StageGrowth);
+            StageReward.Mul(StageGrowth);
+        }
+        BossHP.Init(EnemyHP).Mul(BossFactor);
+        BossAtk.Init(EnemyAtk).Mul(BossFactor);
+        EnemyAtk.Mul(AttackShareOfHealth);
+        BossAtk.Mul(AttackShareOfHealth);
     }
 
+    /// <summary>
+    /// Recomputes the dragon's health, attack and defence bonuses for upgrade level
+    /// <paramref name="treeLv"/>: the levels raise the three in turn, each step 1.2 times the last
+    /// step of the same stat.
+    /// </summary>
+    public void CalculateDragonStatus(int treeLv)
+    {
+        for (int k = 0; k < treeDatas.Length; k++) treeDatas[k].Init(0);
+        for (int c = 0; c < treeLv; c++)
+        {
+            int k = c % 3;
+            switch (c)
+            {
+                case 0:
+                    lvDatas[0].Init(FirstHealthStep);
+                    break;
+                case 1:
+                    lvDatas[1].Init(FirstAttackStep);
+                    break;
+                case 2:
+                    lvDatas[2].Init(FirstDefenceStep);
+                    break;
+                default:
+                    lvDatas[k].Mul(UpgradeGrowth);
+                    break;
+            }
+            treeDatas[k].Add(lvDatas[k]);
+        }
+    }
+
+    /// <summary>The next stage to clear.</summary>
+    public int GetStageID() => playerData.stage;
+
+    public int GetTreeLv() => playerData.tree;
+
+    /// <summary>The dragon's health, attack and defence bonuses themselves (not copies).</summary>
     public BigData[] GetTreeDatas() => treeDatas;
 }

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Wyrmsling;
 
-/// <summary>Which tutorial steps the player has cleared.</summary>
+/// <summary>Which tutorial steps are done, one flag per <see cref="ETutorial"/>.</summary>
 public sealed class TutorialData
 {
     public bool[] list { get; } = new bool[Enum.GetValues<ETutorial>().Length];
@@ -11,6 +11,7 @@ public sealed class TutorialData
 
     public void Clear(ETutorial step) => list[(int)step] = true;
 
+    /// <summary>[1, 0]: 1 for a cleared step, in step order.</summary>
     public JsonArray Save()
     {
         var json = new JsonArray();
@@ -18,8 +19,16 @@ public sealed class TutorialData
         return json;
     }
 
+    /// <summary>
+    /// A step is cleared exactly when its element is 1; elements past the known steps are ignored.
+    /// An element that is not an integer refuses the whole record.
+    /// </summary>
     public void Load(JsonArray json)
     {
-        for (int i = 0; i < json.Count && i < list.Length; i++) list[i] = json[i] is JsonValue v && v.GetValue<int>() == 1;
+        ArgumentNullException.ThrowIfNull(json);
+        int n = Math.Min(json.Count, list.Length);
+        Span<bool> read = stackalloc bool[n];
+        for (int i = 0; i < n; i++) read[i] = RecordJson.ReadInt(json[i], $"element {i}") == 1;
+        read.CopyTo(list);
     }
 }

@@ -3,40 +3,95 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
-/// <summary>The loading screen with its progress bar; ending it fills the bar, holds, then hides.</summary>
+/// <summary>
+/// The loading screen with its progress bar. Ending it fills the bar over <see cref="wait"/>
+/// seconds, holds it full for half a second, then hides the screen; the battle waits for that.
+/// </summary>
 public sealed class UILoading : Behaviour
 {
+    /// <summary>Above every pop-up: nothing may be tapped while a stage loads.</summary>
+    private const int ScreenDepth = 10000;
+
+    public UIPanel? panel;
+
+    /// <summary>The bar; a scene that wires none gets a plain one.</summary>
+    public UIProgressBar? slider;
+
+    /// <summary>Seconds of the closing fill.</summary>
     public float wait = 0.5f;
-
-    public float Progress { get; private set; }
-
-    public bool IsShown { get; private set; }
 
     private Routine? ending;
 
+    /// <summary>The bar's value, 0 to 1.</summary>
+    public float Progress => Bar.Value;
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    private UIProgressBar Bar => slider ??= BuildDefaultScreen();
+
     public void StartLoad()
     {
-        if (ending != null) StopRoutine(ending);
-        ending = null;
-        Progress = 0f;
-        IsShown = true;
+        StopEnding();
+        Bar.Value = 0f;
+        SceneObject.SetActive(true);
     }
 
-    public void ChangeSlider(float val) => Progress = val;
+    public void ChangeSlider(float val) => Bar.Value = val;
 
-    public void EndLoad() => ending = StartRoutine(ProcessEnd());
+    /// <summary>Fills the bar, holds, and hides the screen; nothing to do when it is already hidden.</summary>
+    public void EndLoad()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        StopEnding();
+        ending = StartRoutine(ProcessEnd());
+    }
 
     private IEnumerator ProcessEnd()
     {
-        float t = 0f, s = Progress;
+        float t = 0f;
+        float s = Bar.Value;
         while (t < wait)
         {
             t += GameTime.DeltaTime;
-            Progress = s + (1f - s) * Math.Clamp(t / wait, 0f, 1f);
+            Bar.Value = s + (1f - s) * Math.Clamp(t / wait, 0f, 1f);
             yield return null;
         }
         yield return GameDefine.WaitForTime(0.5f);
-        IsShown = false;
         ending = null;
+        SceneObject.SetActive(false);
+    }
+
+    private void StopEnding()
+    {
+        if (ending != null) StopRoutine(ending);
+        ending = null;
+    }
+
+    private UIProgressBar BuildDefaultScreen()
+    {
+        panel ??= GetComponent<UIPanel>() ?? SceneObject.AddComponent<UIPanel>();
+        panel.Depth = ScreenDepth;
+
+        // Wide enough for any window shape; it also swallows taps meant for the screens below.
+        var dim = new SceneObject("BG", Transform).AddComponent<UIFill>();
+        dim.SetSize(8192, 1400);
+        dim.Color = new Color(0.17f, 0.14f, 0.25f, 1f);
+        dim.RaycastTarget = true;
+        dim.SceneObject.AddComponent<UIEventListener>().Press += static (_, _) => { };
+
+        var track = new SceneObject("Bar", Transform);
+        track.Transform.LocalPosition = new System.Numerics.Vector3(0f, -400f, 0f);
+        var back = track.AddComponent<UIFill>();
+        back.SetSize(420, 28);
+        back.Color = new Color(0.35f, 0.23f, 0.13f, 1f);
+        back.Depth = 1;
+        var fill = new SceneObject("Fill", track.Transform).AddComponent<UIFill>();
+        fill.SetSize(408, 16);
+        fill.Color = GameDefine.GoldColor;
+        fill.Depth = 2;
+        var bar = track.AddComponent<UIProgressBar>();
+        bar.Background = back;
+        bar.Foreground = fill;
+        return bar;
     }
 }

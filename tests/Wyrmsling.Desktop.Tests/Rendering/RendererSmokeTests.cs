@@ -6,7 +6,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
-public sealed class RendererSmokeTests : IClassFixture<XvfbDisplay>
+[Collection(DisplayCollection.Name)]
+public sealed class RendererSmokeTests
 {
     private readonly XvfbDisplay display;
 
@@ -136,6 +137,11 @@ public sealed class RendererSmokeTests : IClassFixture<XvfbDisplay>
             sparks.StartColor = EColor.FromBytes(0, 255, 0);
             sparks.Play();
 
+            var label = new SceneObject("Damage").AddComponent<TextRenderer>();
+            label.Text = "-123";
+            label.Size = 0.4f;
+            label.Transform.LocalPosition = new Vector3(2f, -1.5f, 0f);
+
             renderer.CanvasHook = canvas =>
             {
                 canvas.PushClip(new Rect(400f, 50f, 40f, 40f));
@@ -166,6 +172,8 @@ public sealed class RendererSmokeTests : IClassFixture<XvfbDisplay>
                 AssertPixel(shot, 390, 40, 0, 0, 0, "outside the clip");
                 AssertPixel(shot, 320, 198, 20, 40, 230, "canvas sprite cut to its right half");
                 AssertPixel(shot, 380, 198, 20, 40, 230, "canvas sprite cut to its right half, far side");
+                Assert.True(CountBright(shot, new Rect(336f, 609f, 60f, 30f)) > 30, "the world text is not centred on its object");
+                Assert.Equal(0, CountBright(shot, new Rect(300f, 560f, 130f, 30f)));
             }
             finally
             {

@@ -20,7 +20,7 @@ internal static class TestAtlas
             }
         }
         var entries = new Dictionary<string, AtlasEntry> { ["Half"] = new AtlasEntry(1, 1, size, size, size / 2f, size / 2f) };
-        return new AtlasImage(width, height, rgba, entries, 2f);
+        return new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = 2f };
     }
 
     public static AtlasImage Boxes(params (string Name, int Size, byte R, byte G, byte B)[] boxes)
@@ -51,6 +51,6 @@ internal static class TestAtlas
             entries[b.Name] = new AtlasEntry(x, 1, b.Size, b.Size, b.Size / 2f, b.Size / 2f);
             x += b.Size + 2;
         }
-        return new AtlasImage(width, height, rgba, entries, 2f);
+        return new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = 2f };
     }
 }

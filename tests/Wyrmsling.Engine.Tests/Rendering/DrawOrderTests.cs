@@ -74,6 +74,29 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(SortingLayers.Default, new SceneObject().AddComponent<SpriteRenderer>().SortingLayerName);
     }
 
+    private sealed class Pass(int order, List<int> log) : ICanvasPass
+    {
+        public int CanvasOrder => order;
+        public void DrawCanvas(ICanvas canvas) => log.Add(order);
+    }
+
+    [Fact]
+    public void Canvas_passes_come_in_rising_order_and_stable_on_ties()
+    {
+        var world = RenderWorld.Of(host.Scene);
+        var log = new List<int>();
+        var a = new Pass(5, log);
+        var b = new Pass(1, log);
+        var c = new Pass(5, log);
+        world.AddCanvasPass(a);
+        world.AddCanvasPass(b);
+        world.AddCanvasPass(c);
+        world.AddCanvasPass(a);
+        Assert.Equal(new ICanvasPass[] { b, a, c }, world.CanvasPasses);
+        world.RemoveCanvasPass(b);
+        Assert.Equal(new ICanvasPass[] { a, c }, world.CanvasPasses);
+    }
+
     [Fact]
     public void Collecting_every_frame_does_not_allocate()
     {

@@ -176,4 +176,23 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(1, mine);
         Assert.Equal(3, theirs);
     }
+
+    [Fact]
+    public void ARoutineThatHidesItsOwnObjectEndsCleanly()
+    {
+        int after = 0;
+        IEnumerator Body()
+        {
+            yield return null;
+            probe.SceneObject.SetActive(false);
+            after++;
+            yield return null;
+            after++;
+        }
+
+        var r = probe.StartRoutine(Body());
+        host.Step(3);
+        Assert.True(r.IsDone);
+        Assert.Equal(1, after);
+    }
 }

@@ -38,12 +38,13 @@ public class UIRootTests
     }
 
     [Fact]
-    public void The_enabled_root_is_what_the_host_draws()
+    public void An_enabled_root_draws_as_a_canvas_pass_over_the_world()
     {
         using var bed = new UITestBed();
-        Assert.Same(bed.Root, bed.Host.UI);
+        var passes = RenderWorld.Of(bed.Host.Scene).CanvasPasses;
+        Assert.Same(bed.Root, Assert.Single(passes));
         bed.Root.Enabled = false;
-        Assert.Null(bed.Host.UI);
+        Assert.Empty(RenderWorld.Of(bed.Host.Scene).CanvasPasses);
         Assert.Null(UIRoot.Active);
     }
 }

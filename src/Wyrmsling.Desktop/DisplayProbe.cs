@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace Wyrmsling.Desktop;
+
+/// <summary>
+/// Checks that a display can be opened before the window library tries: when it cannot, raylib
+/// goes on after the failure and crashes, so the player would see a crash instead of a reason.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>Null when a window can probably be opened; otherwise why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)) return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
+        if (string.IsNullOrEmpty(x)) return null;
+        try
+        {
+            var display = XOpenDisplay(x);
+            if (display == IntPtr.Zero) return $"cannot open the display '{x}'";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without libX11 we cannot tell; let the window library try.
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// The game's one touch input, read from the screen-covering input area: a press flag, a drag flag,
+/// the drag vector and four notifications. Positions are points of the UI camera's world, where
+/// the window spans −1 to 1 from bottom to top.
+/// </summary>
+public sealed class UIInputManager : Behaviour, IPointerPressHandler, IPointerDragHandler
+{
+    internal static Vector3 dragStartPos;
+    internal static Vector3 dragEndPos;
+    internal static Vector3 lastPos;
+    private static bool drag;
+    private static bool pressed;
+
+    /// <summary>Every drag notification, with the movement since the previous one.</summary>
+    public static event Action<Vector3>? onMove;
+
+    /// <summary>A release after a drag, with the whole drag (end minus start); raised before <see cref="onPress"/>.</summary>
+    public static event Action<Vector3>? onDragEnd;
+
+    /// <summary>A release without a drag, with the press position.</summary>
+    public static event Action<Vector3>? onClick;
+
+    /// <summary>Every press (true) and release (false).</summary>
+    public static event Action<bool>? onPress;
+
+    public static bool Drag => drag;
+
+    public static bool Pressed => pressed;
+
+    public static void OnPress(bool bPressed)
+    {
+        if (bPressed)
+        {
+            pressed = true;
+            var p = GetScreenPos();
+            lastPos = p;
+            dragStartPos = p;
+            onPress?.Invoke(true);
+            return;
+        }
+
+        pressed = false;
+        if (drag)
+        {
+            dragEndPos = GetScreenPos();
+            CheckDragEnd();
+        }
+        else
+        {
+            CheckClick();
+        }
+        onPress?.Invoke(false);
+    }
+
+    /// <summary>The toolkit's drag; its delta is not used, the position is read afresh.</summary>
+    public static void OnDrag(Vector2 delta)
+    {
+        drag = true;
+        DragMove(GetScreenPos());
+    }
+
+    public static void DragMove(Vector3 current)
+    {
+        onMove?.Invoke(current - lastPos);
+        lastPos = current;
+    }
+
+    /// <summary>The pointer (the first touch, else the mouse) as a point of the UI camera's world at depth 0.</summary>
+    public static Vector3 GetScreenPos()
+    {
+        var root = UIRoot.Active;
+        if (root == null) return Vector3.Zero;
+        return new Vector3(root.ScreenToWorld(Engine.Pointer.Position), 0f);
+    }
+
+    public static Vector3 GetDragVector() => drag ? lastPos - dragStartPos : Vector3.Zero;
+
+    public static void CheckDragEnd()
+    {
+        onDragEnd?.Invoke(dragEndPos - dragStartPos);
+        drag = false;
+    }
+
+    public static void CheckClick() => onClick?.Invoke(dragStartPos);
+
+    void IPointerPressHandler.OnPress(bool bPressed) => OnPress(bPressed);
+
+    void IPointerDragHandler.OnDrag(Vector2 delta) => OnDrag(delta);
+
+    /// <summary>Back to idle with no subscribers, as at program start.</summary>
+    internal static void Reset()
+    {
+        dragStartPos = dragEndPos = lastPos = Vector3.Zero;
+        drag = pressed = false;
+        onMove = onDragEnd = onClick = null;
+        onPress = null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// A label that localises its caption and squeezes a text that grows past <see cref="FixedWidth"/>
+/// horizontally, so long numbers and translations stay inside their box.
+/// </summary>
+public sealed class UILabelFixedSize : Behaviour
+{
+    public bool AutoChangeFont;
+
+    /// <summary>The wrapped label; the one on the same object when not set.</summary>
+    public UILabel? label;
+
+    /// <summary>Widest the text may appear, in UI units; 0 leaves it alone.</summary>
+    public int FixedWidth;
+
+    public string localizeKey = string.Empty;
+
+    private Vector3 startScale = Vector3.One;
+    private bool bInit;
+    private Vector3 localScale = Vector3.One;
+
+    public string text
+    {
+        get => label?.Text ?? string.Empty;
+        set
+        {
+            if (!bInit) InitObj();
+            if (label == null) return;
+            label.Text = value;
+            if (FixedWidth == 0) return;
+            int w = label.Width;
+            if (FixedWidth < w)
+            {
+                localScale = new Vector3(startScale.X * FixedWidth / w, startScale.Y, startScale.Z);
+                Transform.LocalScale = localScale;
+            }
+            else
+            {
+                localScale = startScale;
+                Transform.LocalScale = startScale;
+            }
+        }
+    }
+
+    public Color color
+    {
+        get => label?.Color ?? Color.White;
+        set
+        {
+            if (!bInit) InitObj();
+            if (label != null) label.Color = value;
+        }
+    }
+
+    public int width
+    {
+        get => label?.Width ?? 0;
+        set
+        {
+            if (label != null) label.Width = value;
+        }
+    }
+
+    public void InitObj()
+    {
+        label ??= GetComponent<UILabel>();
+        startScale = Transform.LocalScale;
+        bInit = true;
+        SetLocalize();
+    }
+
+    public void SetLocalize()
+    {
+        if (!string.IsNullOrEmpty(localizeKey)) SetLocalize(localizeKey);
+    }
+
+    public void SetLocalize(string key)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        localizeKey = key;
+        text = Localization.Get(key);
+    }
+
+    public void SetActive(bool active) => SceneObject.SetActive(active);
+
+    protected override void OnStart()
+    {
+        if (!bInit) InitObj();
+    }
+
+    protected override void OnEnable()
+    {
+        if (bInit) SetLocalize();
+    }
+}

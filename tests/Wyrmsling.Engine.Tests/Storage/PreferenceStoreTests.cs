@@ -1,0 +1,248 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Wyrmsling.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-prefs-" + Path.GetRandomFileName());
+
+    public PreferenceStoreTests()
+    {
+        Directory.CreateDirectory(folder);
+        PlatformLog.EchoToStandardError = false;
+        PlatformLog.ClearRecent();
+    }
+
+    public void Dispose()
+    {
+        PlatformLog.EchoToStandardError = true;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string PrefsPath => Path.Combine(folder, PreferenceStore.FileName);
+
+    private string[] AsideFiles() => Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*");
+
+    private PreferenceStore SavedStore(params (string Key, string Value)[] entries)
+    {
+        var store = new PreferenceStore(folder);
+        foreach (var (k, v) in entries) store.SetString(k, v);
+        Assert.True(store.Flush());
+        return store;
+    }
+
+    [Theory]
+    [InlineData("{\"Stage\": 3, \"Tree\": 12}")]
+    [InlineData("line one\nline \"two\"\t\\ end")]
+    [InlineData("Tiếng Việt ไทย 한국어 日本語 <&>")]
+    [InlineData("")]
+    public void Values_survive_a_flush_and_a_new_store(string value)
+    {
+        SavedStore(("key", value), ("other", "x"));
+
+        var reopened = new PreferenceStore(folder);
+        Assert.Equal(value, reopened.GetString("key", "missing"));
+        Assert.Equal("x", reopened.GetString("other"));
+        Assert.False(reopened.IsDirty);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        Assert.Equal(value, doc.RootElement.GetProperty("key").GetString());
+    }
+
+    [Fact]
+    public void Changes_stay_in_memory_until_flushed()
+    {
+        SavedStore(("a", "1"));
+        var store = new PreferenceStore(folder);
+        store.SetString("a", "2");
+        store.SetString("b", "3");
+        Assert.True(store.DeleteKey("a") && !store.DeleteKey("a"));
+        Assert.True(store.IsDirty);
+        Assert.Equal("1", new PreferenceStore(folder).GetString("a"));
+
+        store.Flush();
+        var reopened = new PreferenceStore(folder);
+        Assert.False(reopened.HasKey("a"));
+        Assert.Equal("3", reopened.GetString("b"));
+
+        reopened.DeleteAll();
+        reopened.Flush();
+        Assert.Equal(0, new PreferenceStore(folder).Count);
+    }
+
+    [Fact]
+    public void A_missing_key_reads_as_the_default_and_setting_the_same_value_changes_nothing()
+    {
+        var store = SavedStore(("k", "v"));
+        Assert.Equal("", store.GetString("nope"));
+        Assert.Equal("d", store.GetString("nope", "d"));
+        Assert.False(store.TryGetString("nope", out var none));
+        Assert.Equal("", none);
+        store.SetString("k", "v");
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void A_write_cut_short_by_a_crash_leaves_the_old_save_in_use()
+    {
+        SavedStore(("PlayerData", "{\"Stage\":5}"));
+        // What a kill in the middle of a flush leaves behind: a partial temporary file.
+        File.WriteAllText(PrefsPath + ".tmp", "{\"PlayerData\": \"{\\\"Sta");
+
+        var store = new PreferenceStore(folder);
+        Assert.Equal("{\"Stage\":5}", store.GetString("PlayerData"));
+        Assert.Empty(PlatformLog.Recent);
+
+        store.SetString("PlayerData", "{\"Stage\":6}");
+        Assert.True(store.Flush());
+        Assert.Equal("{\"Stage\":6}", new PreferenceStore(folder).GetString("PlayerData"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    public static TheoryData<string> Obstacles => new() { "temp-is-a-folder", "disk-full", "save-is-a-folder", "folder-is-a-file" };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void A_failed_flush_keeps_the_old_file_and_the_new_values_and_never_throws(string obstacle)
+    {
+        if (obstacle == "disk-full" && !File.Exists("/dev/full")) return;
+        string storeFolder = folder;
+        if (obstacle != "save-is-a-folder" && obstacle != "folder-is-a-file") SavedStore(("gold", "1"));
+        if (obstacle == "folder-is-a-file") storeFolder = Path.Combine(folder, "blocked");
+        void Block()
+        {
+            switch (obstacle)
+            {
+                case "temp-is-a-folder":
+                    Directory.CreateDirectory(PrefsPath + ".tmp");
+                    break;
+                case "disk-full":
+                    // A failed flush cleans up its temporary file; a full disk stays full.
+                    if (!File.Exists(PrefsPath + ".tmp")) File.CreateSymbolicLink(PrefsPath + ".tmp", "/dev/full");
+                    break;
+                case "save-is-a-folder":
+                    Directory.CreateDirectory(PrefsPath);
+                    break;
+                case "folder-is-a-file":
+                    File.WriteAllText(storeFolder, "not a folder");
+                    break;
+            }
+        }
+        Block();
+        string before = File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : "";
+
+        var store = new PreferenceStore(storeFolder);
+        store.SetString("gold", "2");
+        Assert.False(store.Flush());
+        store.SetString("gem", "3");
+        Block();
+        Assert.False(store.Flush());
+
+        Assert.True(store.IsDirty);
+        Assert.Equal("2", store.GetString("gold"));
+        Assert.Equal(before, File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : "");
+        Assert.StartsWith("error: Could not save the preferences", Assert.Single(PlatformLog.Recent));
+
+        // Once the way is clear the next flush saves everything and says so.
+        switch (obstacle)
+        {
+            case "temp-is-a-folder":
+                Directory.Delete(PrefsPath + ".tmp");
+                break;
+            case "disk-full":
+                if (File.Exists(PrefsPath + ".tmp")) File.Delete(PrefsPath + ".tmp");
+                break;
+            case "save-is-a-folder":
+                Directory.Delete(PrefsPath);
+                break;
+            case "folder-is-a-file":
+                File.Delete(storeFolder);
+                break;
+        }
+        Assert.True(store.Flush());
+        Assert.False(store.IsDirty);
+        Assert.StartsWith("info: The preferences are saved", PlatformLog.Recent[^1]);
+        var reopened = new PreferenceStore(storeFolder);
+        Assert.Equal("2", reopened.GetString("gold"));
+        Assert.Equal("3", reopened.GetString("gem"));
+    }
+
+    [Theory]
+    [InlineData("{\"PlayerData\": \"{\\\"Stage\\\": 3", false)]
+    [InlineData("", false)]
+    [InlineData("[\"PlayerData\"]", false)]
+    [InlineData("\"just text\"", false)]
+    [InlineData("\u00ff\u00fe garbage", false)]
+    [InlineData("{\"Language\": \"Thai\", \"Currency\": 5, \"Tutorial\": [1, 0]}", true)]
+    public void An_unreadable_file_is_kept_aside_before_anything_replaces_it(string content, bool partlyReadable)
+    {
+        File.WriteAllText(PrefsPath, content, Encoding.Latin1);
+        byte[] original = File.ReadAllBytes(PrefsPath);
+
+        var store = new PreferenceStore(folder);
+        Assert.Equal(partlyReadable ? 1 : 0, store.Count);
+        if (partlyReadable) Assert.Equal("Thai", store.GetString("Language"));
+        Assert.StartsWith("error: The preferences in", Assert.Single(PlatformLog.Recent));
+
+        string aside = Assert.Single(AsideFiles());
+        Assert.Equal(original, File.ReadAllBytes(aside));
+
+        store.SetString("PlayerData", "{}");
+        Assert.True(store.Flush());
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Equal("{}", new PreferenceStore(folder).GetString("PlayerData"));
+        Assert.Single(PlatformLog.Recent);
+    }
+
+    [Fact]
+    public void Aside_copies_never_overwrite_each_other()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(PrefsPath, "broken " + i);
+            File.SetLastWriteTimeUtc(PrefsPath, new DateTime(2024, 1, 31, 10, 15, 0, DateTimeKind.Utc));
+            _ = new PreferenceStore(folder);
+        }
+        var names = AsideFiles().Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(new[] { "prefs.json.bad-20240131T101500Z", "prefs.json.bad-20240131T101500Z-2", "prefs.json.bad-20240131T101500Z-3" }, names);
+        Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, names.Select(n => File.ReadAllText(Path.Combine(folder, n!))).ToArray());
+    }
+
+    [Fact]
+    public void A_store_in_memory_only_writes_nothing()
+    {
+        var store = new PreferenceStore();
+        store.SetString("k", "v");
+        Assert.True(store.Flush());
+        Assert.False(store.IsDirty);
+        Assert.Null(store.FilePath);
+        Assert.Equal("v", store.GetString("k"));
+    }
+
+    [Fact]
+    public void The_host_opens_the_store_in_its_data_folder_and_saves_it_when_torn_down()
+    {
+        using (var host = new HeadlessHost(new HostOptions { DataFolder = folder, WriteFiles = false }))
+        {
+            Assert.Equal(PrefsPath, host.Preferences.FilePath);
+            host.Preferences.SetString("k", "v");
+        }
+        Assert.True(File.Exists(PrefsPath));
+        using (var host = new HeadlessHost(new HostOptions { DataFolder = folder, WriteFiles = false }))
+        {
+            Assert.Equal("v", host.Preferences.GetString("k"));
+        }
+        using (var host = new HeadlessHost())
+        {
+            Assert.Null(host.Preferences.Folder);
+        }
+    }
+}

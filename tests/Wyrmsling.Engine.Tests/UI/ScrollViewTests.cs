@@ -1,0 +1,43 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Engine.Tests.UI;
+
+public class ScrollViewTests
+{
+    [Fact]
+    public void Dragging_an_item_scrolls_the_list_and_a_pull_past_the_end_springs_back()
+    {
+        using var bed = new UITestBed();
+        var list = bed.Panel("list", 1);
+        var panel = list.GetComponent<UIPanel>()!;
+        panel.Clip = true;
+        panel.SetRect(0f, 0f, 300f, 400f);
+        var scroll = list.AddComponent<UIScrollView>();
+        for (int i = 0; i < 5; i++)
+        {
+            var row = bed.Widget<UISprite>($"row{i}", list.Transform, new Vector2(0f, 150f - i * 200f), 300, 200);
+            UIEventListener.Get(row.SceneObject).Click += _ => { };
+        }
+        // The rows span y from 250 down to -750; the window shows 200 down to -200.
+
+        var start = bed.PixelOf(new Vector2(0f, -100f));
+        bed.Pointer.Press(start);
+        bed.Host.Step();
+        bed.Pointer.MoveTo(start - new Vector2(0f, 300f));
+        bed.Host.Step();
+        Assert.Equal(300f, list.Transform.LocalPosition.Y, 1e-3f);
+        Assert.Equal(-300f, panel.ClipOffset.Y, 1e-3f);
+
+        bed.Pointer.MoveTo(start - new Vector2(0f, 900f));
+        bed.Host.Step();
+        bed.Pointer.Release();
+        bed.Host.Step();
+        bed.Host.StepSeconds(2f);
+
+        // Pulled 900 up, past the last row; it settles with the last row's bottom on the window's bottom.
+        Assert.Equal(550f, list.Transform.LocalPosition.Y, 0.5f);
+        Assert.True(scroll.TryGetContentBounds(out var bounds));
+        Assert.Equal(panel.LocalClipRect.Y, bounds.Y, 0.5f);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Game.Tests.save;
+
+/// <summary>Games on a real save folder: what one run writes, the next run reads.</summary>
+public sealed class SavePersistenceTests : IDisposable
+{
+    private const string Balance = "123456789012345678901234567890";
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-save-" + Path.GetRandomFileName());
+    private HeadlessHost? host;
+
+    public SavePersistenceTests()
+    {
+        EventManager.Reset();
+        PlatformLog.EchoToStandardError = false;
+        PlatformLog.ClearRecent();
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string PrefsPath => Path.Combine(folder, PreferenceStore.FileName);
+
+    /// <summary>A new run of the game on the save folder, stepped out of its start.</summary>
+    private StageManager Run()
+    {
+        host?.Dispose();
+        EventManager.Reset();
+        host = new HeadlessHost(new HostOptions { Seed = 1, DataFolder = folder, WriteFiles = false });
+        var stage = GameScene.Build().stageMgr;
+        host.Step(2);
+        return stage;
+    }
+
+    [Fact]
+    public void A_quit_run_is_read_back_whole_by_the_next_run()
+    {
+        var stage = Run();
+        stage.ClearTutorial(ETutorial.Start);
+        stage.ClearTutorial(ETutorial.FirstClear);
+        stage.playerData.stage = 37;
+        stage.SetTreeLv(12);
+        stage.AddCurrency(ECurrency.Gold, new BigData(Balance));
+        stage.GetCurrency(ECurrency.Gem).Add(3);
+        host!.Quit();
+
+        var next = Run();
+        Assert.Equal((37, 12), (next.GetStageID(), next.GetTreeLv()));
+        Assert.Equal(Balance, next.GetCurrency(ECurrency.Gold).ToNumberString(false));
+        Assert.Equal("3", next.GetCurrency(ECurrency.Gem).ToNumberString(false));
+        Assert.True(next.IsClearTutorial(ETutorial.Start) && next.IsClearTutorial(ETutorial.FirstClear));
+        Assert.Same(next.fsmReady, next.fsm.CurrentState);
+        Assert.Empty(PlatformLog.Recent);
+    }
+
+    [Fact]
+    public void A_payout_is_on_disk_by_the_end_of_its_frame_without_any_pause()
+    {
+        var stage = Run();
+        stage.CalculateEnemyStatus(0);
+        stage.GameClear(true, 1f, 0);
+        host!.Step();
+
+        // Read behind the game's back, as a run started after a crash would.
+        var onDisk = new PreferenceStore(folder);
+        Assert.Equal("{\"Gold\":\"50\"}", onDisk.GetString("Currency"));
+        Assert.Equal("{\"Stage\":1,\"Tree\":0}", onDisk.GetString("PlayerData"));
+    }
+
+    [Fact]
+    public void An_unreadable_record_is_kept_aside_before_the_defaults_replace_it()
+    {
+        Directory.CreateDirectory(folder);
+        const string original = """{"PlayerData": "{\"Stage\": \"forty\", \"Tree\": 3}", "Currency": "{\"Gold\": \"77\"}", "Tutorial": "[1, 1]"}""";
+        File.WriteAllText(PrefsPath, original);
+
+        var stage = Run();
+        Assert.Equal((0, 0), (stage.GetStageID(), stage.GetTreeLv()));
+        Assert.Equal("77", stage.GetCurrency(ECurrency.Gold).ToNumberString(false));
+        var line = Assert.Single(PlatformLog.Recent);
+        Assert.Contains("PlayerData", line);
+
+        stage.SaveData();
+        host!.Step();
+        string aside = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
+        Assert.Equal(original, File.ReadAllText(aside));
+        Assert.Contains(Path.GetFileName(aside), line);
+        using var saved = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal("{\"Stage\":0,\"Tree\":0}", saved.RootElement.GetProperty("PlayerData").GetString());
+    }
+
+    [Fact]
+    public void A_save_file_that_is_not_json_starts_a_new_game_and_is_kept()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(PrefsPath, "\0\0\0 torn write");
+
+        var stage = Run();
+        Assert.Equal(EStageState.Battle, stage.curState);
+        Assert.Single(PlatformLog.Recent);
+        string aside = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
+        Assert.Equal("\0\0\0 torn write", File.ReadAllText(aside));
+    }
+}
