@@ -12,10 +12,13 @@ namespace Wyrmsling.Desktop;
 /// </summary>
 internal sealed class RaylibAtlas : IDisposable
 {
-    private const int StripRows = 12;
+    private const int BlockRows = 12;
+    private const int GlyphRows = 1024;
+    private const int MinGlyphRows = 256;
+    private const int MinGlyphWidth = 1024 + 4;
     private const int SideColumn = 1024;
-    private const int SideColumnMinHeight = 1040;
     private const int MaxTextureSize = 4096;
+    private const int ArtPadding = 2;
     private readonly Dictionary<string, (UvRect Uv, Vector2 Natural)> entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private bool disposed;
@@ -42,13 +45,7 @@ internal sealed class RaylibAtlas : IDisposable
         if (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length < image.Width * image.Height * 4)
             throw new ArgumentException($"The atlas image is {image.Width} x {image.Height} with {image.Rgba.Length} bytes: not a whole RGBA picture.", nameof(image));
 
-        // Beside the art, when the texture stays within the largest size every GPU takes: a column
-        // with the white block, the checker and the glyph area. Otherwise a strip below, without glyphs.
-        bool column = image.Width + SideColumn <= MaxTextureSize && image.Height <= MaxTextureSize;
-        int width = column ? image.Width + SideColumn : Math.Max(image.Width, 20);
-        int height = column ? Math.Max(image.Height, SideColumnMinHeight) : image.Height + StripRows;
-        int blockX = column ? image.Width + 2 : 0;
-        int blockY = column ? 2 : image.Height + 2;
+        var (width, height, blockX, blockY, glyphs) = Layout(image);
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < image.Height; y++)
             Buffer.BlockCopy(image.Rgba, y * image.Width * 4, rgba, y * width * 4, image.Width * 4);
@@ -82,13 +79,36 @@ internal sealed class RaylibAtlas : IDisposable
         float cu = (blockX + 4f) / w, cv = (blockY + 4f) / h;
         atlas.White = new UvRect(cu, cv, cu, cv);
         atlas.Placeholder = new UvRect((blockX + 10f) / w, blockY / h, (blockX + 18f) / w, (blockY + 8f) / h);
-        if (column) atlas.Glyphs = new GlyphArea(texture, image.Width, 16, SideColumn, height - 16);
+        if (glyphs is { } g) atlas.Glyphs = new GlyphArea(texture, g.X, g.Y, g.Width, g.Height);
+        PlatformLog.Info($"atlas texture {width} x {height}, glyph area {(glyphs is { } a ? $"{a.Width} x {a.Height}" : "none")}");
         foreach (var (name, e) in image.Entries)
         {
             atlas.entries[name] = (new UvRect(e.X / w, e.Y / h, (e.X + e.Width) / w, (e.Y + e.Height) / h), new Vector2(e.NaturalWidth, e.NaturalHeight));
             SpriteAtlas.Register(name, new Vector2(e.NaturalWidth, e.NaturalHeight));
         }
         return atlas;
+    }
+
+    /// <summary>
+    /// Where the white block, the checker and the glyph area go: in the free rows under the art when
+    /// there are enough (the art's packer leaves its last rows empty), else in rows added below or a
+    /// column added beside it while the texture stays within the largest size every GPU takes, and as
+    /// a last resort in a thin strip below, without glyphs.
+    /// </summary>
+    internal static (int Width, int Height, int BlockX, int BlockY, (int X, int Y, int Width, int Height)? Glyphs) Layout(AtlasImage image)
+    {
+        int used = 0;
+        foreach (var e in image.Entries.Values) used = Math.Max(used, e.Y + e.Height + ArtPadding);
+        int free = image.Height - used;
+        int width = Math.Max(image.Width, MinGlyphWidth);
+        if (free >= BlockRows + MinGlyphRows && image.Width >= MinGlyphWidth)
+            return (image.Width, image.Height, 2, used + 2, (0, used + BlockRows, image.Width, free - BlockRows));
+        if (image.Height + BlockRows + GlyphRows <= MaxTextureSize)
+            return (width, image.Height + BlockRows + GlyphRows, 2, image.Height + 2, (0, image.Height + BlockRows, width, GlyphRows));
+        if (image.Width + SideColumn <= MaxTextureSize)
+            return (image.Width + SideColumn, image.Height, image.Width + 2, 2, (image.Width, BlockRows, SideColumn, image.Height - BlockRows));
+        PlatformLog.Warning($"the {image.Width} x {image.Height} atlas leaves no room for text; labels draw from their own textures");
+        return (Math.Max(image.Width, 20), image.Height + BlockRows, 2, image.Height + 2, null);
     }
 
     /// <summary>The sprite's region; false (and one log line per name) when the art lacks it.</summary>
