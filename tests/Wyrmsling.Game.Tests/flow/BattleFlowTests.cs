@@ -154,8 +154,10 @@ public sealed class BattleFlowTests : GameTest
     [Fact]
     public void AMapMissingFromTheContentIsReportedAndTheFirstMapPlayed()
     {
+        ResourceRegistry.Register("Prefabs/FewStages/1", new StageValue { name = "1", bgSprite = "BG_Stage_01" });
+        Stage.stageMap.path = "Prefabs/FewStages";
         var stage = Stage.stageMap.LoadData(45);
         Assert.Equal("1", stage.name);
-        Assert.Contains(PlatformLog.Recent, l => l.Contains("'Prefabs/Stage/6' is missing"));
+        Assert.Contains(PlatformLog.Recent, l => l.Contains("'Prefabs/FewStages/6' is missing"));
     }
 }
