@@ -8,6 +8,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         EventManager.Reset();
+        UIInputManager.Reset();
         Host = new HeadlessHost(new HostOptions { Seed = 1234, WriteFiles = false });
         Analytics.Sink = AnalyticsEvents;
         PlatformLog.EchoToStandardError = false;

@@ -1,19 +1,201 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Wyrmsling.Engine;
+
 namespace Wyrmsling;
 
-/// <summary>A battle on the requested stage. (The turn loop itself is still to come.)</summary>
-public sealed partial class FSMStageBattle : FSMState<StageManager>
+/// <summary>
+/// A battle: sets up the stage on entry, then runs the turns — the dragon's (aim, launch, wait for
+/// everything to rest and the skills to finish), the enemies' (one after another), and a card choice
+/// between them — until the king falls (won) or the dragon does (lost).
+/// </summary>
+public sealed class FSMStageBattle : FSMState<StageManager>
 {
-    /// <summary>The stage asked for on entry, before the battle settles which one it plays.</summary>
-    public int requestedStage { get; private set; }
+    public enum EBattleState
+    {
+        Ready = 0,
+        PlayerInitialize = 1,
+        PlayerAction = 2,
+        PlayerWait = 3,
+        PlayerSkillWait = 4,
+        EnemyAction = 5,
+        EnemyWait = 6,
+        ChoiceCard = 7,
+        ChoiceWait = 8,
+        Wait = 9,
+    }
+
+    /// <summary>How long the result stays on screen before the payout, until the battle-end screen takes this over.</summary>
+    public const float ResultHold = 2f;
+
+    public StageManager? owner { get; private set; }
+    public EBattleState state { get; private set; }
+    public int stageID { get; private set; }
+
+    /// <summary>The result once the battle has ended: won or lost, and the share destroyed.</summary>
+    public (bool Win, float Destroyed)? Result { get; private set; }
+
+    private Action<Vector3>? onPlayerMove;
+
+    protected override void OnCreate() => onPlayerMove = OnPlayerMove;
+
+    private static UIManager UI => UIManager.instance;
 
     public override void Enter(StageManager entity, params object?[] args)
     {
-        requestedStage = args is [int stage, ..] ? stage : 0;
+        owner = entity;
+        Result = null;
+        var map = entity.stageMap;
+        var units = entity.charMgr;
+        if (map.Record)
+        {
+            if (Camera.Main != null) Camera.Main.OrthographicSize = 4f;
+            entity.CalculateEnemyStatus(map.RecordEnemyStatus);
+            entity.CalculateDragonStatus(map.RecordDragonTree);
+            units.Init(map.LoadData(map.RecordStage));
+            UI.InGame.EndInGame();
+            foreach (var skill in map.RecordSkills) units.dragon?.AddSkill(skill);
+        }
+        else
+        {
+            stageID = entity.playerData.stage;
+            if (args is [int requested, ..]) stageID = Math.Min(stageID, requested);
+            entity.CalculateEnemyStatus(stageID);
+            UI.Loading.ChangeSlider(0.1f);
+            entity.CalculateDragonStatus(entity.playerData.tree);
+            UI.Loading.ChangeSlider(0.3f);
+            var stage = entity.tutorialData.IsClear(ETutorial.Start) ? map.LoadData(stageID) : map.LoadData("Tutorial");
+            units.Init(stage);
+            UI.Loading.ChangeSlider(0.5f);
+            Analytics.GameStarted(stageID.ToString(CultureInfo.InvariantCulture));
+            UI.InGame.Invation.Init(stageID);
+            UI.InGame.StartInGame();
+        }
+        UI.InGame.Collecting.ChangeBoxCount(0);
+        UI.Lobby.EndLobby();
+        UI.Loading.EndLoad();
+        GameManager.instance.effectMgr.ClearObjects();
+        state = EBattleState.Ready;
     }
 
     public override void Execute(StageManager entity, float deltaTime)
     {
+        var units = entity.charMgr;
+        switch (state)
+        {
+            case EBattleState.Ready:
+                if (UI.Loading.IsShown) return;
+                // The tutorial's own first step takes the banner's place once the tutorial exists.
+                UI.InGame.Turn.Init(true);
+                state = EBattleState.PlayerInitialize;
+                break;
+            case EBattleState.PlayerInitialize:
+                if (UI.InGame.Turn.IsPlay()) return;
+                units.EnemyNormalHitCountClear();
+                if (units.dragon != null) GameManager.instance.Line.Init(units.dragon);
+                UIInputManager.onDragEnd -= onPlayerMove;
+                UIInputManager.onDragEnd += onPlayerMove;
+                state = EBattleState.PlayerAction;
+                break;
+            case EBattleState.PlayerAction:
+                if (!entity.SkipTurn) return;
+                entity.SkipTurn = false;
+                state = EBattleState.PlayerWait;
+                break;
+            case EBattleState.PlayerWait:
+                if (KingIsDead(units))
+                {
+                    EndBattle(true);
+                }
+                else if (!units.WaitingCharacterAction())
+                {
+                    units.dragon?.CheckSkills(ECheckType.End);
+                    state = EBattleState.PlayerSkillWait;
+                }
+                break;
+            case EBattleState.PlayerSkillWait:
+                if (KingIsDead(units))
+                {
+                    EndBattle(true);
+                }
+                else if (units.dragon == null || !units.dragon.IsSkillAction())
+                {
+                    state = EBattleState.EnemyAction;
+                    StartRoutine(ProcessEnemyAction());
+                }
+                break;
+            case EBattleState.EnemyWait:
+                if (units.dragon != null && units.dragon.IsDead)
+                {
+                    EndBattle(false);
+                }
+                else if (KingIsDead(units))
+                {
+                    EndBattle(true);
+                }
+                else if (!units.WaitingEnemyAction())
+                {
+                    state = EBattleState.ChoiceCard;
+                    StartRoutine(ProcessChoiceCard());
+                }
+                break;
+        }
     }
 
-    public override void Exit(StageManager entity) => UIManager.instance.Loading.StartLoad();
+    public override void Exit(StageManager entity) => UI.Loading.StartLoad();
+
+    /// <summary>The drag-end handler of the dragon's turn: the launch.</summary>
+    public void OnPlayerMove(Vector3 move)
+    {
+        var line = GameManager.instance.Line;
+        if (state != EBattleState.PlayerAction || !line.IsOn()) return;
+        var dragon = owner?.charMgr.dragon;
+        if (dragon == null) return;
+        dragon.OnEvent_DragonMove(move);
+        UIInputManager.onDragEnd -= onPlayerMove;
+        line.Close();
+        dragon.CheckSkills(ECheckType.Start, move);
+        state = EBattleState.PlayerWait;
+    }
+
+    private IEnumerator ProcessEnemyAction()
+    {
+        var turn = UI.InGame.Turn;
+        turn.Init(false);
+        while (turn.IsPlay()) yield return null;
+        if (owner != null) yield return owner.charMgr.EnemyAction();
+        state = EBattleState.EnemyWait;
+    }
+
+    private IEnumerator ProcessChoiceCard()
+    {
+        // The card choice opens here once it exists; boxes stay counted until then.
+        yield return null;
+        state = EBattleState.Ready;
+    }
+
+    private static bool KingIsDead(CharacterManager units) => units.king != null && units.king.IsDead;
+
+    /// <summary>
+    /// Ends the battle. The battle-end screen will show the result and ask for the payout; until it
+    /// exists, the result is held on screen for a moment and paid out directly.
+    /// </summary>
+    private void EndBattle(bool win)
+    {
+        var units = owner!.charMgr;
+        Result = (win, units.DestroyPercent());
+        state = EBattleState.Wait;
+        PlatformLog.Info($"battle on stage {stageID + 1} {(win ? "won" : "lost")}, {Result.Value.Destroyed:P0} destroyed");
+        StartRoutine(ProcessResult(win, Result.Value.Destroyed, stageID));
+    }
+
+    private IEnumerator ProcessResult(bool win, float destroyed, int stage)
+    {
+        yield return GameDefine.WaitForTime(ResultHold);
+        if (owner != null && state == EBattleState.Wait && owner.curState == EStageState.Battle)
+        {
+            owner.ChangeState(EStageState.Clear, win, destroyed, stage);
+        }
+    }
 }

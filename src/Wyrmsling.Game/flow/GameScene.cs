@@ -12,6 +12,23 @@ public static class GameScene
     /// <summary>The world camera's base half-height: the field (7.5 high) plus its walls fits with room to spare.</summary>
     public const float DefaultOrthographicSize = 5f;
 
+    /// <summary>The aim line: a tapering line and a goal marker, both tinted by the launch strength.</summary>
+    private static LineObject AimLine(Transform parent)
+    {
+        var o = new SceneObject("AimLine", parent);
+        var line = o.AddComponent<LineRenderer>();
+        line.StartWidth = 0.09f;
+        line.EndWidth = 0.05f;
+        line.SortingLayerName = SortingLayers.Effect;
+        line.SortingOrder = 5;
+        var goal = UnitTemplates.Sprite(o, "Goal", "Aim_Goal", SortingLayers.Effect, 6);
+        var aim = o.AddComponent<LineObject>();
+        aim.line = line;
+        aim.goal = goal;
+        aim.colorRenderers = [goal];
+        return aim;
+    }
+
     public static GameManager Build(string? contentRoot = null)
     {
         var scene = Scene.Active ?? throw new InvalidOperationException("Start a host before building the game scene.");
@@ -38,6 +55,7 @@ public static class GameScene
             uiManager.InGame = inGame.AddComponent<UIInGame>();
             uiManager.InGame.Invation = new SceneObject("Invasion", inGame.Transform).AddComponent<UIInvasion>();
             uiManager.InGame.Collecting = new SceneObject("Collecting", inGame.Transform).AddComponent<UICollecting>();
+            uiManager.InGame.Turn = new SceneObject("Turn", inGame.Transform).AddComponent<UITurn>();
             inGame.SetActive(false);
 
             var game = new SceneObject("GameManager");
@@ -53,6 +71,8 @@ public static class GameScene
             stage.charMgr = gameManager.characterMgr;
             gameManager.effectMgr = new SceneObject("EffectManager", game.Transform).AddComponent<EffectManager>();
             gameManager.skillMgr = new SceneObject("SkillManager", game.Transform).AddComponent<SkillManager>();
+            gameManager.Line = AimLine(game.Transform);
+            stage.line = gameManager.Line;
             game.Transform.LocalPosition = Vector3.Zero;
             return gameManager;
         }

@@ -15,6 +15,7 @@ public sealed partial class StageManager : Behaviour
     // Wired when the scene is built.
     public StageMap stageMap = null!;
     public CharacterManager charMgr = null!;
+    public LineObject line = null!;
 
     public FiniteStateMachine<StageManager> fsm { get; } = new();
 

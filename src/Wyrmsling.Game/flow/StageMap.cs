@@ -31,7 +31,17 @@ public sealed class StageMap : Behaviour
         return stage;
     }
 
-    public StageValue LoadData(int id) => LoadData(GetTemplateName(id));
+    /// <summary>
+    /// The template of stage <paramref name="id"/>. A map missing from the content is reported and
+    /// the first map is played instead, so a damaged install still plays.
+    /// </summary>
+    public StageValue LoadData(int id)
+    {
+        string name = GetTemplateName(id);
+        if (ResourcesManager.GetTemplate<StageValue>(path, name) != null) return LoadData(name);
+        PlatformLog.Error($"stage map '{path}/{name}' is missing from the game's content; playing map 1 instead");
+        return LoadData("1");
+    }
 
     /// <summary>The twenty maps repeat: stage ids 0, 20, 40… all use map "1".</summary>
     public static string GetTemplateName(int id) => GameDefine.GetMapStage(id).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -15,7 +15,13 @@ public static class StageScene
         map.BG = UnitTemplates.Sprite(map.SceneObject, "BG", "BG_Stage_01", SortingLayers.Background, 0);
         // The background art is authored at the field's size (400 × 750 px at 100 px a unit).
         var backdrop = new SceneObject("WallBG", map.Transform);
-        UnitTemplates.Sprite(backdrop, "Frame", "Wall_Frame", SortingLayers.Map, -10);
+        var half = StageManager.stageBoxSize;
+        float c = WallThickness / 2f;
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var corner = UnitTemplates.Sprite(backdrop, "Corner", "Wall_Corner", SortingLayers.OnObject, 1);
+            corner.Transform.LocalPosition = new Vector3(x * (half.X + c), y * (half.Y + c), 0f);
+        }
         map.WallBG = backdrop;
         map.Walls = [Walls(map.SceneObject, "Walls", StageManager.stageBoxSize), Walls(map.SceneObject, "RecordWalls", StageManager.stageBoxSize)];
         map.SetRecodeWall();

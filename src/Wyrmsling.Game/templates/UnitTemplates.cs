@@ -168,7 +168,7 @@ public static class UnitTemplates
         var obj = new SceneObject("Obj", root.Transform);
         var image = Sprite(obj, "Image", "CardBox", SortingLayers.OnObject, 4);
         var fx = new SceneObject("Fx", root.Transform);
-        Sprite(fx, "Light", "Fx_Light", SortingLayers.Effect, 0);
+        Sprite(fx, "Light", "Fx_CardLight", SortingLayers.Effect, 0);
         var trail = fx.AddComponent<TrailRenderer>();
         trail.Time = 0.25f;
         trail.StartWidth = 0.12f;
@@ -222,9 +222,9 @@ public static class UnitTemplates
         var holder = new SceneObject("HP", parent.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, -MathF.Max(0.25f, unitHeight * 0.5f) - 0.05f, 0f);
         var gauge = holder.AddComponent<UnitHP>();
-        Sprite(holder, "Back", "Gauge_Back", SortingLayers.Effect, 10);
+        Sprite(holder, "Back", "HP_Back", SortingLayers.Effect, 10);
         var offset = new SceneObject("Offset", holder.Transform);
-        var fill = Sprite(offset, "Fill", "Gauge_Fill", SortingLayers.Effect, 11);
+        var fill = Sprite(offset, "Fill", "HP_Fill", SortingLayers.Effect, 11);
         fill.Pivot = new Vector2(0f, 0.5f);
         var label = new SceneObject("Label", holder.Transform).AddComponent<TextRenderer>();
         label.Size = 0.16f;

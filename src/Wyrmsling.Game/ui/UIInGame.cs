@@ -7,6 +7,7 @@ public sealed class UIInGame : Behaviour
 {
     public UIInvasion Invation = null!;
     public UICollecting Collecting = null!;
+    public UITurn Turn = null!;
 
     public void StartInGame() => SceneObject.SetActive(true);
 

@@ -23,7 +23,8 @@ public sealed class StageFlowTests : GameTest
         Host.Step();
         Assert.Same(Stage.fsmBattle, Stage.fsm.CurrentState);
         Assert.Equal(EStageState.Battle, Stage.curState);
-        Assert.Equal(0, ((FSMStageBattle)Stage.fsmBattle!).requestedStage);
+        Assert.Equal(0, ((FSMStageBattle)Stage.fsmBattle!).stageID);
+        Assert.Equal("Tutorial", Stage.stageMap.data!.name);
         Assert.True(Stage.fsm.IsPreviousState(Stage.fsmStart));
     }
 

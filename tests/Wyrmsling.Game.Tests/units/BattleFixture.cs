@@ -10,7 +10,8 @@ public abstract class BattleTest : GameTest
     {
         Host.FrameTime = GameTime.FixedStep;
         Game = GameScene.Build();
-        Host.Step();
+        // Let start-up run into its first battle, so the stage flow does not rebuild the stage under a test.
+        Host.Step(2);
     }
 
     protected GameManager Game { get; }

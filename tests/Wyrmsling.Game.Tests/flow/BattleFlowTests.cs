@@ -1,0 +1,163 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Game.Tests.flow;
+
+/// <summary>Whole battles driven the way a player drives them: a pointer pressed, dragged and released.</summary>
+public sealed class BattleFlowTests : GameTest
+{
+    // 720 × 1280 pixels: the UI camera's world spans 2 units over 1280 pixels, so 640 pixels a unit.
+    private const float PixelsPerDragUnit = 640f;
+    private static readonly Vector2 Centre = new(360f, 640f);
+
+    private readonly ScriptedPointerSource pointer = new();
+    private readonly GameManager game;
+
+    public BattleFlowTests()
+    {
+        Screen.SetSize(720, 1280);
+        Host.Input = new PointerInput(pointer);
+        game = GameScene.Build();
+    }
+
+    private StageManager Stage => game.stageMgr;
+    private FSMStageBattle Battle => (FSMStageBattle)Stage.fsmBattle!;
+    private CharacterManager Units => game.characterMgr;
+
+    private void StartBattle(int requested, int reached = 0)
+    {
+        LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
+        LocalDataManager.instance.Set(Key.PlayerData, $$"""{"Stage": {{reached}}, "Tree": 0}""");
+        Host.Step(2);
+        Assert.Same(Stage.fsmReady, Stage.fsm.CurrentState);
+        Stage.ChangeState(EStageState.Battle, requested);
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+    }
+
+    /// <summary>Presses at the centre and drags by <paramref name="drag"/> UI-world units (y up).</summary>
+    private void Drag(Vector2 drag, bool release = true)
+    {
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(drag.X, -drag.Y) * PixelsPerDragUnit * 0.5f);
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(drag.X, -drag.Y) * PixelsPerDragUnit);
+        Host.Step();
+        if (!release) return;
+        pointer.Release();
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(5, 1, 1)]
+    [InlineData(1, 3, 1)]
+    [InlineData(0, 3, 0)]
+    public void TheBattlePlaysNoStageBeyondTheOneReached(int reached, int requested, int played)
+    {
+        StartBattle(requested, reached);
+        Assert.Equal(played, Battle.stageID);
+        Assert.Equal(StageMap.GetTemplateName(played), Stage.stageMap.data!.name);
+        Assert.Contains(AnalyticsEvents.Events, e => e.Name == "game_started" && e.Stage == played.ToString());
+        Assert.Equal(played + 1, UIManager.instance.InGame.Invation.StageNumber);
+    }
+
+    [Fact]
+    public void AFreshPlayerFightsOnTheTutorialMap()
+    {
+        Host.Step(2);
+        Assert.Equal("Tutorial", Stage.stageMap.data!.name);
+    }
+
+    [Theory]
+    [InlineData(0.17f, 1f, 1f, 1f)]
+    [InlineData(0.18f, 1f, 0.92156863f, 0.015686275f)]
+    [InlineData(0.22f, 1f, 0f, 0f)]
+    public void TheAimLineIsColouredByTheStrengthTheDragWouldGive(float length, float r, float g, float b)
+    {
+        StartBattle(0);
+        Drag(new Vector2(0f, -length), release: false);
+        var line = game.Line;
+        Assert.True(line.IsOn());
+        Assert.Equal(new Color(r, g, b, 1f), line.line.StartColor);
+        Assert.Equal(new Color(r, g, b, 1f), line.goal.Color);
+
+        // Dragged down, so aimed up: the line ends at the first wall or building above the dragon.
+        Assert.Equal(2, line.line.PositionCount);
+        var start = line.line.GetPosition(0);
+        var end = line.line.GetPosition(1);
+        Assert.True(end.Y > start.Y + 0.5f);
+        Assert.Equal(start.X, end.X, 2);
+        Assert.True(line.goal.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ReleasingADragLaunchesTheDragonAndTheRoundComesBackToTheDragon()
+    {
+        StartBattle(0);
+        Drag(new Vector2(0.05f, -0.2f));
+        var dragon = Units.dragon!;
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
+        Assert.True(dragon.unitState.IsState(BitState.Action));
+        Assert.False(game.Line.IsOn());
+        Assert.True(dragon.lastVelocity.Y > 0f && dragon.lastVelocity.X < 0f);
+
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.EnemyWait, 3000), $"stuck in {Battle.state}");
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 3000), $"stuck in {Battle.state}");
+        Assert.False(dragon.IsAction());
+        Assert.True(game.Line.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATapDrawsNothingAndLeavesTheAimLineArmed()
+    {
+        StartBattle(0);
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.Release();
+        Host.Step();
+        Assert.False(game.Line.IsOn());
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerAction, Battle.state);
+
+        Drag(new Vector2(0f, 0.2f), release: false);
+        Assert.True(game.Line.IsOn());
+    }
+
+    [Fact]
+    public void OnceLaunchedFurtherDragsDoNothing()
+    {
+        StartBattle(0);
+        Drag(new Vector2(0f, -0.2f));
+        var velocity = Units.dragon!.lastVelocity;
+        Drag(new Vector2(0.2f, 0f));
+        Assert.False(game.Line.IsOn());
+        Assert.Equal(Math.Sign(velocity.Y), Math.Sign(Units.dragon.lastVelocity.Y));
+    }
+
+    [Fact]
+    public void KillingTheKingWinsAndPaysTheReward()
+    {
+        StartBattle(0);
+        var castle = Units.castle!;
+        castle.Hit(new BigData(castle.HP).Mul(0.6f), Units.dragon!, false);
+        var king = Units.king!;
+        Assert.NotNull(king);
+        Stage.SkipTurn = true;
+        king.Hit(new BigData(king.HP), Units.dragon!, false);
+        Assert.True(Host.StepUntil(() => Battle.Result != null, 600));
+        Assert.True(Battle.Result!.Value.Win);
+
+        Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready, 600));
+        Assert.Equal(1, Stage.playerData.stage);
+        Assert.Equal("50", Stage.GetCurrency(ECurrency.Gold).ToNumberString(false));
+    }
+
+    [Fact]
+    public void AMapMissingFromTheContentIsReportedAndTheFirstMapPlayed()
+    {
+        ResourceRegistry.Register("Prefabs/FewStages/1", new StageValue { name = "1", bgSprite = "BG_Stage_01" });
+        Stage.stageMap.path = "Prefabs/FewStages";
+        var stage = Stage.stageMap.LoadData(45);
+        Assert.Equal("1", stage.name);
+        Assert.Contains(PlatformLog.Recent, l => l.Contains("'Prefabs/FewStages/6' is missing"));
+    }
+}
