@@ -54,6 +54,10 @@ internal sealed class DesktopApp
             UIRoot.Canvas = renderer.Canvas;
             // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
             renderer.Fonts.RequireFile(Localization.DefaultPath);
+            IPointerSource pointer = options.Drag is { } drag
+                ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
+                : new RaylibPointerSource();
+            host.Input = new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X };
             GameScene.Build();
             exit = Loop(host);
         }
