@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
-public sealed class ScreenshotOptionTests : IClassFixture<XvfbDisplay>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class ScreenshotOptionTests : IDisposable
 {
     private readonly XvfbDisplay display;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-shot-" + Guid.NewGuid().ToString("N"));
