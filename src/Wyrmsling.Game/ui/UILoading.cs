@@ -79,6 +79,19 @@ public sealed class UILoading : Behaviour
         dim.RaycastTarget = true;
         dim.SceneObject.AddComponent<UIEventListener>().Press += static (_, _) => { };
 
+        var dragon = new SceneObject("Dragon", Transform).AddComponent<UISprite>();
+        dragon.SpriteName = "Dragon_Move";
+        dragon.SetSize(300, 300);
+        dragon.Depth = 1;
+        dragon.Transform.LocalPosition = new System.Numerics.Vector3(0f, 120f, 0f);
+        var title = new SceneObject("Title", Transform).AddComponent<UILabel>();
+        title.Text = "Wyrmsling";
+        title.Overflow = TextOverflow.ResizeFreely;
+        title.FontSize = 84;
+        title.Color = GameDefine.GoldColor;
+        title.Depth = 1;
+        title.Transform.LocalPosition = new System.Numerics.Vector3(0f, -120f, 0f);
+
         var track = new SceneObject("Bar", Transform);
         track.Transform.LocalPosition = new System.Numerics.Vector3(0f, -400f, 0f);
         var back = track.AddComponent<UIFill>();
