@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Wyrmsling.Desktop.Art;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop;
@@ -43,22 +44,55 @@ internal sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(270, 480);
 
+        int exit = 0;
+        RaylibRenderer? renderer = null;
         try
         {
+            renderer = new RaylibRenderer(LoadAtlas());
+            host.Renderer = renderer;
+            // Labels measure with the real font from the first layout on.
+            UIRoot.Canvas = renderer.Canvas;
+            // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
+            renderer.Fonts.RequireFile(Localization.DefaultPath);
+            IPointerSource pointer = options.Drag is { } drag
+                ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
+                : new RaylibPointerSource();
+            host.Input = new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X };
             GameScene.Build();
-            Loop(host);
+            exit = Loop(host);
         }
         finally
         {
             host.Quit();
+            host.Renderer = null;
+            renderer?.Dispose();
             Raylib.CloseWindow();
         }
         PlatformLog.Info("closed");
-        return 0;
+        return exit;
     }
 
-    private void Loop(GameHost host)
+    /// <summary>The sprites; without art the game still runs and every sprite shows as a placeholder.</summary>
+    private static AtlasImage LoadAtlas()
     {
+        string art = Path.Combine(AppContext.BaseDirectory, "content", "art");
+        string cache = Path.Combine(DataFolder.Path, "cache");
+        try
+        {
+            var atlas = AtlasBuilder.Build(art, cache);
+            PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");
+            return atlas;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
+        {
+            PlatformLog.Error($"cannot build the sprite atlas from '{art}': {e.Message}");
+            return AtlasImage.Empty(1f);
+        }
+    }
+
+    private int Loop(GameHost host)
+    {
+        int exit = 0;
         int appliedFps = int.MinValue;
         long frames = 0;
         while (!host.HasQuit)
@@ -77,11 +111,19 @@ internal sealed class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
             host.Frame(Raylib.GetFrameTime());
+            bool last = options.FrameLimit is int limit && frames + 1 >= limit;
+            if (last && options.Screenshot != null)
+            {
+                // Read back before the buffers swap: afterwards the back buffer holds nothing certain.
+                if (RaylibRenderer.SaveScreenshot(options.Screenshot)) PlatformLog.Info($"screenshot written to {options.Screenshot}");
+                else exit = 4;
+            }
             Raylib.EndDrawing();
 
             frames++;
-            if (options.Frames is int limit && frames >= limit) break;
+            if (last) break;
         }
+        return exit;
     }
 
     private void OnSignal(PosixSignalContext context)

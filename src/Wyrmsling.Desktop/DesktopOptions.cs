@@ -12,6 +12,12 @@ internal sealed record DesktopOptions
           --save-dir DIR     folder for the save, the log and the analytics journal
                              (default: the user's data folder)
           --seed N           seed of the game's random numbers (default: from the clock)
+          --screenshot FILE  write the last frame as a PNG file and quit
+                             (the last of --frames N, or of the first 120 frames)
+          --drag X1,Y1,X2,Y2 play a drag instead of the mouse, for screenshots and tests:
+                             press at (X1,Y1), move to (X2,Y2); fractions of the window
+          --drag-frame N     the frame the drag starts on (default 150, once the turn is ready)
+          --drag-release     let go at the end of the drag (so the dragon is launched)
           --help             show this text
         """;
 
@@ -19,6 +25,17 @@ internal sealed record DesktopOptions
     public string? SaveDir { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    public string? Screenshot { get; init; }
+    public (System.Numerics.Vector2 From, System.Numerics.Vector2 To)? Drag { get; init; }
+    public int DragFrame { get; init; } = DefaultDragFrame;
+    public bool DragRelease { get; init; }
+
+    public const int DefaultDragFrame = 150;
+
+    /// <summary>How many frames to run: --frames, or a short run when only a screenshot is wanted.</summary>
+    public int? FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
+
+    public const int DefaultScreenshotFrames = 120;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +70,28 @@ internal sealed record DesktopOptions
                 case "--save-dir":
                     if (!TakeValue(args, ref i, arg, value, out string dir, out error)) return null;
                     options = options with { SaveDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, value, out string shot, out error)) return null;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot needs a file name ending in .png, not '{shot}'";
+                        return null;
+                    }
+                    options = options with { Screenshot = shot };
+                    break;
+                case "--drag":
+                    if (!TakeValue(args, ref i, arg, value, out string dragText, out error)) return null;
+                    var drag = ScriptedDrag.Parse(dragText, out error);
+                    if (drag == null) return null;
+                    options = options with { Drag = drag };
+                    break;
+                case "--drag-frame":
+                    if (!TakeInt(args, ref i, arg, value, 0, out int dragFrame, out error)) return null;
+                    options = options with { DragFrame = dragFrame };
+                    break;
+                case "--drag-release":
+                    options = options with { DragRelease = true };
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
@@ -93,7 +132,7 @@ internal sealed record DesktopOptions
         if (!TakeValue(args, ref i, name, inline, out string text, out error)) return false;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result) || result < min)
         {
-            error = min > 0 ? $"{name} needs a whole number of at least {min}, not '{text}'" : $"{name} needs a whole number, not '{text}'";
+            error = min > int.MinValue ? $"{name} needs a whole number of at least {min}, not '{text}'" : $"{name} needs a whole number, not '{text}'";
             return false;
         }
         return true;

@@ -38,6 +38,16 @@ public sealed class CommandLineTests
         Assert.Contains(message, error);
     }
 
+    [Theory]
+    [InlineData("--drag=0.5,0.5,0.5", "four numbers")]
+    [InlineData("--drag=0.5,0.5,0.5,1.5", "between 0 and 1")]
+    [InlineData("--drag-frame=-1", "at least 0")]
+    public void BadScriptedDragsAreNamed(string arg, string message)
+    {
+        Assert.Null(DesktopOptions.Parse([arg], out var error));
+        Assert.Contains(message, error);
+    }
+
     [Fact]
     public void GoodOptionsParse()
     {

@@ -10,9 +10,11 @@ namespace Wyrmsling.Desktop;
 /// <summary>
 /// Text in a TTF from the system (fontconfig's sans-serif, then DejaVu Sans, then raylib's built-in
 /// font), loaded at each integer pixel size it is drawn at so glyphs stay sharp. The glyph set is
-/// ASCII and Latin-1 plus any character a drawn or announced text needs; texts with Hangul or Japanese
-/// use a CJK font when the system has one. Fonts replaced by a larger glyph set are unloaded one
-/// frame later, after the batch that used them is drawn.
+/// ASCII and Latin-1 plus any character a drawn or announced text needs. Texts in Hangul, Japanese,
+/// Chinese or Thai use fontconfig's sans-serif font for that language when the system has one (TTF or
+/// OTF: raylib cannot read font collections), and the Latin font otherwise. Fonts replaced by a larger
+/// glyph set are unloaded one frame later, after the batch that used them is drawn. Given the
+/// atlas, each font's glyphs are copied into it, so labels do not break the sprites' batch.
 /// </summary>
 internal sealed class FontLibrary : IDisposable, ITextMeasurer
 {
@@ -21,35 +23,65 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private const float LineHeight = 1.2f;
 
     private readonly HashSet<int> codepoints = new();
-    private readonly Dictionary<int, Font> latin = new();
-    private readonly Dictionary<int, Font> cjk = new();
+    private readonly Dictionary<(FontScript Script, int Size), Placed> loaded = new();
+    private readonly Dictionary<FontScript, string?> paths = new();
     private readonly List<Font> retired = new();
     private int[] codepointArray = Array.Empty<int>();
+    private int[] latinCodepoints = Array.Empty<int>();
     private bool glyphsChanged = true;
+    private RaylibAtlas? atlas;
+    private QuadBatch? batch;
     private bool disposed;
 
-    public FontLibrary(string? latinPath, string? cjkPath)
+    public FontLibrary(string? latinPath, IReadOnlyDictionary<FontScript, string>? scriptPaths = null)
     {
-        LatinPath = latinPath;
-        CjkPath = cjkPath;
+        paths[FontScript.Latin] = latinPath;
+        if (scriptPaths != null)
+        {
+            foreach (var (script, path) in scriptPaths) paths[script] = path;
+        }
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 160; c < 256; c++) codepoints.Add(c);
         foreach (char c in "–—‘’“”…•·×÷€™←↑→↓★") codepoints.Add(c);
     }
 
     /// <summary>The TTF for Latin text; null means raylib's built-in font.</summary>
-    public string? LatinPath { get; }
+    public string? LatinPath => paths[FontScript.Latin];
 
-    public string? CjkPath { get; }
+    /// <summary>The font drawing <paramref name="script"/>; the Latin one when the system has none for it.</summary>
+    public string? PathFor(FontScript script) => paths.TryGetValue(script, out var p) && p != null ? p : LatinPath;
+
+    public bool HasFontFor(FontScript script) => script == FontScript.Latin || (paths.TryGetValue(script, out var p) && p != null);
 
     /// <summary>Finds the fonts on this system.</summary>
     public static FontLibrary FromSystem()
     {
-        string? latin = FontConfig("sans-serif");
+        string? latin = FontConfig("sans-serif:style=Regular", null);
         if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
         if (latin == null) PlatformLog.Warning("no TTF font found (install fonts-dejavu-core); using the built-in font");
-        string? cjk = FirstFontFor("ko") ?? FirstFontFor("ja");
-        return new FontLibrary(latin, cjk);
+        var scripts = new Dictionary<FontScript, string>();
+        foreach (var script in Enum.GetValues<FontScript>())
+        {
+            if (script == FontScript.Latin) continue;
+            string language = FontScripts.Language(script);
+            var path = FontConfig($"sans-serif:lang={language}:style=Regular", language);
+            if (path != null) scripts[script] = path;
+        }
+        PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
+        return new FontLibrary(latin, scripts);
+    }
+
+    /// <summary>Makes sure every character of the file's text is in the glyph set; a missing file is simply skipped.</summary>
+    public void RequireFile(string path)
+    {
+        try
+        {
+            Require(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Warning($"fonts: cannot read '{path}' for its characters: {e.Message}");
+        }
     }
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the glyph set (call it for the localisation table at start).</summary>
@@ -60,6 +92,17 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             if (rune.Value >= 32 && codepoints.Add(rune.Value)) glyphsChanged = true;
         }
     }
+
+    /// <summary>Draw glyphs from <paramref name="target"/>'s glyph area through <paramref name="quads"/> from now on.</summary>
+    public void UseAtlas(RaylibAtlas target, QuadBatch quads)
+    {
+        atlas = target;
+        batch = quads;
+        RetireAll();
+    }
+
+    /// <summary>Fonts loaded now whose glyphs sit in the atlas, and in all.</summary>
+    internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.InAtlas), loaded.Count);
 
     /// <summary>Once per frame, before drawing: frees fonts replaced during the last frame.</summary>
     public void BeginFrame()
@@ -72,7 +115,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
         Require(text);
-        var font = FontFor(text, size, out float scale);
+        var font = FontFor(text, size, out float scale).Font;
         float width = 0f, line = 0f;
         int lines = 1;
         foreach (var rune in text.EnumerateRunes())
@@ -84,7 +127,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 lines++;
                 continue;
             }
-            line += Advance(font, rune.Value) * scale;
+            line += Advance(font, rune) * scale;
         }
         width = MathF.Max(width, line);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
@@ -95,7 +138,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         Require(text);
-        var font = FontFor(text, size, out float scale);
+        var placed = FontFor(text, size, out float scale);
+        var font = placed.Font;
         var tint = QuadBatch.ToRaylib(color);
         float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
         float drawSize = font.BaseSize * scale;
@@ -108,32 +152,53 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 y += MathF.Round(size * LineHeight);
                 continue;
             }
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), drawSize * vertexScale, tint);
-            x += Advance(font, cp) * scale;
+            if (cp != ' ' && cp != '\t')
+            {
+                if (placed.InAtlas) AtlasGlyph(placed, cp, x, y, scale, tint);
+                else Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), drawSize * vertexScale, tint);
+            }
+            x += Advance(font, rune) * scale;
         }
     }
 
-    private Font FontFor(string text, float size, out float scale)
+    // The glyph's box as raylib's own text drawing places it, sampled from the atlas copy.
+    private unsafe void AtlasGlyph(in Placed placed, int codepoint, float x, float y, float scale, RlColor tint)
+    {
+        var font = placed.Font;
+        int i = Raylib.GetGlyphIndex(font, codepoint);
+        var rec = font.Recs[i];
+        var glyph = font.Glyphs[i];
+        float pad = font.GlyphPadding;
+        float tw = atlas!.Texture.Width, th = atlas.Texture.Height;
+        float sx = placed.AtlasX + rec.X - pad, sy = placed.AtlasY + rec.Y - pad;
+        float sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+        var uv = new UvRect(sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
+        float dx = x + (glyph.OffsetX - pad) * scale, dy = y + (glyph.OffsetY - pad) * scale;
+        float dw = sw * scale, dh = sh * scale;
+        batch!.Quad(new Vector2(dx, dy), new Vector2(dx, dy + dh), new Vector2(dx + dw, dy + dh), new Vector2(dx + dw, dy), uv, tint);
+    }
+
+    private readonly record struct Placed(Font Font, bool InAtlas, int AtlasX, int AtlasY);
+
+    private Placed FontFor(string text, float size, out float scale)
     {
         if (glyphsChanged) RetireAll();
-        bool wantCjk = CjkPath != null && NeedsCjk(text);
-        string? path = wantCjk ? CjkPath : LatinPath;
+        var script = FontScripts.Of(text, Localization.Language);
+        if (!HasFontFor(script)) script = FontScript.Latin;
+        string? path = PathFor(script);
         if (path == null)
         {
             var builtIn = Raylib.GetFontDefault();
             scale = size / builtIn.BaseSize;
-            return builtIn;
+            return new Placed(builtIn, false, 0, 0);
         }
-        int px = Math.Clamp((int)MathF.Round(size), 6, 256);
-        var cache = wantCjk ? cjk : latin;
-        if (!cache.TryGetValue(px, out var font))
+        int px = PixelSize(size);
+        if (!loaded.TryGetValue((script, px), out var placed))
         {
-            if (cache.Count >= MaxCachedSizes)
-            {
-                retired.AddRange(cache.Values);
-                cache.Clear();
-            }
-            font = Raylib.LoadFontEx(path, px, codepointArray, codepointArray.Length);
+            if (loaded.Count >= MaxCachedSizes) RetireLoaded();
+            // The Latin font has no use for the other scripts' glyphs; loading them would only fill its texture with empty boxes.
+            var set = CodepointsFor(script);
+            var font = Raylib.LoadFontEx(path, px, set, set.Length);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
             {
                 PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
@@ -143,59 +208,81 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             }
-            cache[px] = font;
+            int ax = 0, ay = 0;
+            bool inAtlas = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null && atlas.Glyphs.TryPlace(font.Texture, out ax, out ay);
+            placed = new Placed(font, inAtlas, ax, ay);
+            loaded[(script, px)] = placed;
         }
-        scale = size / font.BaseSize;
-        return font;
+        scale = size / placed.Font.BaseSize;
+        return placed;
+    }
+
+    /// <summary>
+    /// The size a font is loaded at for text drawn at <paramref name="size"/> pixels: exact up to 32,
+    /// then in steps of 4, so a label whose scale is tweened does not load a font every frame.
+    /// </summary>
+    internal static int PixelSize(float size)
+    {
+        int px = (int)MathF.Round(size);
+        if (px > 32) px = (int)MathF.Round(size / 4f) * 4;
+        return Math.Clamp(px, 6, 256);
+    }
+
+    /// <summary>The glyphs a font of <paramref name="script"/> is loaded with.</summary>
+    internal int[] CodepointsFor(FontScript script)
+    {
+        if (glyphsChanged) RetireAll();
+        return script == FontScript.Latin ? latinCodepoints : codepointArray;
     }
 
     private void RetireAll()
     {
         glyphsChanged = false;
         codepointArray = codepoints.Order().ToArray();
-        var builtIn = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in latin.Values.Concat(cjk.Values))
-        {
-            if (f.Texture.Id != builtIn) retired.Add(f);
-        }
-        latin.Clear();
-        cjk.Clear();
+        latinCodepoints = codepointArray.Where(c => FontScripts.OfCharacter(c) == FontScript.Latin).ToArray();
+        RetireLoaded();
     }
 
-    private static unsafe float Advance(Font font, int codepoint)
+    private void RetireLoaded()
     {
-        int i = Raylib.GetGlyphIndex(font, codepoint);
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var p in loaded.Values)
+        {
+            if (p.Font.Texture.Id != builtIn) retired.Add(p.Font);
+        }
+        loaded.Clear();
+        atlas?.Glyphs?.Reset();
+    }
+
+    private static unsafe float Advance(Font font, Rune rune)
+    {
+        // Marks sit on the character before them (Thai vowels and tones); raylib would give them their own width.
+        if (Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
+        int i = Raylib.GetGlyphIndex(font, rune.Value);
         var glyph = font.Glyphs[i];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
     }
 
-    private static bool NeedsCjk(string text)
-    {
-        foreach (char c in text)
-        {
-            if (c is >= '\u1100' and <= '\u11FF' or >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF') return true;
-        }
-        return false;
-    }
-
-    private static string? FontConfig(string pattern)
+    /// <summary>
+    /// fontconfig's best match for the pattern, when it is a TTF or OTF and, for a language, one of
+    /// the fonts that really cover it (fc-match falls back to any font when none does).
+    /// </summary>
+    private static string? FontConfig(string pattern, string? language)
     {
         var file = Run("fc-match", "-f", "%{file}", pattern);
-        return file != null && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
-    }
-
-    private static string? FirstFontFor(string language)
-    {
-        var list = Run("fc-list", $":lang={language}", "file");
-        if (list == null) return null;
-        foreach (var line in list.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        if (file == null || !File.Exists(file) || !IsOutlineFont(file)) return null;
+        if (language == null) return file;
+        var covering = Run("fc-list", $":lang={language}", "file");
+        if (covering == null) return null;
+        foreach (var line in covering.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var file = line.TrimEnd(':');
-            // raylib reads TrueType and OpenType outlines, not collections.
-            if ((file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(file)) return file;
+            if (line.TrimEnd(':') == file) return file;
         }
         return null;
     }
+
+    private static bool IsOutlineFont(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     private static string? Run(string program, params string[] args)
     {

@@ -9,7 +9,7 @@ namespace Wyrmsling.Desktop;
 /// <summary>
 /// Draws the scene into the open window: the world through <see cref="Camera.Main"/> (every
 /// enabled renderer of an active object, in draw order, bodies at their interpolated poses), then
-/// the canvas passes in window pixels. Everything but text comes from one atlas texture.
+/// the scene's canvas passes (the UI) in window pixels. Everything but text comes from one atlas texture.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 {
@@ -32,6 +32,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Atlas = RaylibAtlas.Load(atlasImage);
         Fonts = fonts ?? FontLibrary.FromSystem();
         flash = new FlashShader();
+        Fonts.UseAtlas(Atlas, batch);
         Canvas = new RaylibCanvas(Atlas, batch, Fonts);
     }
 
@@ -75,6 +76,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
                 LineRenderer l => DrawLine(l, interpolation),
                 TrailRenderer t => DrawTrail(t, interpolation),
                 ParticleEmitter p => DrawParticles(p, interpolation),
+                TextRenderer t => DrawWorldText(t, interpolation),
                 _ => false,
             };
             if (did) drawn++;
@@ -195,6 +197,30 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         return true;
     }
 
+    private bool DrawWorldText(TextRenderer text, float alpha)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return false;
+        var matrix = RenderPose.WorldMatrix(text.Transform, alpha) * worldToPixels;
+        var center = matrix.Translation;
+        float px = text.Size * MathF.Abs(text.Transform.LossyScale.Y) * pixelsPerUnit;
+        if (px < 2f) return false;
+        var size = Fonts.MeasureText(text.Text, px);
+        var topLeft = center - size * 0.5f;
+        if (topLeft.X > frameWidth || topLeft.Y > frameHeight || topLeft.X + size.X < 0f || topLeft.Y + size.Y < 0f) return false;
+        if (text.Outline)
+        {
+            // Four dark copies a pixel or so around the text: enough to read on light ground.
+            float o = MathF.Max(1f, MathF.Round(px / 20f));
+            var shade = new Engine.Color(0f, 0f, 0f, 0.75f * text.Color.A);
+            Fonts.Draw(text.Text, topLeft + new Vector2(-o, 0f), px, shade, batch.VertexScale);
+            Fonts.Draw(text.Text, topLeft + new Vector2(o, 0f), px, shade, batch.VertexScale);
+            Fonts.Draw(text.Text, topLeft + new Vector2(0f, -o), px, shade, batch.VertexScale);
+            Fonts.Draw(text.Text, topLeft + new Vector2(0f, o), px, shade, batch.VertexScale);
+        }
+        Fonts.Draw(text.Text, topLeft, px, text.Color, batch.VertexScale);
+        return true;
+    }
+
     private bool OffScreen(ReadOnlySpan<Vector2> c)
     {
         float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
@@ -215,7 +241,9 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            return Raylib.ExportImage(image, path);
+            if (Raylib.ExportImage(image, path)) return true;
+            PlatformLog.Error($"cannot write the screenshot '{path}'");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,9 +9,13 @@ namespace Wyrmsling.Engine;
 /// </summary>
 public interface IInterpolatedPose
 {
-    /// <param name="alpha">0 at the last fixed step, 1 at the next one.</param>
-    /// <param name="position">World position at that moment.</param>
-    /// <param name="angle">World rotation about z in degrees at that moment.</param>
+    /// <param name="alpha">
+    /// How far, 0 to 1, time has moved past the last fixed step toward the next; the pose is that far
+    /// from the previous step's pose to the last one's. Drawing a step behind costs 20 ms of latency
+    /// and buys motion without judder.
+    /// </param>
+    /// <param name="position">World position to draw at.</param>
+    /// <param name="angle">World rotation about z in degrees to draw at.</param>
     /// <returns>False when the pose is the transform's own (no step taken yet, body asleep, teleported).</returns>
     bool TryGetPose(float alpha, out Vector2 position, out float angle);
 }

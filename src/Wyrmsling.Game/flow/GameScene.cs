@@ -19,8 +19,9 @@ public static class GameScene
         var line = o.AddComponent<LineRenderer>();
         line.StartWidth = 0.09f;
         line.EndWidth = 0.05f;
-        line.SortingLayerName = SortingLayers.Effect;
-        line.SortingOrder = 5;
+        // Under the dragon (order 5), over everything else standing on the field.
+        line.SortingLayerName = SortingLayers.OnObject;
+        line.SortingOrder = 4;
         var goal = UnitTemplates.Sprite(o, "Goal", "Aim_Goal", SortingLayers.Effect, 6);
         var aim = o.AddComponent<LineObject>();
         aim.line = line;

@@ -17,7 +17,7 @@ public sealed class RendererSmokeTests
     public void A_scene_of_sprites_a_line_a_flash_and_text_lands_on_the_expected_pixels()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        NativeDisplay.Use(display.Display!);
+        using var native = NativeDisplay.Use(display.Display!);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "render smoke");
@@ -86,9 +86,94 @@ public sealed class RendererSmokeTests
                 AssertPixel(shot, 270, 790, 10, 20, 30, "below the line");
                 AssertPixel(shot, 30, 768, 10, 20, 30, "beyond the line's start");
                 Assert.True(CountBright(shot, new Rect(20f, 880f, 200f, 60f)) > 50, "the text left no bright pixels");
+                var (inAtlas, loaded) = renderer.Fonts.Placement;
+                Assert.True(loaded > 0 && inAtlas == loaded, $"{inAtlas} of {loaded} fonts draw from the atlas");
                 Assert.True(renderer.FlashAvailable);
                 Assert.Equal(6, renderer.DrawnLastFrame);
                 Assert.Contains(PlatformLog.Recent, l => l.Contains("Not_In_Atlas"));
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void Flips_turns_particles_and_canvas_clips_come_out_the_right_way_round()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "render smoke 2");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var host = new HeadlessHost();
+            using var renderer = new RaylibRenderer(TestAtlas.WithHalves(40, (230, 20, 20), (20, 40, 230)));
+            host.Renderer = renderer;
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.LocalPosition = new Vector3(1f, 0f, -10f);
+            camera.BackgroundColor = EColor.Black;
+            Camera.Main = camera;
+
+            // Each sprite is 1 x 1 world units = 96 px; the camera looks at x = 1, so world x 0 is pixel 174.
+            Sprite("Half", new Vector2(0f, 3f), SortingLayers.Default);
+            Sprite("Half", new Vector2(0f, 1.5f), SortingLayers.Default).FlipX = true;
+            Sprite("Half", new Vector2(0f, 0f), SortingLayers.Default).Transform.LocalAngle = 90f;
+            var mirrored = Sprite("Half", new Vector2(0f, -1.5f), SortingLayers.Default);
+            mirrored.Transform.LocalScale = new Vector3(-5f, 5f, 1f);
+
+            var sparks = new SceneObject("Sparks").AddComponent<ParticleEmitter>();
+            sparks.Transform.LocalPosition = new Vector3(2f, -3f, 0f);
+            sparks.BurstCount = 10;
+            sparks.StartSpeed = FloatRange.Constant(0f);
+            sparks.StartSize = FloatRange.Constant(0.3f);
+            sparks.Lifetime = FloatRange.Constant(5f);
+            sparks.StartColor = EColor.FromBytes(0, 255, 0);
+            sparks.Play();
+
+            var label = new SceneObject("Damage").AddComponent<TextRenderer>();
+            label.Text = "-123";
+            label.Size = 0.4f;
+            label.Transform.LocalPosition = new Vector3(2f, -1.5f, 0f);
+
+            renderer.CanvasHook = canvas =>
+            {
+                canvas.PushClip(new Rect(400f, 50f, 40f, 40f));
+                canvas.DrawRect(new Rect(380f, 30f, 100f, 100f), EColor.FromBytes(255, 255, 0));
+                canvas.PopClip();
+                canvas.DrawSprite("Half", new Rect(300f, 150f, 96f, 96f), new Rect(0.5f, 0f, 0.5f, 1f), EColor.White, 0f, new Vector2(0.5f, 0.5f));
+            };
+
+            Image shot = default;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                host.Step();
+                if (frame == 2) shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            try
+            {
+                Raylib.ExportImage(shot, Path.Combine(Path.GetTempPath(), "wyrmsling-render-smoke-2.png"));
+                AssertPixel(shot, 174 - 24, 480 - 288, 230, 20, 20, "plain: red on the left");
+                AssertPixel(shot, 174 + 24, 480 - 288, 20, 40, 230, "plain: blue on the right");
+                AssertPixel(shot, 174 - 24, 480 - 144, 20, 40, 230, "flipped: blue on the left");
+                AssertPixel(shot, 174, 480 + 24, 230, 20, 20, "turned a quarter counter-clockwise: red at the bottom");
+                AssertPixel(shot, 174, 480 - 24, 20, 40, 230, "turned a quarter counter-clockwise: blue on top");
+                AssertPixel(shot, 174 - 24, 480 + 144, 20, 40, 230, "negative scale mirrors, and is not culled");
+                AssertPixel(shot, 174 + 192, 480 + 288, 0, 255, 0, "particles at their emitter");
+                AssertPixel(shot, 420, 70, 255, 255, 0, "inside the clip");
+                AssertPixel(shot, 390, 40, 0, 0, 0, "outside the clip");
+                AssertPixel(shot, 320, 198, 20, 40, 230, "canvas sprite cut to its right half");
+                AssertPixel(shot, 380, 198, 20, 40, 230, "canvas sprite cut to its right half, far side");
+                Assert.True(CountBright(shot, new Rect(336f, 609f, 60f, 30f)) > 30, "the world text is not centred on its object");
+                Assert.Equal(0, CountBright(shot, new Rect(300f, 560f, 130f, 30f)));
             }
             finally
             {

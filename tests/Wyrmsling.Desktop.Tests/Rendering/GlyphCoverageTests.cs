@@ -1,0 +1,97 @@
+using System.Text;
+
+namespace Wyrmsling.Desktop.Tests.Rendering;
+
+/// <summary>Every character of every localised text exists in the font that will draw it, and is loaded with it.</summary>
+public sealed class GlyphCoverageTests
+{
+    private static readonly string Table = Path.Combine(AppContext.BaseDirectory, "content", "localisation.csv");
+    private static readonly Lazy<FontLibrary> Fonts = new(FontLibrary.FromSystem);
+
+    public static TheoryData<string> Languages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var language in ReadTable()[0].Skip(1)) data.Add(language);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_of_a_language_is_in_its_font(string language)
+    {
+        var rows = ReadTable();
+        int column = Array.IndexOf(rows[0], language);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var coverage = new Dictionary<string, List<(int, int)>?>();
+        foreach (var row in rows.Skip(1))
+        {
+            if (column >= row.Length || row[column].Length == 0) continue;
+            string text = row[column];
+            var script = FontScripts.Of(text, language);
+            Skip.If(!Fonts.Value.HasFontFor(script), $"no {script} font on this system (fontconfig has none for '{FontScripts.Language(script)}' as TTF or OTF)");
+            string? font = Fonts.Value.PathFor(script);
+            Skip.If(font == null, "no TTF font at all on this system");
+            if (!coverage.TryGetValue(font!, out var ranges)) coverage[font!] = ranges = FontCoverage.Ranges(font!);
+            Skip.If(ranges == null, "fc-query cannot read the font's character map");
+            Fonts.Value.Require(text);
+            var loaded = Fonts.Value.CodepointsFor(script);
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune)) continue;
+                if (!FontCoverage.Covers(ranges!, rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}' ({row[0]}, not in {Path.GetFileName(font)})");
+                else if (Array.BinarySearch(loaded, rune.Value) < 0) missing.Add($"U+{rune.Value:X4} '{rune}' ({row[0]}, not loaded with {Path.GetFileName(font)})");
+            }
+        }
+        Assert.True(missing.Count == 0, $"{language}: characters without a glyph:\n" + string.Join("\n", missing));
+    }
+
+    [Theory]
+    [InlineData("Stage {0}", "Latin", "Korean")]
+    [InlineData("Màn {0}", "Latin")]
+    [InlineData("스테이지 {0}", "Hangul")]
+    [InlineData("ステージ {0}", "Japanese")]
+    [InlineData("敵を倒す", "Japanese")]
+    [InlineData("第 {0} 關", "Han")]
+    [InlineData("反撃", "Japanese", "Japanese")]
+    [InlineData("反擊", "Han", "ChineseTraditional")]
+    [InlineData("ด่าน {0}", "Thai")]
+    public void A_text_is_drawn_with_the_script_it_needs(string text, string script, string? language = null) =>
+        Assert.Equal(Enum.Parse<FontScript>(script), FontScripts.Of(text, language));
+
+    /// <summary>The table's cells, quotes undone; the first row names the languages.</summary>
+    private static List<string[]> ReadTable()
+    {
+        var rows = new List<string[]>();
+        var cells = new List<string>();
+        var cell = new StringBuilder();
+        bool quoted = false;
+        string csv = File.ReadAllText(Table);
+        for (int i = 0; i < csv.Length; i++)
+        {
+            char c = csv[i];
+            if (quoted)
+            {
+                if (c == '"' && i + 1 < csv.Length && csv[i + 1] == '"') { cell.Append('"'); i++; }
+                else if (c == '"') quoted = false;
+                else cell.Append(c);
+            }
+            else if (c == '"') quoted = true;
+            else if (c == ',') { cells.Add(cell.ToString()); cell.Clear(); }
+            else if (c == '\n' || c == '\r')
+            {
+                if (c == '\r' && i + 1 < csv.Length && csv[i + 1] == '\n') i++;
+                cells.Add(cell.ToString());
+                cell.Clear();
+                if (cells.Count > 1 || cells[0].Length > 0) rows.Add(cells.ToArray());
+                cells.Clear();
+            }
+            else cell.Append(c);
+        }
+        if (cell.Length > 0 || cells.Count > 0)
+        {
+            cells.Add(cell.ToString());
+            rows.Add(cells.ToArray());
+        }
+        return rows;
+    }
+}
