@@ -13,6 +13,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public CharacterManager characterMgr = null!;
     public EffectManager effectMgr = null!;
     public SkillManager skillMgr = null!;
+    public CameraManager camMgr = null!;
     public LineObject Line = null!;
 
     protected override void OnStart()

@@ -37,17 +37,11 @@ public static class GameScene
         scene.BeginBuild();
         try
         {
-            var cameras = new SceneObject("Cameras");
-            var main = new SceneObject("MainCamera", cameras.Transform).AddComponent<Camera>();
-            main.OrthographicSize = DefaultOrthographicSize;
-            main.BackgroundColor = new Color(0.13f, 0.2f, 0.16f, 1f);
-            Camera.Main = main;
-            var uiCamera = new SceneObject("UICamera", cameras.Transform).AddComponent<Camera>();
-            uiCamera.OrthographicSize = 1f;
-            Camera.UI = uiCamera;
+            var camMgr = CameraScene.Build(DefaultOrthographicSize, new Color(0.13f, 0.2f, 0.16f, 1f));
 
             var ui = new SceneObject("UI");
             var uiManager = ui.AddComponent<UIManager>();
+            uiManager.AdjustCamera = true;
             uiManager.Loading = new SceneObject("Loading", ui.Transform).AddComponent<UILoading>();
             var lobby = new SceneObject("Lobby", ui.Transform);
             uiManager.Lobby = lobby.AddComponent<UILobby>();
@@ -64,6 +58,7 @@ public static class GameScene
             gameManager.BasicMat = new Material(MaterialShader.Sprite, "Basic");
             gameManager.HitMat = new Material(MaterialShader.Flash, "Hit");
             gameManager.HitMat.SetFloat(Material.EffectAmount, 0f);
+            gameManager.camMgr = camMgr;
 
             var stage = new SceneObject("StageManager", game.Transform).AddComponent<StageManager>();
             gameManager.stageMgr = stage;

@@ -42,9 +42,6 @@ public sealed class UIManager : MonoSingleton<UIManager>
     /// <summary>The world camera's half-height the last fit asked for.</summary>
     public float CameraSize { get; private set; } = DefaultOrthographicSize;
 
-    /// <summary>Told the new world camera half-height whenever a fit changes it.</summary>
-    public event Action<float>? CameraSizeChanged;
-
     protected override void OnCreate()
     {
         BuildMissingParts();
@@ -93,7 +90,8 @@ public sealed class UIManager : MonoSingleton<UIManager>
     {
         float size = curWidth > 0f ? MathF.Max(DefaultOrthographicSize, DefaultOrthographicSize * DefaultWidth / curWidth) : DefaultOrthographicSize;
         CameraSize = size;
-        CameraSizeChanged?.Invoke(size);
+        // A UI tried on its own has no start-up object, and asking the hub for one would make one.
+        if (GameManager.IsValid() || Scene.Active?.FindObjectOfType<GameManager>() != null) GameManager.instance.camMgr?.ChangeOrthographicSize(size);
     }
 
     public Vector3 GetViewportToWorldPos(Vector3 viewport) => new(UICam.ViewportToWorld(new Vector2(viewport.X, viewport.Y)), 0f);
