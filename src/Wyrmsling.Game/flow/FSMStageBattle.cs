@@ -50,7 +50,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         var units = entity.charMgr;
         if (map.Record)
         {
-            if (Camera.Main != null) Camera.Main.OrthographicSize = 4f;
+            GameManager.instance.camMgr.ChangeOrthographicSize(4f);
             entity.CalculateEnemyStatus(map.RecordEnemyStatus);
             entity.CalculateDragonStatus(map.RecordDragonTree);
             units.Init(map.LoadData(map.RecordStage));
