@@ -159,7 +159,7 @@ public static class EffectTemplates
         shards.BurstCount = 12;
         shards.Lifetime = new FloatRange(0.45f, 0.7f);
         shards.StartSpeed = new FloatRange(1.2f, 2.4f);
-        shards.StartSize = new FloatRange(0.14f, 0.24f);
+        shards.StartSize = new FloatRange(0.26f, 0.4f);
         shards.StartRotation = new FloatRange(0f, 360f);
         shards.AngularSpeed = new FloatRange(-540f, 540f);
         shards.Gravity = new Vector2(0f, -5f);
@@ -216,7 +216,7 @@ public static class EffectTemplates
     /// <summary>Green pluses floating up through a soft green glow.</summary>
     private static void BuildHeal(SceneObject root)
     {
-        var glow = Glow(root, HealGreen.WithAlpha(0.6f), 1.1f, 0.7f);
+        var glow = Glow(root, HealGreen.WithAlpha(0.75f), 1.3f, 0.7f);
         var pluses = Emitter(root, "Pluses", "Fx_Heal", SortingLayers.Effect, 3);
         pluses.Duration = 0.45f;
         pluses.BurstCount = 3;
@@ -226,7 +226,7 @@ public static class EffectTemplates
         pluses.Direction = 90f;
         pluses.Spread = 15f;
         pluses.ShapeRadius = 0.35f;
-        pluses.StartSize = new FloatRange(0.14f, 0.22f);
+        pluses.StartSize = new FloatRange(0.22f, 0.32f);
         pluses.EndLifeColor = new Color(1f, 1f, 1f, 0f);
         pluses.StartLifeSize = 0.6f;
         Particles(root, 1.15f, loop: false, glow, pluses);
@@ -309,8 +309,7 @@ public static class EffectTemplates
         // Six silent frames cover the fall; the blast is held small and clear until then.
         anim.SetFrames("Fx_Boom_1", "Fx_Boom_1", "Fx_Boom_1", "Fx_Boom_1", "Fx_Boom_1", "Fx_Boom_1", "Fx_Boom_1", "Fx_Boom_2", "Fx_Boom_2", "Fx_Boom_3", "Fx_Boom_3", "Fx_Boom_3");
         var grow = Pop(blast.SceneObject, 0.5f, 1.3f, Fall, 0.2f, EaseOut);
-        var show = Fade(blast, Fall, 0.02f, 0f, 1f);
-        var hide = Fade(blast, Fall + 0.25f, 0.15f, 1f);
+        var shown = Opacity(blast, (0f, 0f), (Fall, 0f), (Fall + 0.02f, 1f), (Fall + 0.25f, 1f), (Fall + 0.4f, 0f));
         var sparks = Twinkles(root, Ember, 14, 0.45f);
         sparks.StartSpeed = new FloatRange(1.5f, 3f);
         sparks.StartSize = new FloatRange(0.14f, 0.24f);
@@ -326,7 +325,7 @@ public static class EffectTemplates
         smoke.EndLifeColor = new Color(1f, 1f, 1f, 0f);
         smoke.EndLifeSize = 1.6f;
         var effect = SpriteAnim(root, anim, null);
-        effect.Tweens = [fall, rockGone, grow, show, hide, Cue(root, sparks, Fall), Cue(root, smoke, Fall)];
+        effect.Tweens = [fall, rockGone, grow, shown, Cue(root, sparks, Fall), Cue(root, smoke, Fall)];
     }
 
     /// <summary>Flames round the dragon for the first part of its flight, turned toward where it flies.</summary>
@@ -334,31 +333,30 @@ public static class EffectTemplates
     {
         var rot = new SceneObject("Rot", root.Transform);
         var halo = WorldSprite(rot, "Halo", "Fx_Glow", SortingLayers.OnObject, 2);
-        halo.Color = Ember.WithAlpha(0.55f);
-        halo.Transform.LocalScale = new Vector3(1.9f, 2.3f, 1f);
+        halo.Color = Ember.WithAlpha(0.6f);
+        halo.Transform.LocalScale = new Vector3(2.2f, 2.6f, 1f);
         var flame = WorldSprite(rot, "Flame", "Fx_Flame", SortingLayers.OnObject, 3);
         // Behind the dragon, the tongue's tip trailing back.
-        flame.Transform.LocalPosition = new Vector3(0f, -0.42f, 0f);
+        flame.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         flame.Transform.LocalAngle = 180f;
-        flame.Transform.LocalScale = new Vector3(1.5f, 1.9f, 1f);
         var anim = flame.SceneObject.AddComponent<SpriteAnimator>();
         anim.FramesPerSecond = 10f;
         anim.SetFrames(Repeat("Fx_Flame", 14));
-        var flicker = Pop(flame.SceneObject, 1.35f, 1.7f, 0f, 0.12f, AnimationCurve.Linear());
+        var flicker = Pop(flame.SceneObject, 2.3f, 2.8f, 0f, 0.12f, AnimationCurve.Linear());
         flicker.Style = TweenStyle.PingPong;
         var embers = Emitter(rot, "Embers", "Fx_Flame", SortingLayers.OnObject, 1);
         embers.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
         embers.Duration = 1.1f;
-        embers.RateOverTime = 26f;
+        embers.RateOverTime = 40f;
         embers.Lifetime = new FloatRange(0.25f, 0.4f);
         embers.StartSpeed = new FloatRange(0.2f, 0.6f);
         embers.Direction = 270f;
         embers.Spread = 70f;
-        embers.StartSize = new FloatRange(0.12f, 0.2f);
+        embers.StartSize = new FloatRange(0.16f, 0.28f);
         embers.EndLifeSize = 0.3f;
         embers.EndLifeColor = new Color(1f, 1f, 1f, 0f);
         var effect = SpriteAnim(root, anim, rot, embers);
-        effect.Tweens = [flicker, Fade(halo, 1.1f, 0.3f, 0.55f), Fade(flame, 1.1f, 0.3f, 1f)];
+        effect.Tweens = [flicker, Fade(halo, 1.1f, 0.3f, 0.6f), Fade(flame, 1.1f, 0.3f, 1f)];
     }
 
     /// <summary>Three slashes across the rammed enemy, snapping open and fading.</summary>
@@ -410,8 +408,7 @@ public static class EffectTemplates
         effect.Tweens =
         [
             Pop(shield.SceneObject, 0.5f, 1.05f, 0f, 0.25f, Overshoot),
-            Fade(shield, 0f, 0.1f, 0f, 0.85f),
-            Fade(shield, 0.55f, 0.25f, 0.85f),
+            Opacity(shield, (0f, 0f), (0.1f, 0.85f), (0.55f, 0.85f), (0.8f, 0f)),
         ];
     }
 
@@ -444,8 +441,7 @@ public static class EffectTemplates
         [
             drop,
             Cue(root, dust, 0.33f),
-            Fade(light, 0f, 0.3f, 0f, 0.9f),
-            Fade(light, 0.6f, 0.5f, 0.9f),
+            Opacity(light, (0f, 0f), (0.3f, 0.9f), (0.6f, 0.9f), (1.1f, 0f)),
             Fade(box, 0.9f, 0.3f, 1f),
         ];
     }
@@ -514,10 +510,10 @@ public static class EffectTemplates
     private static void BuildSkid(SceneObject root)
     {
         var line = root.AddComponent<LineRenderer>();
-        line.StartColor = new Color(0.42f, 0.31f, 0.19f, 0.5f);
-        line.EndColor = new Color(0.42f, 0.31f, 0.19f, 0.5f);
-        line.StartWidth = 0.06f;
-        line.EndWidth = 0.26f;
+        line.StartColor = new Color(0.4f, 0.29f, 0.17f, 0.6f);
+        line.EndColor = new Color(0.4f, 0.29f, 0.17f, 0.6f);
+        line.StartWidth = 0.08f;
+        line.EndWidth = 0.3f;
         line.SortingLayerName = SortingLayers.Map;
         line.SortingOrder = 2;
         var effect = root.AddComponent<LineEffect>();
@@ -647,6 +643,25 @@ public static class EffectTemplates
         tween.Enabled = false;
         return tween;
     }
+
+    /// <summary>One opacity track for a sprite, through (time, alpha) points, straight between them: an effect's whole fade in and out.</summary>
+    private static SpriteFade Opacity(SpriteRenderer target, params (float Time, float Alpha)[] points)
+    {
+        float length = points[^1].Time;
+        var keys = new CurveKey[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float inSlope = i > 0 ? Slope(points[i - 1], points[i], length) : 0f;
+            float outSlope = i + 1 < points.Length ? Slope(points[i], points[i + 1], length) : 0f;
+            keys[i] = new CurveKey(points[i].Time / length, points[i].Alpha, inSlope, outSlope);
+        }
+        var tween = Fade(target, 0f, length, 0f, 1f);
+        tween.Curve = new AnimationCurve(keys);
+        return tween;
+    }
+
+    private static float Slope((float Time, float Alpha) a, (float Time, float Alpha) b, float length) =>
+        b.Time > a.Time ? (b.Alpha - a.Alpha) / ((b.Time - a.Time) / length) : 0f;
 
     private static ParticleCue Cue(SceneObject owner, ParticleEmitter target, float at)
     {
