@@ -64,6 +64,14 @@ public sealed class FireBall : PhysicsMagic
         var pos = new Vector2(Transform.Position.X, Transform.Position.Y);
         var n = pos - Physics2D.ClosestPoint(other, pos);
         float l = n.Length();
+        // Triggers are told after the step, by when a fast ball's centre may already be inside the
+        // wall and the closest point gives no side: measure from where it was before the step.
+        if (l < 0.00001f)
+        {
+            pos = RB.PreviousPosition;
+            n = pos - Physics2D.ClosestPoint(other, pos);
+            l = n.Length();
+        }
         n = l >= 0.00001f ? n / l : Vector2.Zero;
         var v = RB.Velocity;
         v -= 2f * Vector2.Dot(v, n) * n;
