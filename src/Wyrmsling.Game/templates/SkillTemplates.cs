@@ -1,0 +1,32 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>The object templates of the skill kinds, registered as "Prefabs/Skill/NAME".</summary>
+public static class SkillTemplates
+{
+    public const string Folder = "Prefabs/Skill";
+
+    public static void Register()
+    {
+        Add<PowerUpSkill>(ESkill.PowerUp);
+        Add<HpUpSkill>(ESkill.HpUp);
+        Add<CriticalPerUpSkill>(ESkill.CriticalPerUp);
+        Add<HealSkill>(ESkill.Heal);
+        Add<CounterAttackSkill>(ESkill.CounterAttack);
+        Add<LifeDrainSkill>(ESkill.LifeDrain);
+        Add<DoubleAttackSkill>(ESkill.DoubleAttack);
+    }
+
+    /// <summary>A skill needs nothing but its component; its cap is the one cards respect.</summary>
+    private static void Add<T>(ESkill kind, Action<T>? tune = null) where T : Skill, new()
+    {
+        string name = kind.ToString();
+        ResourceRegistry.Register(Folder + "/" + name, new ObjectTemplate(name, root =>
+        {
+            var skill = root.AddComponent<T>();
+            skill.Max = GameDefine.GetSkillMax(kind);
+            tune?.Invoke(skill);
+        }));
+    }
+}
