@@ -16,6 +16,9 @@ public static class SkillTemplates
         Add<CounterAttackSkill>(ESkill.CounterAttack);
         Add<LifeDrainSkill>(ESkill.LifeDrain);
         Add<DoubleAttackSkill>(ESkill.DoubleAttack);
+        Add<LightningSkill>(ESkill.Lightning);
+        Add<ParalyseSkill>(ESkill.Paralyse);
+        Add<SummonSkill>(ESkill.Summon);
     }
 
     /// <summary>A skill needs nothing but its component; its cap is the one cards respect.</summary>

@@ -7,10 +7,14 @@ namespace Wyrmsling.Game.Tests.skills;
 /// <summary>A battle with the dragon and one tough soldier, and stand-in effects that can be counted.</summary>
 public abstract class SkillTest : BattleTest
 {
-    protected SkillTest()
+    /// <summary>The soldiers stand in a row across the field's middle, the first at the centre.</summary>
+    protected SkillTest(int soldiers = 1)
     {
-        LoadCustom(new Vector2(0, -2f), (EUnitType.Sword, new Vector2(0, 0), new Vector2(0.4f, 0.4f)));
-        Soldier.Init(new BigData(1_000_000), new BigData(1));
+        var row = Enumerable.Range(0, soldiers)
+            .Select(i => (EUnitType.Sword, new Vector2(i % 2 == 0 ? i * 0.5f : -(i + 1) * 0.5f, 0), new Vector2(0.4f, 0.4f)))
+            .ToArray();
+        LoadCustom(new Vector2(0, -2f), row);
+        foreach (var s in Units.enemies) s.Init(new BigData(1_000_000), new BigData(1));
         Dragon.unitState.baseStatus.Set(EStatus.BaseAtk, 100);
     }
 
