@@ -9,6 +9,10 @@ public static class SkillTemplates
 
     public static void Register()
     {
+        Add<FireBallSkill>(ESkill.FireBall);
+        Add<StrikeSkill>(ESkill.Strike);
+        Add<MeteorSkill>(ESkill.Meteor);
+        Add<FireWallSkill>(ESkill.FireWall);
         Add<PowerUpSkill>(ESkill.PowerUp);
         Add<HpUpSkill>(ESkill.HpUp);
         Add<CriticalPerUpSkill>(ESkill.CriticalPerUp);

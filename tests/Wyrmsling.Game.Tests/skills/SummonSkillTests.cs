@@ -70,16 +70,22 @@ public sealed class SummonSkillTests : SkillTest
         var summon = Give(5);
         var first = RaiseOne(summon);
         var second = RaiseOne(summon);
+        // Let them finish rising, so their turn is a real one.
+        Host.Step(60);
         Dragon.CheckSkills(ECheckType.End);
         Assert.True(Dragon.IsSkillAction());
 
-        // One of them is still busy with its turn.
-        second.unitState.AddState(BitState.Action);
-        Host.Step(30);
-        Assert.True(Dragon.IsSkillAction());
-        second.unitState.DelState(BitState.Action);
-        Assert.True(Host.StepUntil(() => !Dragon.IsSkillAction(), 3));
-        Assert.True(first.Active && second.Active);
+        bool sawBusy = false;
+        for (int frame = 0; frame < 1500 && Dragon.IsSkillAction(); frame++)
+        {
+            Host.Step();
+            bool busy = first.IsAction() || second.IsAction();
+            sawBusy |= busy;
+            if (busy) Assert.True(Dragon.IsSkillAction(), $"released while a skeleton still acts (frame {frame})");
+        }
+
+        Assert.True(sawBusy, "the skeletons never took their turn");
+        Assert.False(Dragon.IsSkillAction());
     }
 
     [Fact]
