@@ -468,16 +468,18 @@ public static class EffectTemplates
         effect.Tweens = [pop, rise, fade];
     }
 
+    /// <summary>The temporary gauge under a unit that has no bar of its own.</summary>
+    private static void BuildGauge(SceneObject root) => root.AddComponent<HPGaugeEffect>().hp = Gauge(root, 0.5f);
+
     /// <summary>
-    /// The temporary gauge. Built in bar units: at its size 1 the bar is one unit long from its left
-    /// end, as the gauge's resize expects, and the whole gauge is drawn at half scale, so a soldier's
-    /// bar is half a unit long and a building's a whole unit.
+    /// A health bar, built in bar units: at its size 1 the bar is one unit long from its left end, as
+    /// the gauge's resize expects, and the whole bar is drawn at <paramref name="scale"/>, so at half
+    /// scale a soldier's bar is half a unit long and a building's a whole unit.
     /// </summary>
-    private static void BuildGauge(SceneObject root)
+    internal static UnitHP Gauge(SceneObject parent, float scale)
     {
-        const float Scale = 0.5f;
-        var holder = new SceneObject("HP", root.Transform);
-        holder.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
+        var holder = new SceneObject("HP", parent.Transform);
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var gauge = holder.AddComponent<UnitHP>();
         var offset = new SceneObject("Offset", holder.Transform);
         var back = WorldSprite(offset, "Back", "HP_Back", SortingLayers.Top, 10);
@@ -497,13 +499,13 @@ public static class EffectTemplates
         gauge.offset = offset;
         gauge.HpBar = fill;
         gauge.label = label;
-        var pulse = Pop(holder, Scale * 1.25f, Scale, 0f, 0.18f, EaseOut);
+        var pulse = Pop(holder, scale * 1.25f, scale, 0f, 0.18f, EaseOut);
         gauge.FxPlayed += () =>
         {
             pulse.ResetToBeginning();
             pulse.PlayForward();
         };
-        root.AddComponent<HPGaugeEffect>().hp = gauge;
+        return gauge;
     }
 
     /// <summary>A furrow of scuffed earth under the sliding dragon, fading once it has come to rest.</summary>

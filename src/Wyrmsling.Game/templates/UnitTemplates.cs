@@ -260,23 +260,11 @@ public static class UnitTemplates
         return tween;
     }
 
-    internal static UnitHP Gauge(SceneObject parent, float unitHeight)
+    /// <summary>A unit's own health bar, under it: the same bar as the temporary one, a little larger.</summary>
+    private static UnitHP Gauge(SceneObject parent, float unitHeight)
     {
-        var holder = new SceneObject("HP", parent.Transform);
-        holder.Transform.LocalPosition = new Vector3(0f, -MathF.Max(0.25f, unitHeight * 0.5f) - 0.05f, 0f);
-        var gauge = holder.AddComponent<UnitHP>();
-        Sprite(holder, "Back", "HP_Back", SortingLayers.Effect, 10);
-        var offset = new SceneObject("Offset", holder.Transform);
-        var fill = Sprite(offset, "Fill", "HP_Fill", SortingLayers.Effect, 11);
-        fill.Pivot = new Vector2(0f, 0.5f);
-        var label = new SceneObject("Label", holder.Transform).AddComponent<TextRenderer>();
-        label.Size = 0.16f;
-        label.SortingLayerName = SortingLayers.Effect;
-        label.SortingOrder = 12;
-        label.Transform.LocalPosition = new Vector3(0f, -0.15f, 0f);
-        gauge.offset = offset;
-        gauge.HpBar = fill;
-        gauge.label = label;
+        var gauge = EffectTemplates.Gauge(parent, 0.7f);
+        gauge.Transform.LocalPosition = new Vector3(0f, -MathF.Max(0.25f, unitHeight * 0.5f) - 0.05f, 0f);
         return gauge;
     }
 }
