@@ -9,6 +9,7 @@ public static class GameTemplates
     {
         UnitTemplates.Register();
         EffectTemplates.Register();
+        PopUpTemplates.Register();
         StageFile.Register(contentRoot);
     }
 
