@@ -46,12 +46,7 @@ public static class GameScene
             var lobby = new SceneObject("Lobby", ui.Transform);
             uiManager.Lobby = lobby.AddComponent<UILobby>();
             lobby.SetActive(false);
-            var inGame = new SceneObject("InGame", ui.Transform);
-            uiManager.InGame = inGame.AddComponent<UIInGame>();
-            uiManager.InGame.Invation = new SceneObject("Invasion", inGame.Transform).AddComponent<UIInvasion>();
-            uiManager.InGame.Collecting = new SceneObject("Collecting", inGame.Transform).AddComponent<UICollecting>();
-            uiManager.InGame.Turn = new SceneObject("Turn", inGame.Transform).AddComponent<UITurn>();
-            inGame.SetActive(false);
+            BattleScreens.Build(uiManager);
 
             var game = new SceneObject("GameManager");
             var gameManager = game.AddComponent<GameManager>();

@@ -11,6 +11,7 @@ public static class GameTemplates
         EffectTemplates.Register();
         SkillTemplates.Register();
         MagicTemplates.Register();
+        PopUpTemplates.Register();
         StageFile.Register(contentRoot);
     }
 

@@ -36,6 +36,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public UILoading Loading = null!;
     public UIInGame InGame = null!;
 
+    /// <summary>The pop-up factory; a scene without one opens no pop-ups.</summary>
+    public UIPopUpManager? PopUpMgr;
+
     /// <summary>The screen-covering area whose presses and drags become the game's touch input.</summary>
     public Widget InputArea = null!;
 
