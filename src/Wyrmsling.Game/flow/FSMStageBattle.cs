@@ -73,6 +73,8 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         UI.Lobby.EndLobby();
         UI.Loading.EndLoad();
         GameManager.instance.effectMgr.ClearObjects();
+        // A missile still flying when the last battle was left must not land in this one.
+        GameManager.instance.magicMgr.ClearObjects();
         state = EBattleState.Ready;
     }
 
@@ -140,7 +142,12 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         }
     }
 
-    public override void Exit(StageManager entity) => UI.Loading.StartLoad();
+    public override void Exit(StageManager entity)
+    {
+        UI.Loading.StartLoad();
+        // Leaving for the lobby must not leave the battle's HUD showing under it.
+        UI.InGame.EndInGame();
+    }
 
     /// <summary>The drag-end handler of the dragon's turn: the launch.</summary>
     public void OnPlayerMove(Vector3 move)

@@ -105,7 +105,10 @@ public static class UnitTemplates
 
         var dust = new SceneObject("Dust", root.Transform);
         var emitter = dust.AddComponent<ParticleEmitter>();
-        emitter.Loop = true;
+        // Short puffs that end by themselves: the dragon starts the next one while it still slides,
+        // and when it stops sliding the last puff ends and puts the dust and skid away.
+        emitter.Loop = false;
+        emitter.Duration = 0.25f;
         emitter.RateOverTime = 30f;
         emitter.Lifetime = new FloatRange(0.3f, 0.5f);
         emitter.StartSpeed = new FloatRange(0.2f, 0.6f);

@@ -110,4 +110,18 @@ public sealed class DragonTests : BattleTest
         Assert.Equal(1, Dragon.cardBox);
         Assert.True(second.Active);
     }
+
+    [Fact]
+    public void DustShowsWhileTheDragonSkidsAndIsPutAwayOnceItStops()
+    {
+        LoadCustom(new Vector2(0, -2.5f));
+        Dragon.OnEvent_DragonMove(new Vector3(0, -0.17f, 0));
+        Assert.True(Host.StepUntil(() => Dragon.particle!.SceneObject.ActiveSelf, 600), "no dust while skidding");
+        RunUntilRest();
+        Assert.True(Host.StepUntil(() => !Dragon.particle!.SceneObject.ActiveSelf && Dragon.skid == null, 120), "the dust stayed after the stop");
+
+        // The next launch skids with dust again.
+        Dragon.OnEvent_DragonMove(new Vector3(0, 0.17f, 0));
+        Assert.True(Host.StepUntil(() => Dragon.particle!.SceneObject.ActiveSelf, 600));
+    }
 }
