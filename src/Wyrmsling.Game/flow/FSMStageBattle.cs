@@ -26,9 +26,6 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         Wait = 9,
     }
 
-    /// <summary>How long the result stays on screen before the payout, until the battle-end screen takes this over.</summary>
-    public const float ResultHold = 2f;
-
     public StageManager? owner { get; private set; }
     public EBattleState state { get; private set; }
     public int stageID { get; private set; }
@@ -171,32 +168,28 @@ public sealed class FSMStageBattle : FSMState<StageManager>
 
     private IEnumerator ProcessChoiceCard()
     {
-        // The card choice opens here once it exists; boxes stay counted until then.
-        yield return null;
+        var dragon = owner?.charMgr.dragon;
+        if (dragon == null || dragon.cardBox <= 0 || owner!.stageMap.Record)
+        {
+            state = EBattleState.Ready;
+            yield break;
+        }
+        var popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpChoiceCard);
+        while (popUp != null && popUp.Active) yield return null;
         state = EBattleState.Ready;
     }
 
     private static bool KingIsDead(CharacterManager units) => units.king != null && units.king.IsDead;
 
-    /// <summary>
-    /// Ends the battle. The battle-end screen will show the result and ask for the payout; until it
-    /// exists, the result is held on screen for a moment and paid out directly.
-    /// </summary>
+    /// <summary>Ends the battle: the result screen shows it and asks the stage for the payout.</summary>
     private void EndBattle(bool win)
     {
         var units = owner!.charMgr;
         Result = (win, units.DestroyPercent());
         state = EBattleState.Wait;
         PlatformLog.Info($"battle on stage {stageID + 1} {(win ? "won" : "lost")}, {Result.Value.Destroyed:P0} destroyed");
-        StartRoutine(ProcessResult(win, Result.Value.Destroyed, stageID));
-    }
-
-    private IEnumerator ProcessResult(bool win, float destroyed, int stage)
-    {
-        yield return GameDefine.WaitForTime(ResultHold);
-        if (owner != null && state == EBattleState.Wait && owner.curState == EStageState.Battle)
-        {
-            owner.ChangeState(EStageState.Clear, win, destroyed, stage);
-        }
+        var popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpBattleEnd, win, Result.Value.Destroyed, stageID);
+        // Without its window the result would wait for ever: pay it out at once instead.
+        if (popUp == null) owner.ChangeState(EStageState.Clear, win, Result.Value.Destroyed, stageID);
     }
 }

@@ -44,12 +44,7 @@ public static class GameScene
             uiManager.AdjustCamera = true;
             uiManager.Loading = new SceneObject("Loading", ui.Transform).AddComponent<UILoading>();
             LobbyScreens.Build(uiManager);
-            var inGame = new SceneObject("InGame", ui.Transform);
-            uiManager.InGame = inGame.AddComponent<UIInGame>();
-            uiManager.InGame.Invation = new SceneObject("Invasion", inGame.Transform).AddComponent<UIInvasion>();
-            uiManager.InGame.Collecting = new SceneObject("Collecting", inGame.Transform).AddComponent<UICollecting>();
-            uiManager.InGame.Turn = new SceneObject("Turn", inGame.Transform).AddComponent<UITurn>();
-            inGame.SetActive(false);
+            BattleScreens.Build(uiManager);
 
             var game = new SceneObject("GameManager");
             var gameManager = game.AddComponent<GameManager>();

@@ -27,6 +27,7 @@ public static partial class LobbyScreens
         ui.BuildMissingParts();
         ui.Lobby = Lobby(ui);
         ui.tutorialMgr = Tutorial(ui.Transform);
+        BattleEndContents.StartTutorial = ui.tutorialMgr.StartTutorial;
     }
 
     private static UILobby Lobby(UIManager ui)
@@ -170,7 +171,7 @@ public static partial class LobbyScreens
         return page;
     }
 
-    /// <summary>The player's gold and furthest stage, along the top of the lobby.</summary>
+    /// <summary>The player's gold, along the top of the lobby.</summary>
     private static void TopBar(Transform parent, Widget layout)
     {
         var top = new SceneObject("Top", parent);
@@ -181,10 +182,11 @@ public static partial class LobbyScreens
         var plate = Sprite(top.Transform, "Plate", "UI_Panel_Dark", 300, 76, Vector2.Zero, 1);
         plate.Type = UISpriteType.Sliced;
         plate.Border = new Vector4(36f, 36f, 36f, 36f);
-        Sprite(top.Transform, "Icon", "Icon_Gold", 72, 72, new Vector2(-130f, 0f), 2);
-        var label = Label(top.Transform, "Gold", 40, GameDefine.GoldColor, new Vector2(20f, 0f), 2);
-        label.FixedWidth = 220;
-        top.AddComponent<UILobbyGold>().label = label;
+        var gold = top.AddComponent<UIEventCurrency>();
+        gold.currency = ECurrency.Gold;
+        gold.icon = Sprite(top.Transform, "Icon", "Icon_Gold", 72, 72, new Vector2(-130f, 0f), 2);
+        gold.label = Label(top.Transform, "Gold", 40, GameDefine.GoldColor, new Vector2(20f, 0f), 2);
+        gold.label.FixedWidth = 220;
     }
 
     // ---- small builders ----

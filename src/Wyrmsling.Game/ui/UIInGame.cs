@@ -2,7 +2,7 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
-/// <summary>The in-battle screen: the destruction gauge, the box counter and the turn banner.</summary>
+/// <summary>The in-battle screen: the invasion gauge, the box counter, the turn banner and the pause button.</summary>
 public sealed class UIInGame : Behaviour
 {
     public UIInvasion Invation = null!;
@@ -12,4 +12,6 @@ public sealed class UIInGame : Behaviour
     public void StartInGame() => SceneObject.SetActive(true);
 
     public void EndInGame() => SceneObject.SetActive(false);
+
+    public void OnClick_Pause() => UIManager.instance.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpInGameHold);
 }

@@ -37,6 +37,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public UIInGame InGame = null!;
     public TutorialManager tutorialMgr = null!;
 
+    /// <summary>The pop-up factory; a scene without one opens no pop-ups.</summary>
+    public UIPopUpManager? PopUpMgr;
+
     /// <summary>The screen-covering area whose presses and drags become the game's touch input.</summary>
     public Widget InputArea = null!;
 

@@ -3,30 +3,82 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
-/// <summary>The turn banner: shown for about a second at the start of each side's turn.</summary>
+/// <summary>
+/// The turn banner: swings in, stays a moment and fades, announcing whose turn begins. The battle
+/// waits while it runs, so the player is never asked to aim under it.
+/// </summary>
 public sealed class UITurn : Behaviour
 {
-    /// <summary>Seconds the banner stays up.</summary>
-    public float showTime = 0.9f;
+    /// <summary>Seconds the banner stays after its entry has started.</summary>
+    public const float ShowTime = 0.8f;
 
-    public bool play { get; private set; }
+    /// <summary>Seconds of the exit, after which the banner is hidden.</summary>
+    public const float ExitTime = 0.2f;
 
-    /// <summary>Whose turn the banner announces.</summary>
+    public Color DragonCol = new(0.91f, 0.33f, 0.24f, 1f);
+    public Color EnemyCol = new(0.25f, 0.5f, 0.85f, 1f);
+    public UILabelFixedSize? label;
+    public UISprite? bg;
+
+    /// <summary>[0] the entry, [1] the exit.</summary>
+    public UITweener[] tweens = Array.Empty<UITweener>();
+
+    /// <summary>The banner is running; the battle waits while it is.</summary>
+    public bool play;
+
+    /// <summary>The face beside the text: the dragon's or an enemy's.</summary>
+    public UISprite? icon;
+
+    public string DragonIcon = "Icon_Dragon";
+    public string EnemyIcon = "Icon_Enemy";
+
+    /// <summary>Whose turn the banner last announced.</summary>
     public bool DragonTurn { get; private set; }
 
     public void Init(bool dragonTrun)
     {
-        DragonTurn = dragonTrun;
+        if (play) return;
         play = true;
-        StopAllRoutines();
-        StartRoutine(ProcessWait());
+        DragonTurn = dragonTrun;
+        if (bg != null) bg.Color = dragonTrun ? DragonCol : EnemyCol;
+        label?.SetLocalize(dragonTrun ? "DragonTurn" : "EnemyTurn");
+        if (icon != null) icon.SpriteName = dragonTrun ? DragonIcon : EnemyIcon;
+        foreach (var tween in tweens)
+        {
+            tween.PlayForward();
+            tween.ResetToBeginning();
+            tween.Enabled = false;
+        }
+        SceneObject.SetActive(true);
+        if (SceneObject.ActiveInHierarchy)
+        {
+            StartRoutine(ProcessWait());
+        }
+        else
+        {
+            play = false;
+        }
     }
 
     public bool IsPlay() => play;
 
     public IEnumerator ProcessWait()
     {
-        yield return GameDefine.WaitForTime(showTime);
+        yield return null;
+        if (tweens.Length > 0) Replay(tweens[0]);
+        yield return GameDefine.WaitForTime(ShowTime);
+        if (tweens.Length > 1) Replay(tweens[1]);
+        yield return GameDefine.WaitForTime(ExitTime);
         play = false;
+        SceneObject.SetActive(false);
+    }
+
+    // A banner cut short (its screen hidden mid-way) must not leave the battle waiting for ever.
+    protected override void OnDisable() => play = false;
+
+    private static void Replay(UITweener tween)
+    {
+        tween.PlayForward();
+        tween.ResetToBeginning();
     }
 }

@@ -50,11 +50,8 @@ public sealed class UIUpgradeGroup : Behaviour
         }
     }
 
-    /// <summary>Asks before buying. (For now the next item is bought at once.)</summary>
-    public void OnEventRequestPurchase(UIUpgradeItem item)
-    {
-        if (item.lv == GameManager.instance.stageMgr.playerData.tree) OnEventUpgrade(item);
-    }
+    /// <summary>Asks before buying: the request window shows the item and its price.</summary>
+    public void OnEventRequestPurchase(UIUpgradeItem item) => UIManager.instance.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpRequestUpgrade, this, item);
 
     /// <summary>Pays for the item and raises the tree level; a row completed lights the next row's first item.</summary>
     public void OnEventUpgrade(UIUpgradeItem item)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wyrmsling.Engine;
+using Wyrmsling.Game.Tests.ui;
 
 namespace Wyrmsling.Game.Tests.flow;
 
@@ -46,6 +47,20 @@ public sealed class BattleFlowTests : GameTest
         if (!release) return;
         pointer.Release();
         Host.Step();
+    }
+
+    /// <summary>Plays on to the dragon's next turn, taking the first card of any card choice on the way.</summary>
+    private void PlayToTheDragonsTurn()
+    {
+        var popUps = UIManager.instance.PopUpMgr!;
+        for (int frame = 0; frame < 3000 && Battle.state != FSMStageBattle.EBattleState.PlayerAction; frame++)
+        {
+            var choice = popUps.GetOpen(EPopUp.UIPopUpChoiceCard);
+            var card = choice?.contents is ChoiceCardContents c ? c.cards[0] : null;
+            if (card != null && card.Transform.LocalScale.X > 0.8f && !choice!.IsTweening()) UITap.Tap(Host, pointer, card.BG!);
+            else Host.Step();
+        }
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerAction, Battle.state);
     }
 
     [Theory]
@@ -102,7 +117,7 @@ public sealed class BattleFlowTests : GameTest
         Assert.True(dragon.lastVelocity.Y > 0f && dragon.lastVelocity.X < 0f);
 
         Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.EnemyWait, 3000), $"stuck in {Battle.state}");
-        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 3000), $"stuck in {Battle.state}");
+        PlayToTheDragonsTurn();
         Assert.False(dragon.IsAction());
         Assert.True(game.Line.SceneObject.ActiveSelf);
     }
@@ -146,6 +161,9 @@ public sealed class BattleFlowTests : GameTest
         Assert.True(Host.StepUntil(() => Battle.Result != null, 600));
         Assert.True(Battle.Result!.Value.Win);
 
+        var end = UIManager.instance.PopUpMgr!.GetOpen(EPopUp.UIPopUpBattleEnd)!;
+        Assert.True(Host.StepUntil(() => !end.IsTweening(), 120));
+        UITap.Tap(Host, pointer, UITap.Find(end.SceneObject, "Win"), "Button");
         Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready, 600));
         Assert.Equal(1, Stage.playerData.stage);
         Assert.Equal("50", Stage.GetCurrency(ECurrency.Gold).ToNumberString(false));

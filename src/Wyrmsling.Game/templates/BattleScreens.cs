@@ -1,0 +1,130 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// The battle's screens: the in-battle HUD (invasion gauge, box counter, pause button, turn banner)
+/// and the pop-up factory, hung under the UI root and wired into it.
+/// </summary>
+public static class BattleScreens
+{
+    /// <summary>The HUD stays above the world's own canvases and below every pop-up.</summary>
+    private const int HudDepth = 10;
+
+    /// <summary>Half the design height: the layout's top edge, in UI units from its centre.</summary>
+    private const float HalfHeight = 640f;
+
+    private const int GaugeWidth = 360;
+    private const int GaugeHeight = 44;
+    private const int FillInset = 6;
+    private const float GaugeX = -18f;
+    private const float GaugeY = -92f;
+
+    private static readonly Color GaugeColor = new(0.91f, 0.33f, 0.24f, 1f);
+
+    public static void Build(UIManager ui)
+    {
+        var inGame = Node(ui.Transform, "InGame");
+        inGame.AddComponent<UIPanel>().Depth = HudDepth;
+        var screen = inGame.AddComponent<UIInGame>();
+        ui.InGame = screen;
+
+        var top = inGame.AddComponent<UIFollowTop>();
+        var topBar = Node(inGame.Transform, "TopBar", 0f, HalfHeight);
+        top.bar = topBar.Transform;
+        top.height = HalfHeight;
+
+        screen.Invation = BuildInvasion(topBar.Transform);
+        var pause = UIBuild.Button(topBar.Transform, "Pause", "UI_Button_Small", 92, 92, 236f, -78f, screen.OnClick_Pause);
+        UIBuild.Sprite(pause.Transform, "Icon", "Icon_Pause", 60, 60, 0f, 4f, depth: 4);
+
+        screen.Collecting = BuildCollecting(inGame.Transform);
+        screen.Turn = BuildTurn(inGame.Transform);
+        inGame.SetActive(false);
+
+        var popUps = Node(ui.Transform, "PopUps");
+        ui.PopUpMgr = popUps.AddComponent<UIPopUpManager>();
+
+        // Narrow screens shrink the HUD and the windows with the rest of the layout.
+        ui.ScaledObjects = [.. ui.ScaledObjects, inGame, popUps];
+        ui.ChangeScale();
+
+        var gauge = screen.Invation;
+        CardBox.FlightStart = i => gauge != null && gauge.SceneObject.ActiveInHierarchy ? gauge.GetStepWorldPos(i) : null;
+    }
+
+    private static SceneObject Node(Transform parent, string name, float x = 0f, float y = 0f) => UIBuild.Node(parent, name, x, y);
+
+    private static UIInvasion BuildInvasion(Transform topBar)
+    {
+        var root = Node(topBar, "Invasion");
+        var invasion = root.AddComponent<UIInvasion>();
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 560, 150, 0f, -76f, depth: 0);
+        invasion.stageLabel = UIBuild.Label(root.Transform, "Stage", 32, Color.White, GaugeX, -42f, depth: 6, fixedWidth: GaugeWidth);
+
+        var track = Node(root.Transform, "Gauge", GaugeX, GaugeY);
+        var back = UIBuild.Sliced(track.Transform, "Back", "UI_Gauge_Back", UIBuild.GaugeBackBorder, GaugeWidth, GaugeHeight, depth: 1);
+        var fill = UIBuild.Sliced(track.Transform, "Fill", "UI_Gauge_Fill", UIBuild.GaugeFillBorder, GaugeWidth - 2 * FillInset, GaugeHeight - 2 * FillInset, depth: 2);
+        fill.Color = GaugeColor;
+        var slider = track.AddComponent<UISlider>();
+        slider.Interactive = false;
+        slider.Background = fill;
+        slider.Foreground = fill;
+        slider.Value = 0f;
+        invasion.slider = slider;
+
+        // Marker i sits at the (i + 1)-th tenth: the box dropped for that tenth flies from it.
+        var steps = new SceneObject[9];
+        int inner = GaugeWidth - 2 * FillInset;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            float x = -inner * 0.5f + inner * (i + 1) * 0.1f;
+            var tick = UIBuild.Sprite(track.Transform, "Step" + (i + 1), "White", 3, GaugeHeight - 2 * FillInset - 6, x, 0f, depth: 3);
+            tick.Color = new Color(1f, 1f, 1f, 0.35f);
+            steps[i] = tick.SceneObject;
+        }
+        invasion.steps = steps;
+
+        // The next box rides on the gauge at the next whole tenth.
+        var boxTrack = UIBuild.Sprite(track.Transform, "BoxTrack", string.Empty, inner, GaugeHeight, depth: 0);
+        var boxSlider = boxTrack.SceneObject.AddComponent<UISlider>();
+        boxSlider.Interactive = false;
+        boxSlider.Background = boxTrack;
+        var marker = Node(track.Transform, "NextBox");
+        UIBuild.Sprite(marker.Transform, "Glow", "Fx_Glow", 76, 76, 0f, 0f, depth: 4).Color = new Color(1f, 0.9f, 0.4f, 0.8f);
+        UIBuild.Sprite(marker.Transform, "Icon", "Icon_CardBox", 50, 50, 0f, 2f, depth: 5);
+        boxSlider.Thumb = marker.Transform;
+        invasion.boxSlider = boxSlider;
+        invasion.cardBox = marker;
+        invasion.Init(0);
+        return invasion;
+    }
+
+    private static UICollecting BuildCollecting(Transform parent)
+    {
+        var root = Node(parent, "Collecting", -214f, -HalfHeight + 66f);
+        var collecting = root.AddComponent<UICollecting>();
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 150, 84, depth: 0);
+        UIBuild.Sprite(root.Transform, "Icon", "Icon_CardBox", 60, 60, -36f, 2f, depth: 2);
+        UIBuild.Label(root.Transform, "Times", 28, UIBuild.Cream, 6f, 0f, depth: 3, shadow: false).text = "\u00d7";
+        collecting.Boxlabel = UIBuild.Label(root.Transform, "Count", 40, Color.White, 38f, 2f, depth: 4, fixedWidth: 56);
+        collecting.ChangeBoxCount(0);
+        return collecting;
+    }
+
+    private static UITurn BuildTurn(Transform parent)
+    {
+        var banner = UIBuild.Sprite(parent, "Turn", "UI_Banner", 720, 150, 0f, 90f, depth: 20);
+        var o = banner.SceneObject;
+        var turn = o.AddComponent<UITurn>();
+        turn.bg = banner;
+        turn.label = UIBuild.Label(o.Transform, "Text", 54, Color.White, 30f, 6f, depth: 23, fixedWidth: 400);
+        turn.icon = UIBuild.Sprite(o.Transform, "Icon", "Icon_Dragon", 104, 104, -226f, 8f, depth: 22);
+        var entry = UIBuild.ScaleTween(o, new Vector3(1.4f, 0f, 1f), Vector3.One, 0.3f, false, UIBuild.PopCurve());
+        var exit = UIBuild.AlphaTween(o, 1f, 0f, UITurn.ExitTime, false);
+        turn.tweens = [entry, exit];
+        o.SetActive(false);
+        return turn;
+    }
+}

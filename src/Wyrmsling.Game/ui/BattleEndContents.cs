@@ -1,0 +1,117 @@
+using System.Collections;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// The battle's result: the victory or the defeat panel with the share destroyed and the gold it
+/// pays. The share is read again every second while the window is open (a spell may still be
+/// burning), and the figures only ever rise. Its button hands the result to the stage for payment.
+/// </summary>
+public sealed class BattleEndContents : UIPopUpContents
+{
+    public SceneObject? Win;
+    public SceneObject? Lose;
+
+    /// <summary>[0] on the victory panel, [1] on the defeat panel.</summary>
+    public UILabelFixedSize?[] PerLabel = new UILabelFixedSize?[2];
+
+    /// <summary>[0] on the victory panel, [1] on the defeat panel.</summary>
+    public UILabelFixedSize?[] GoldLabel = new UILabelFixedSize?[2];
+
+    public float per;
+    public int stageID;
+
+    /// <summary>
+    /// Starts a tutorial step. The tutorial plugs itself in here; until it does, the first result
+    /// screen simply shows without one.
+    /// </summary>
+    public static Action<ETutorial>? StartTutorial { get; set; }
+
+    private readonly BigData shownGold = new();
+
+    // One result is paid once, however quickly the button is pressed again while the window closes.
+    private bool handedOver;
+
+    private static StageManager Stage => GameManager.instance.stageMgr;
+
+    public override void Init(UIPopUp parent, params object?[] args)
+    {
+        handedOver = false;
+        if (args is [bool won, ..])
+        {
+            Win?.SetActive(won);
+            Lose?.SetActive(!won);
+            if (args is [_, float s, ..])
+            {
+                per = s;
+                ShowFigures(won);
+            }
+        }
+        if (args is [_, _, int id, ..]) stageID = id;
+        if (!Stage.IsClearTutorial(ETutorial.FirstClear)) StartTutorial?.Invoke(ETutorial.FirstClear);
+        Parent = parent;
+    }
+
+    public override void Refresh() => StartRoutine(ProcessCheckPercent());
+
+    public override void Close()
+    {
+        StopAllRoutines();
+        base.Close();
+    }
+
+    public void OnClick_Gold() => HandOver(true);
+
+    public void OnClick_End() => HandOver(false);
+
+    /// <summary>The extra-gold offer: there is no offer behind it.</summary>
+    public void OnClick_Ad_Gold()
+    {
+    }
+
+    /// <summary>The revive offer: there is no offer behind it.</summary>
+    public void OnClick_Ad_Reborn()
+    {
+    }
+
+    private void HandOver(bool win)
+    {
+        if (handedOver) return;
+        handedOver = true;
+        Stage.ChangeState(EStageState.Clear, win, per, stageID);
+        Close();
+        // Pressed during the opening animation: the window goes as soon as the animation allows.
+        if (Parent.Active) StartRoutine(ProcessCloseWhenStill());
+    }
+
+    private IEnumerator ProcessCheckPercent()
+    {
+        while (true)
+        {
+            yield return GameDefine.WaitForSeconds1;
+            float x = GameManager.instance.characterMgr.DestroyPercent();
+            if (x > per)
+            {
+                per = x;
+                ShowFigures(Win == null || Win.ActiveSelf);
+            }
+        }
+    }
+
+    private IEnumerator ProcessCloseWhenStill()
+    {
+        while (Parent.IsTweening()) yield return null;
+        Parent.Clear();
+    }
+
+    private void ShowFigures(bool won)
+    {
+        string percent = string.Format("{0}%", (int)(per * 100f));
+        int i = won ? 0 : 1;
+        shownGold.Init(Stage.StageReward);
+        if (!won) shownGold.Mul(per);
+        if (PerLabel.Length > i && PerLabel[i] != null) PerLabel[i]!.text = percent;
+        if (GoldLabel.Length > i && GoldLabel[i] != null) GoldLabel[i]!.text = shownGold.ToString(false);
+    }
+}

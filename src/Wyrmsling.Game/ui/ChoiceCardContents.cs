@@ -1,0 +1,141 @@
+using System.Collections;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// The card choice: a box opens and deals a row of skill cards; the tapped one is learned or
+/// raised, one box is used, and the next box deals again until none is left. A skill is offered in
+/// proportion to the levels it still lacks, and never twice in one offer.
+/// </summary>
+public sealed class ChoiceCardContents : UIPopUpContents
+{
+    /// <summary>What a draw gives when no skill is left to offer; its card slot stays empty.</summary>
+    public const ESkill NoSkill = (ESkill)(-1);
+
+    private static readonly int SkillCount = Enum.GetValues<ESkill>().Length;
+
+    public UICard[] cards = Array.Empty<UICard>();
+    public SceneObject? BoxOpen;
+    public SceneObject? BoxClose;
+    public UITweener[] boxTweens = Array.Empty<UITweener>();
+
+    private readonly List<ESkill> avoid = new(4);
+    private readonly List<ESkill> candidates = new(64);
+    private Routine? reveal;
+    private bool closing;
+
+    public override void Init(UIPopUp parent, params object?[] args)
+    {
+        BoxClose?.SetActive(false);
+        BoxOpen?.SetActive(false);
+        closing = false;
+        Parent = parent;
+    }
+
+    public override void Refresh()
+    {
+        avoid.Clear();
+        foreach (var card in cards)
+        {
+            var skill = FindCard(avoid);
+            card.SceneObject.SetActive(skill != NoSkill);
+            if (skill == NoSkill) continue;
+            card.Init(skill);
+            avoid.Add(skill);
+        }
+        // A tap during the reveal deals again: the old reveal must not keep playing over the new one.
+        if (reveal != null) StopRoutine(reveal);
+        reveal = StartRoutine(ProcessRefresh());
+    }
+
+    public override void Close()
+    {
+        if (reveal != null) StopRoutine(reveal);
+        reveal = null;
+        base.Close();
+        // Closed during the window's own opening animation: finish the job once it has played.
+        if (Parent.Active && !closing)
+        {
+            closing = true;
+            StartRoutine(ProcessCloseWhenStill());
+        }
+    }
+
+    public void ChoiceCard(UICard card)
+    {
+        var dragon = GameManager.instance.characterMgr.dragon;
+        // A second tap after the last box was used (while the window is still closing) learns nothing.
+        if (dragon == null || dragon.cardBox <= 0 || closing) return;
+        dragon.AddSkill(card.Skill);
+        dragon.cardBox -= 1;
+        UIManager.instance.InGame.Collecting.ChangeBoxCount(dragon.cardBox);
+        CheckOther();
+    }
+
+    public ESkill FindCard(List<ESkill>? avoidList)
+    {
+        var list = Candidates(avoidList);
+        return list.Count == 0 ? NoSkill : list[GameRandom.Range(0, list.Count)];
+    }
+
+    /// <summary>
+    /// The skills a draw chooses from: each once for every level it still lacks, a skill without
+    /// levels once; the list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<ESkill> Candidates(List<ESkill>? avoidList)
+    {
+        candidates.Clear();
+        var dragon = GameManager.instance.characterMgr.dragon;
+        for (int i = 0; i < SkillCount; i++)
+        {
+            var s = (ESkill)i;
+            if (avoidList != null && avoidList.Contains(s)) continue;
+            int max = GameDefine.GetSkillMax(s);
+            if (max == 0)
+            {
+                candidates.Add(s);
+                continue;
+            }
+            int remaining = max - (dragon?.HasSkillLv(s) ?? 0);
+            for (int n = 0; n < remaining; n++) candidates.Add(s);
+        }
+        return candidates;
+    }
+
+    public void CheckOther()
+    {
+        var dragon = GameManager.instance.characterMgr.dragon;
+        if (dragon == null || dragon.cardBox <= 0) Close();
+        else Refresh();
+    }
+
+    private IEnumerator ProcessRefresh()
+    {
+        BoxClose?.SetActive(false);
+        BoxOpen?.SetActive(false);
+        foreach (var tween in boxTweens)
+        {
+            tween.PlayForward();
+            tween.ResetToBeginning();
+        }
+        BoxClose?.SetActive(true);
+        yield return GameDefine.WaitForSeconds0_5;
+        BoxClose?.SetActive(false);
+        BoxOpen?.SetActive(true);
+        foreach (var card in cards)
+        {
+            if (!card.SceneObject.ActiveSelf) continue;
+            card.PlayFX();
+            yield return GameDefine.WaitForSeconds0_1;
+        }
+        reveal = null;
+    }
+
+    private IEnumerator ProcessCloseWhenStill()
+    {
+        while (Parent.IsTweening()) yield return null;
+        closing = false;
+        Parent.Clear();
+    }
+}

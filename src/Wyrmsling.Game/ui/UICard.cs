@@ -1,0 +1,60 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>One skill card of an offer: icon, name, explanation and the level it would reach.</summary>
+public sealed class UICard : Behaviour
+{
+    public UISprite? BG;
+    public UISprite? Icon;
+    public UILabelFixedSize? ContentsLabel;
+    public UILabelFixedSize? NameLabel;
+    public UIStarGroup? stars;
+    public UITweener[] tweeners = Array.Empty<UITweener>();
+    public ChoiceCardContents? contents;
+
+    private ESkill skill;
+
+    public ESkill Skill => skill;
+
+    public void Init(ESkill skill)
+    {
+        this.skill = skill;
+        if (Icon != null) Icon.SpriteName = GameDefine.GetSkillIcon(skill);
+        string key = skill.ToString();
+        if (NameLabel != null) NameLabel.text = Localization.Get(key);
+        if (ContentsLabel != null) ContentsLabel.text = Localization.Get(string.Format("{0}_Explain", key));
+        int max = GameDefine.GetSkillMax(skill);
+        int count = max != 0 ? DragonLevel(skill) + 1 : 0;
+        stars?.Init(count, max);
+        Close();
+    }
+
+    /// <summary>Puts the card in its waiting pose, before the reveal.</summary>
+    public void Close()
+    {
+        foreach (var tween in tweeners)
+        {
+            tween.PlayForward();
+            tween.ResetToBeginning();
+            tween.Enabled = false;
+        }
+    }
+
+    public void PlayFX()
+    {
+        foreach (var tween in tweeners)
+        {
+            tween.PlayForward();
+            tween.ResetToBeginning();
+        }
+    }
+
+    public void OnClickEvent()
+    {
+        contents ??= SceneObject.GetComponentInParent<ChoiceCardContents>();
+        contents?.ChoiceCard(this);
+    }
+
+    private static int DragonLevel(ESkill skill) => GameManager.instance.characterMgr.dragon?.HasSkillLv(skill) ?? 0;
+}

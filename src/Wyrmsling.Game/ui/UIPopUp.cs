@@ -1,0 +1,69 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// The frame every pop-up shares: its panel (stacked above the other open pop-ups), a dimmed
+/// background over the whole layout, and the opening animation, during which it will not close.
+/// </summary>
+public sealed class UIPopUp : Pool
+{
+    /// <summary>The background reaches this far past the layout's edges so no seam shows.</summary>
+    private const int BackgroundBleed = 10;
+
+    /// <summary>Depths two apart leave room for a contents panel of its own just above the frame.</summary>
+    private const int DepthStep = 2;
+
+    public UIPanel Panel = null!;
+    public UISprite? bg;
+    public UITweener[] Tweens = Array.Empty<UITweener>();
+    public UIPopUpContents contents = null!;
+
+    /// <summary>The kind this pop-up was made for.</summary>
+    public EPopUp Kind => (EPopUp)id;
+
+    public void Init(params object?[] args)
+    {
+        FitBackground();
+        foreach (var tween in Tweens)
+        {
+            tween.PlayForward();
+            tween.ResetToBeginning();
+        }
+        var manager = SceneObject.GetComponentInParent<UIPopUpManager>();
+        Panel.Depth = (manager != null ? manager.FindActivePanelDepth() : UIPopUpManager.BaseDepth) + DepthStep;
+        contents.Init(this, args);
+        base.Init();
+        contents.Refresh();
+    }
+
+    /// <summary>Closes the pop-up, unless its opening animation still plays.</summary>
+    public override void Clear()
+    {
+        if (IsTweening()) return;
+        base.Clear();
+    }
+
+    public bool IsTweening()
+    {
+        foreach (var tween in Tweens)
+        {
+            if (tween.Enabled) return true;
+        }
+        return false;
+    }
+
+    // The pop-up's own scale is measured in layout units, so a shrunk screen gets a larger background.
+    private void FitBackground()
+    {
+        var layout = UIManager.IsValid() ? UIManager.instance.Layout : null;
+        if (bg == null || layout == null) return;
+        var scale = Transform.LossyScale;
+        var rootScale = layout.Transform.LossyScale;
+        float sx = rootScale.X != 0f ? scale.X / rootScale.X : 1f;
+        float sy = rootScale.Y != 0f ? scale.Y / rootScale.Y : 1f;
+        if (sx <= 0f || sy <= 0f) return;
+        bg.Width = (int)(layout.Width / sx) + BackgroundBleed;
+        bg.Height = (int)(layout.Height / sy) + BackgroundBleed;
+    }
+}

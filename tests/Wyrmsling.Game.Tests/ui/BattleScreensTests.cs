@@ -1,0 +1,357 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Game.Tests.ui;
+
+/// <summary>The battle's screens in a real battle, driven with a pointer.</summary>
+public sealed class BattleScreensTests : GameTest
+{
+    private sealed class PlainSkill : Skill
+    {
+    }
+
+    private readonly ScriptedPointerSource pointer = new();
+    private readonly GameManager game;
+
+    public BattleScreensTests()
+    {
+        Screen.SetSize(720, 1280);
+        Host.Input = new PointerInput(pointer);
+        game = GameScene.Build();
+        foreach (var kind in Enum.GetValues<ESkill>())
+        {
+            ResourceRegistry.Register("Prefabs/Skill/" + kind, new ObjectTemplate(kind.ToString(), o => o.AddComponent<PlainSkill>()));
+        }
+    }
+
+    public override void Dispose()
+    {
+        GameTime.TimeScale = 1f;
+        BattleEndContents.StartTutorial = null;
+        base.Dispose();
+    }
+
+    private StageManager Stage => game.stageMgr;
+    private FSMStageBattle Battle => (FSMStageBattle)Stage.fsmBattle!;
+    private Player Dragon => game.characterMgr.dragon!;
+    private UIPopUpManager PopUps => UIManager.instance.PopUpMgr!;
+    private UIInGame Hud => UIManager.instance.InGame;
+
+    private void StartBattle(string tutorial = "[1, 1]")
+    {
+        LocalDataManager.instance.Set(Key.Tutorial, tutorial);
+        LocalDataManager.instance.Set(Key.PlayerData, """{"Stage": 0, "Tree": 0}""");
+        Host.Step(2);
+        Stage.ChangeState(EStageState.Battle, 0);
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+    }
+
+    private UIPopUp Open(EPopUp kind, params object?[] args)
+    {
+        var popUp = PopUps.CreatePopUp(kind, args)!;
+        Assert.True(popUp.Active);
+        Assert.True(Host.StepUntil(() => !popUp.IsTweening(), 120));
+        return popUp;
+    }
+
+    [Fact]
+    public void PopUpsStackAboveEachOtherAndAreReusedOnceClosed()
+    {
+        StartBattle();
+        var first = PopUps.CreatePopUp(EPopUp.UIPopUpBattleEnd, true, 0.5f, 0)!;
+        Assert.Equal(1002, first.Panel.Depth);
+        // The layout is 720 wide; the background reaches past both edges.
+        Assert.Equal(730, first.bg!.Width);
+        Assert.Equal(1290, first.bg.Height);
+
+        // Closing while the window still opens does nothing.
+        first.contents.Close();
+        Assert.True(first.Active);
+
+        var second = PopUps.CreatePopUp(EPopUp.UIPopUpBattleEnd, false, 0.5f, 0)!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1004, second.Panel.Depth);
+        Assert.True(Host.StepUntil(() => !first.IsTweening() && !second.IsTweening(), 120));
+        second.contents.Close();
+        first.contents.Close();
+        Assert.False(first.Active || second.Active);
+        Assert.Equal(1000, PopUps.FindActivePanelDepth());
+
+        var again = PopUps.CreatePopUp(EPopUp.UIPopUpBattleEnd, true, 0.5f, 0)!;
+        Assert.Same(first, again);
+        Assert.Equal(1002, again.Panel.Depth);
+        Assert.True(again.IsTweening());
+    }
+
+    [Fact]
+    public void ANewDragonIsOfferedEachSkillInProportionToTheLevelsItLacks()
+    {
+        StartBattle();
+        Dragon.cardBox = 1;
+        var choice = (ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents;
+
+        var counts = choice.Candidates(null).GroupBy(s => s).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(44, counts.Values.Sum());
+        foreach (var skill in Enum.GetValues<ESkill>()) Assert.Equal(Math.Max(1, GameDefine.GetSkillMax(skill)), counts[skill]);
+
+        // Seeded draws follow the weights: a five-level skill turns up about five times as often as a one-level one.
+        var drawn = new Dictionary<ESkill, int>();
+        for (int i = 0; i < 44_000; i++)
+        {
+            var s = choice.FindCard(null);
+            drawn[s] = drawn.GetValueOrDefault(s) + 1;
+        }
+        foreach (var (skill, weight) in counts) Assert.InRange(drawn[skill], weight * 1000 * 0.9, weight * 1000 * 1.1);
+
+        // The dealt offer never shows a skill twice.
+        Assert.Equal(3, choice.cards.Select(c => c.Skill).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(ESkill.FireBall, 0, 3)]
+    [InlineData(ESkill.FireBall, 2, 1)]
+    [InlineData(ESkill.FireBall, 3, 0)]
+    [InlineData(ESkill.Summon, 4, 1)]
+    [InlineData(ESkill.Meteor, 1, 0)]
+    [InlineData(ESkill.Heal, 3, 1)]
+    public void ASkillIsWeightedByTheLevelsItStillHasToGain(ESkill skill, int owned, int weight)
+    {
+        StartBattle();
+        for (int i = 0; i < owned; i++) Dragon.AddSkill(skill);
+        Dragon.cardBox = 1;
+        var choice = (ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents;
+        Assert.Equal(weight, choice.Candidates(null).Count(s => s == skill));
+        Assert.DoesNotContain(skill, choice.Candidates([skill]));
+    }
+
+    [Fact]
+    public void EachTappedCardTeachesItsSkillAndUsesABoxUntilNoneIsLeft()
+    {
+        StartBattle();
+        Dragon.cardBox = 2;
+        var popUp = Open(EPopUp.UIPopUpChoiceCard);
+        var choice = (ChoiceCardContents)popUp.contents;
+
+        var first = TapRevealedCard(choice, 1);
+        Assert.Equal(1, Dragon.HasSkillLv(first));
+        Assert.Equal(1, Dragon.cardBox);
+        Assert.Equal(1, Hud.Collecting.Count);
+        // A fresh offer from the closed box again.
+        Assert.True(popUp.Active);
+        Assert.True(choice.BoxClose!.ActiveSelf);
+
+        var second = TapRevealedCard(choice, 0);
+        Assert.Equal(first == second ? 2 : 1, Dragon.HasSkillLv(second));
+        Assert.Equal(0, Dragon.cardBox);
+        Assert.Equal(0, Hud.Collecting.Count);
+        Assert.False(popUp.Active);
+
+        // Tapping where the card was does nothing more.
+        pointer.Press(UITap.ScreenPoint(choice.cards[0].BG!));
+        Host.Step();
+        pointer.Release();
+        Host.Step();
+        Assert.Equal(0, Dragon.cardBox);
+    }
+
+    private ESkill TapRevealedCard(ChoiceCardContents choice, int index)
+    {
+        var card = choice.cards[index];
+        Assert.True(Host.StepUntil(() => card.Transform.LocalScale.X > 0.8f && !card.tweeners[0].Enabled, 120), "the card was never revealed");
+        var skill = card.Skill;
+        UITap.Tap(Host, pointer, card.BG!);
+        return skill;
+    }
+
+    [Fact]
+    public void AStarRowShowsTheLevelTheCardWouldGive()
+    {
+        StartBattle();
+        Dragon.cardBox = 1;
+        var choice = (ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents;
+        var card = choice.cards[0];
+
+        card.Init(ESkill.FireBall);
+        var stars = card.stars!.list;
+        Assert.Equal([-23f, 0f, 23f], stars.Take(3).Select(s => s.Transform.LocalPosition.X));
+        Assert.Equal(UIStarGroup.Step1, stars[0].inner!.Color);
+        Assert.True(stars[0].line!.Enabled);
+        Assert.Equal(UIStarGroup.Off, stars[1].inner!.Color);
+        Assert.False(stars[1].line!.Enabled);
+        Assert.All(stars.Skip(3), s => Assert.False(s.SceneObject.ActiveSelf));
+
+        card.Init(ESkill.Heal);
+        Assert.All(stars, s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.Equal(GameDefine.GetSkillIcon(ESkill.Heal), card.Icon!.SpriteName);
+    }
+
+    [Fact]
+    public void AKilledKingOpensTheVictoryWindowWhoseButtonPaysOnce()
+    {
+        StartBattle();
+        var tutorials = new List<ETutorial>();
+        BattleEndContents.StartTutorial = tutorials.Add;
+        var units = game.characterMgr;
+        units.castle!.Hit(new BigData(units.castle.HP).Mul(0.6f), Dragon, false);
+        Stage.SkipTurn = true;
+        units.king!.Hit(new BigData(units.king.HP), Dragon, false);
+        Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, 600));
+        var popUp = PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!;
+        var end = (BattleEndContents)popUp.contents;
+        Assert.True(end.Win!.ActiveSelf);
+        Assert.False(end.Lose!.ActiveSelf);
+        Assert.Equal("50", end.GoldLabel[0]!.text);
+        Assert.Empty(tutorials);
+
+        Assert.True(Host.StepUntil(() => !popUp.IsTweening(), 120));
+        var button = UITap.Find(end.Win, "Button").GetComponent<Widget>()!;
+        UITap.Tap(Host, pointer, button);
+        end.OnClick_Gold();
+        Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready, 60));
+        Host.Step(5);
+        Assert.Equal("50", Stage.GetCurrency(ECurrency.Gold).ToNumberString(false));
+        Assert.Equal(1, Stage.playerData.stage);
+        Assert.Single(AnalyticsEvents.Events, e => e.Name == "game_finished");
+        Assert.False(popUp.Active);
+    }
+
+    [Theory]
+    [InlineData(true, 0.999f, 0, "99%", "50")]
+    [InlineData(false, 0.5f, 1, "50%", "25")]
+    [InlineData(false, 0f, 1, "0%", "0")]
+    public void TheResultShowsTheShareDestroyedAndTheGoldItPays(bool won, float share, int panel, string percent, string gold)
+    {
+        StartBattle(tutorial: "[1, 0]");
+        var tutorials = new List<ETutorial>();
+        BattleEndContents.StartTutorial = tutorials.Add;
+        var end = (BattleEndContents)Open(EPopUp.UIPopUpBattleEnd, won, share, 7).contents;
+        Assert.Equal(won, end.Win!.ActiveSelf);
+        Assert.Equal(percent, end.PerLabel[panel]!.text);
+        Assert.Equal(gold, end.GoldLabel[panel]!.text);
+        Assert.Equal(7, end.stageID);
+        Assert.Equal([ETutorial.FirstClear], tutorials);
+
+        // The end button reports a loss whatever the window was opened with.
+        end.OnClick_End();
+        Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready, 60));
+        Assert.Contains(AnalyticsEvents.Events, e => e.Name == "game_finished");
+    }
+
+    [Fact]
+    public void TheDefeatFiguresRiseWithTheShareButNeverFall()
+    {
+        StartBattle();
+        var end = (BattleEndContents)Open(EPopUp.UIPopUpBattleEnd, false, 0.001f, 0).contents;
+        Assert.Equal("0%", end.PerLabel[1]!.text);
+        var castle = game.characterMgr.castle!;
+        castle.Hit(new BigData(castle.HP).Mul(0.5f), Dragon, false);
+        float share = game.characterMgr.DestroyPercent();
+        Assert.True(share > 0.01f);
+        Host.StepSeconds(1.1f);
+        Assert.Equal($"{(int)(share * 100f)}%", end.PerLabel[1]!.text);
+        Assert.Equal(share, end.per);
+    }
+
+    [Fact]
+    public void PauseStopsTheGameAndBackToLobbyLeavesWithoutPayment()
+    {
+        StartBattle();
+        var pause = UITap.Find(Hud.SceneObject, "Pause").GetComponent<Widget>()!;
+        UITap.Tap(Host, pointer, pause);
+        var hold = PopUps.GetOpen(EPopUp.UIPopUpInGameHold)!;
+        Assert.NotNull(hold);
+        Assert.Equal(0f, GameTime.TimeScale);
+        // Its opening runs on real time, so it can be closed although the game stands still.
+        Assert.True(Host.StepUntil(() => !hold.IsTweening(), 120));
+
+        UITap.Tap(Host, pointer, hold.SceneObject, "Resume");
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(hold.Active);
+        Assert.Equal(EStageState.Battle, Stage.curState);
+
+        UITap.Tap(Host, pointer, pause);
+        Assert.True(Host.StepUntil(() => !hold.IsTweening(), 120));
+        UITap.Tap(Host, pointer, hold.SceneObject, "ToLobby");
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(hold.Active);
+        Assert.Equal(EStageState.Ready, Stage.curState);
+        Host.Step(5);
+        Assert.True(Stage.GetCurrency(ECurrency.Gold).IsZero());
+        Assert.DoesNotContain(AnalyticsEvents.Events, e => e.Name == "game_finished");
+    }
+
+    [Fact]
+    public void TheTurnBannerRunsAFrameAndASecondAndIsNotRestartedMidWay()
+    {
+        StartBattle();
+        var turn = Hud.Turn;
+        Assert.True(Host.StepUntil(() => !turn.IsPlay(), 120));
+        turn.Init(false);
+        Assert.True(turn.IsPlay());
+        Assert.Equal(Localization.Get("EnemyTurn"), turn.label!.text);
+        Assert.Equal(turn.EnemyCol, turn.bg!.Color);
+        turn.Init(true);
+        Assert.False(turn.DragonTurn);
+
+        // One frame, then 0.8 s of entry and 0.2 s of exit, counted in frame times.
+        Host.Step(1 + 59);
+        Assert.True(turn.IsPlay());
+        Host.Step(2);
+        Assert.False(turn.IsPlay());
+        Assert.False(turn.SceneObject.ActiveSelf);
+
+        Hud.EndInGame();
+        turn.Init(true);
+        Assert.False(turn.IsPlay());
+    }
+
+    [Fact]
+    public void HidingTheHudMidBannerDoesNotLeaveTheBattleWaiting()
+    {
+        StartBattle();
+        var turn = Hud.Turn;
+        Assert.True(Host.StepUntil(() => !turn.IsPlay(), 120));
+        turn.Init(true);
+        Host.Step(10);
+        Hud.EndInGame();
+        Assert.False(turn.IsPlay());
+    }
+
+    [Theory]
+    [InlineData(0f, 0.1f, true)]
+    [InlineData(0.43f, 0.5f, true)]
+    [InlineData(0.899f, 0.9f, true)]
+    [InlineData(0.9f, 1f, false)]
+    public void TheNextBoxStandsAtTheNextWholeTenth(float share, float marker, bool shown)
+    {
+        StartBattle();
+        var gauge = Hud.Invation;
+        gauge.ChangeSlider(share);
+        Assert.Equal(share, gauge.slider!.Value);
+        Assert.Equal(marker, gauge.boxSlider!.Value, 4);
+        Assert.Equal(shown, gauge.cardBox!.ActiveSelf);
+    }
+
+    [Fact]
+    public void BoxesFlyFromTheGaugesMarkersOnTheField()
+    {
+        StartBattle();
+        var gauge = Hud.Invation;
+        Assert.Equal(9, gauge.steps.Length);
+        float? lastX = null;
+        for (int i = 0; i < gauge.steps.Length; i++)
+        {
+            var world = CardBox.FlightStart!(i)!.Value;
+            // Seen through the world camera, the start covers the marker on the screen.
+            var onScreen = Camera.Main!.WorldToScreen(world);
+            var marker = Camera.UI!.WorldToScreen(gauge.steps[i].Transform.Position);
+            Assert.Equal(marker.X, onScreen.X, 2);
+            Assert.Equal(marker.Y, onScreen.Y, 2);
+            Assert.True(world.Y > StageManager.stageBoxSize.Y * 0.5f, "the gauge is above the field");
+            if (lastX != null) Assert.True(world.X > lastX);
+            lastX = world.X;
+        }
+        Assert.Null(CardBox.FlightStart!(9));
+        Assert.Null(CardBox.FlightStart!(-1));
+    }
+}
