@@ -30,7 +30,7 @@ public static partial class LobbyScreens
         var area = new SceneObject("Bottom", parent);
         var anchor = area.AddComponent<UIAnchor>();
         anchor.Side = UIPivot.Bottom;
-        anchor.Offset = new Vector2(0f, 170f);
+        anchor.Offset = new Vector2(0f, 135f);
         var o = new SceneObject("Subtitle", area.Transform);
         var subtitle = o.AddComponent<UISubtitle>();
 
@@ -38,6 +38,10 @@ public static partial class LobbyScreens
         box.Type = UISpriteType.Sliced;
         box.Border = new Vector4(40f, 40f, 40f, 40f);
         box.RaycastTarget = true;
+        // The plate is see-through; a second one under it keeps the HUD from showing through the words.
+        var under = Sprite(box.Transform, "Under", "UI_Panel_Dark", 660, 250, Vector2.Zero, 0);
+        under.Type = UISpriteType.Sliced;
+        under.Border = box.Border;
         UIEventListener.Get(box.SceneObject).Click += _ => subtitle.OnClick_Subtitle();
         var entry = box.SceneObject.AddComponent<TweenScale>();
         entry.From = new Vector3(0.9f, 0.2f, 1f);
@@ -102,7 +106,7 @@ public static partial class LobbyScreens
         focus.maskingTextures = ["UI_FocusRing", "White"];
 
         var bg = Sprite(o.Transform, "BG", "White", 16, 16, Vector2.Zero, 0);
-        bg.Color = Dim.WithAlpha(0.55f);
+        bg.Color = Dim.WithAlpha(0.62f);
         var pieces = new Widget[3];
         for (int i = 0; i < pieces.Length; i++)
         {

@@ -108,8 +108,8 @@ public static partial class LobbyScreens
         button.content = content.Transform;
         var pop = new SceneObject("Pop", content.Transform);
         pop.Transform.LocalPosition = new Vector3(0f, BarHeight * 0.5f + 4f, 0f);
-        Sprite(pop.Transform, "Icon", icon, 64, 64, new Vector2(0f, 14f), 2);
-        var label = Label(pop.Transform, "Caption", 28, Cream, new Vector2(0f, -34f), 2);
+        Sprite(pop.Transform, "Icon", icon, 64, 64, new Vector2(0f, 18f), 2);
+        var label = Label(pop.Transform, "Caption", 28, Cream, new Vector2(0f, -28f), 2);
         label.localizeKey = caption;
         label.FixedWidth = 200;
 
@@ -184,7 +184,7 @@ public static partial class LobbyScreens
         plate.Border = new Vector4(36f, 36f, 36f, 36f);
         var gold = top.AddComponent<UIEventCurrency>();
         gold.currency = ECurrency.Gold;
-        gold.icon = Sprite(top.Transform, "Icon", "Icon_Gold", 72, 72, new Vector2(-130f, 0f), 2);
+        gold.icon = Sprite(top.Transform, "Icon", "Icon_Gold", 64, 64, new Vector2(-106f, 0f), 2);
         gold.label = Label(top.Transform, "Gold", 40, GameDefine.GoldColor, new Vector2(20f, 0f), 2);
         gold.label.FixedWidth = 220;
     }
