@@ -9,6 +9,7 @@ internal static class Program
         ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
         ["render"] = ("frames per second of a full stage drawn by the engine against bare raylib", RenderBench.Run),
         ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
+        ["effects"] = ("allocations and cost of frames that play every effect kind over and over", EffectBench.Run),
         ["ui"] = ("allocations and cost of UI input, tweens and drawing on a busy screen", UIFrameBench.Run),
         ["atlas"] = ("cold build and cached load of the art atlas: [art folder] [scale] [runs]", AtlasBench.Run),
     };

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Wyrmsling.Engine;
 
@@ -8,9 +7,16 @@ namespace Wyrmsling;
 /// A pooled visual that is placed at a point or follows an object, and returns itself to its pool
 /// when it is over. Subclasses decide what "over" means.
 /// </summary>
-public class Effect : Pool
+/// <remarks>
+/// Following runs in the late update, after the physics steps of the frame, so an attached effect sits
+/// on its target when drawn; and while the target is a body drawn between two steps, the effect is
+/// drawn at the same in-between place, so it never trails or jitters behind a fast dragon. No routine
+/// is started per use: an effect reused a thousand times allocates nothing.
+/// </remarks>
+public class Effect : Pool, IInterpolatedPose
 {
-    private Routine? chase;
+    private bool chasing;
+    private IInterpolatedPose? chasePose;
     protected SceneObject? chaseObj;
     protected Vector3 effectOffset;
     protected EDirection dir;
@@ -19,12 +25,17 @@ public class Effect : Pool
 
     public SceneObject? ChaseTarget => chaseObj;
 
+    public Vector3 EffectOffset => effectOffset;
+
+    /// <summary>True while the effect follows its target every frame.</summary>
+    public bool Chase => chasing;
+
     public override void Clear()
     {
         chaseObj = null;
+        chasePose = null;
         effectOffset = Vector3.Zero;
-        if (chase != null) StopRoutine(chase);
-        chase = null;
+        chasing = false;
         base.Clear();
     }
 
@@ -35,12 +46,14 @@ public class Effect : Pool
     public virtual void InitEffect()
     {
         Init();
-        if (chaseObj != null) chase = StartRoutine(ProcessChase());
+        chasing = chaseObj != null;
     }
 
     public virtual void InitEffect(Vector3 position, EDirection direction)
     {
         ChangeDirection(direction);
+        chaseObj = null;
+        chasePose = null;
         Transform.Position = position + effectOffset;
         InitEffect();
     }
@@ -49,6 +62,7 @@ public class Effect : Pool
     {
         ChangeDirection(direction);
         chaseObj = target;
+        chasePose = target?.GetComponentInParent<IInterpolatedPose>();
         if (target != null) Transform.Position = target.Transform.Position + effectOffset;
         InitEffect();
     }
@@ -85,12 +99,20 @@ public class Effect : Pool
         if (chaseObj != null) Transform.Position = chaseObj.Transform.Position + effectOffset;
     }
 
-    private IEnumerator ProcessChase()
+    protected override void OnLateUpdate()
     {
-        while (true)
-        {
-            if (chaseObj != null) UpdateChase();
-            yield return null;
-        }
+        if (chasing && chaseObj != null) UpdateChase();
+    }
+
+    bool IInterpolatedPose.TryGetPose(float alpha, out Vector2 position, out float angle)
+    {
+        angle = Transform.Angle;
+        position = default;
+        if (!chasing || chaseObj == null || chasePose == null || !chasePose.TryGetPose(alpha, out var at, out _)) return false;
+        // The pose is of the body's object; the target may sit below it.
+        var target = chaseObj.Transform.Position;
+        var carrier = ((Component)chasePose).Transform.Position;
+        position = at + new Vector2(target.X - carrier.X + effectOffset.X, target.Y - carrier.Y + effectOffset.Y);
+        return true;
     }
 }

@@ -13,6 +13,7 @@ public sealed class HPGaugeEffect : Effect
 
     public Unit? Owner => owner;
 
+    /// <summary>[0] the unit hit: sizes and places the gauge for it and shows its health. Any call restarts the two seconds.</summary>
     public override void SetParams(params object?[] args)
     {
         if (args.Length > 0 && args[0] is Unit unit)
@@ -30,17 +31,29 @@ public sealed class HPGaugeEffect : Effect
         time = 0f;
     }
 
+    // The clock also runs without an owner, so a gauge nobody handed a unit does not stay forever.
     protected override void OnUpdate()
     {
-        if (owner == null) return;
         time += GameTime.DeltaTime;
-        if (time > Wait || owner.IsDead) Clear();
+        if (time > Wait || (owner != null && owner.IsDead)) Clear();
+    }
+
+    // A unit killed in this frame's physics step loses its gauge before the frame is drawn.
+    protected override void OnLateUpdate()
+    {
+        if (owner != null && owner.IsDead)
+        {
+            Clear();
+            return;
+        }
+        base.OnLateUpdate();
     }
 
     public override void Clear()
     {
         owner?.ClearHPEffect();
         owner = null;
+        time = 0f;
         base.Clear();
     }
 }

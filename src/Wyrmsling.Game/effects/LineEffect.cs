@@ -1,18 +1,31 @@
-using System.Collections;
 using System.Numerics;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
-/// <summary>A line drawn behind the object it follows, then faded out.</summary>
+/// <summary>
+/// A line drawn behind the object it follows for <see cref="DrawTime"/>, then faded out over
+/// <see cref="DimTime"/>. Stepped in the late update after the effect has followed its target, so the
+/// newest point is where the target is drawn; no routine per use.
+/// </summary>
 public sealed class LineEffect : Effect
 {
+    private enum Phase
+    {
+        Idle,
+        Drawing,
+        Dimming,
+    }
+
     public LineRenderer? line;
     public float DrawTime = 0.5f;
     public float DimTime = 0.5f;
     public float MinDistance = 0.05f;
     public Color NoneColor = new(0f, 0f, 0f, 0f);
     private Color defaultColor = Color.White;
+    private Phase phase;
+    private float t;
+    private long startFrame;
 
     public override void InitEffect()
     {
@@ -25,30 +38,56 @@ public sealed class LineEffect : Effect
         line.PositionCount = 0;
         base.InitEffect();
         line.AddPosition(Transform.Position);
-        StartRoutine(ProcessLine(line));
+        phase = Phase.Drawing;
+        t = 0f;
+        startFrame = GameTime.FrameCount;
+        StepDrawing(line);
     }
 
-    private IEnumerator ProcessLine(LineRenderer l)
+    protected override void OnLateUpdate()
     {
-        float t = 0f;
-        while (t < DrawTime)
+        base.OnLateUpdate();
+        // The first step ran when the line began.
+        if (line == null || phase == Phase.Idle || GameTime.FrameCount == startFrame) return;
+        if (phase == Phase.Drawing) StepDrawing(line);
+        else StepDimming(line);
+    }
+
+    public override void Clear()
+    {
+        if (line != null && phase != Phase.Idle)
         {
-            t += GameTime.DeltaTime;
-            var here = Transform.Position;
-            if (Vector3.Distance(here, l.GetPosition(l.PositionCount - 1)) > MinDistance) l.AddPosition(here);
-            yield return null;
+            line.StartColor = defaultColor;
+            line.EndColor = defaultColor;
         }
-        t = 0f;
-        while (t < DimTime)
+        phase = Phase.Idle;
+        base.Clear();
+    }
+
+    private void StepDrawing(LineRenderer l)
+    {
+        if (t >= DrawTime)
         {
-            t += GameTime.DeltaTime;
-            var c = Color.Lerp(defaultColor, NoneColor, Math.Clamp(t / DimTime, 0f, 1f));
-            l.StartColor = c;
-            l.EndColor = c;
-            yield return null;
+            phase = Phase.Dimming;
+            t = 0f;
+            StepDimming(l);
+            return;
         }
-        l.StartColor = defaultColor;
-        l.EndColor = defaultColor;
-        Clear();
+        t += GameTime.DeltaTime;
+        var here = Transform.Position;
+        if (Vector3.Distance(here, l.GetPosition(l.PositionCount - 1)) > MinDistance) l.AddPosition(here);
+    }
+
+    private void StepDimming(LineRenderer l)
+    {
+        if (t >= DimTime)
+        {
+            Clear();
+            return;
+        }
+        t += GameTime.DeltaTime;
+        var c = Color.Lerp(defaultColor, NoneColor, Math.Clamp(t / DimTime, 0f, 1f));
+        l.StartColor = c;
+        l.EndColor = c;
     }
 }

@@ -12,6 +12,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public StageManager stageMgr = null!;
     public CharacterManager characterMgr = null!;
     public EffectManager effectMgr = null!;
+    public MagicManager magicMgr = null!;
     public SkillManager skillMgr = null!;
     public CameraManager camMgr = null!;
     public LineObject Line = null!;

@@ -59,6 +59,7 @@ public static class GameScene
             gameManager.characterMgr = new SceneObject("CharacterManager", game.Transform).AddComponent<CharacterManager>();
             stage.charMgr = gameManager.characterMgr;
             gameManager.effectMgr = new SceneObject("EffectManager", game.Transform).AddComponent<EffectManager>();
+            gameManager.magicMgr = new SceneObject("MagicManager", game.Transform).AddComponent<MagicManager>();
             gameManager.skillMgr = new SceneObject("SkillManager", game.Transform).AddComponent<SkillManager>();
             gameManager.Line = AimLine(game.Transform);
             stage.line = gameManager.Line;

@@ -19,7 +19,7 @@ public static class BattleScreens
     private const int GaugeHeight = 44;
     private const int FillInset = 6;
     private const float GaugeX = -18f;
-    private const float GaugeY = -92f;
+    private const float GaugeY = -84f;
 
     private static readonly Color GaugeColor = new(0.91f, 0.33f, 0.24f, 1f);
 
@@ -36,7 +36,7 @@ public static class BattleScreens
         top.height = HalfHeight;
 
         screen.Invation = BuildInvasion(topBar.Transform);
-        var pause = UIBuild.Button(topBar.Transform, "Pause", "UI_Button_Small", 92, 92, 236f, -78f, screen.OnClick_Pause);
+        var pause = UIBuild.Button(topBar.Transform, "Pause", "UI_Button_Small", 88, 88, 232f, -64f, screen.OnClick_Pause);
         UIBuild.Sprite(pause.Transform, "Icon", "Icon_Pause", 60, 60, 0f, 4f, depth: 4);
 
         screen.Collecting = BuildCollecting(inGame.Transform);
@@ -60,8 +60,8 @@ public static class BattleScreens
     {
         var root = Node(topBar, "Invasion");
         var invasion = root.AddComponent<UIInvasion>();
-        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 560, 150, 0f, -76f, depth: 0);
-        invasion.stageLabel = UIBuild.Label(root.Transform, "Stage", 32, Color.White, GaugeX, -42f, depth: 6, fixedWidth: GaugeWidth);
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 572, 124, 0f, -64f, depth: 0);
+        invasion.stageLabel = UIBuild.Label(root.Transform, "Stage", 32, Color.White, GaugeX, -34f, depth: 6, fixedWidth: GaugeWidth);
 
         var track = Node(root.Transform, "Gauge", GaugeX, GaugeY);
         var back = UIBuild.Sliced(track.Transform, "Back", "UI_Gauge_Back", UIBuild.GaugeBackBorder, GaugeWidth, GaugeHeight, depth: 1);

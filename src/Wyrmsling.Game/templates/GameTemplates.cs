@@ -9,6 +9,8 @@ public static class GameTemplates
     {
         UnitTemplates.Register();
         EffectTemplates.Register();
+        SkillTemplates.Register();
+        MagicTemplates.Register();
         PopUpTemplates.Register();
         LobbyScreens.RegisterPopUps();
         StageFile.Register(contentRoot);

@@ -148,7 +148,7 @@ public static class PopUpTemplates
 
         card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 96, 96, 0f, 62f, depth: 22);
         card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, Color.White, 0f, -28f, depth: 25, fixedWidth: 176);
-        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 17, UIBuild.DarkBrown, 0f, -92f, depth: 25, width: 178, height: 86, shadow: false);
+        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 19, UIBuild.DarkBrown, 0f, -92f, depth: 25, width: 182, height: 88, shadow: false);
         card.stars = Stars(o.Transform, 0f, -4f);
 
         card.tweeners =

@@ -38,16 +38,30 @@ public static class UnitTemplates
         new(EUnitType.Door_Stone, Shape.Box, new(0.5f, 0.25f)),
     ];
 
+    /// <summary>How each kind of soldier fights: its missile (none for a sword), reach and march.</summary>
+    private sealed record Drill(EUnitType Kind, EMagic Magic, float AttackRange, float MoveTime, float MoveSpeed);
+
+    private static readonly Drill[] Drills =
+    [
+        new(EUnitType.Sword, EMagic.None, 0.4f, 1f, 1f),
+        new(EUnitType.Bow, EMagic.Arrow, 2.6f, 1f, 0.8f),
+        new(EUnitType.Wand, EMagic.MagicBall, 2.2f, 1f, 0.8f),
+    ];
+
+    // A marching soldier rocks from side to side.
+    private const float MarchSway = 8f;
+    private const float MarchStep = 0.25f;
+
     public static void Register()
     {
         Add(EUnitType.Dragon, GameLayers.Unit, "Player", BuildDragon);
-        foreach (var kind in new[] { EUnitType.Sword, EUnitType.Bow, EUnitType.Wand })
+        foreach (var drill in Drills)
         {
-            string art = "Enemy_" + kind;
-            Add(kind, GameLayers.Unit, GameTags.Enemy, root => BuildWalker<Soldier>(root, art, 0.4f));
+            string art = "Enemy_" + drill.Kind;
+            Add(drill.Kind, GameLayers.Unit, GameTags.Enemy, root => BuildSoldier(root, art, drill));
         }
         Add(EUnitType.King, GameLayers.Unit, GameTags.Enemy, root => BuildWalker<King>(root, "King", 0.5f, ownGauge: true));
-        Add(EUnitType.Skeleton, GameLayers.Unit, "Ally", root => BuildWalker<Skeleton>(root, "Skeleton", 0.4f));
+        Add(EUnitType.Skeleton, GameLayers.Unit, "Ally", root => BuildSkeleton(root));
         Add(EUnitType.Tower_Wood, GameLayers.Building, GameTags.Enemy, root => BuildTower(root, "Tower_Wood"));
         Add(EUnitType.Tower_Stone, GameLayers.Building, GameTags.Enemy, root => BuildTower(root, "Tower_Stone"));
         Add(EUnitType.Building_1, GameLayers.Building, GameTags.Enemy, root => BuildBuilding<Castle>(root, "Enemy_Castle", Shape.Box, new(1.3f, 0.9f), ownGauge: true));
@@ -114,7 +128,7 @@ public static class UnitTemplates
         player.hitTween = Bump(rot);
     }
 
-    private static void BuildWalker<T>(SceneObject root, string art, float size, bool ownGauge = false) where T : Character, new()
+    private static T BuildWalker<T>(SceneObject root, string art, float size, bool ownGauge = false) where T : Character, new()
     {
         var rb = root.AddComponent<Rigidbody2D>();
         rb.Mass = SoldierMass;
@@ -132,6 +146,35 @@ public static class UnitTemplates
         unit.rotObj = rot;
         unit.hitTween = Bump(rot);
         if (ownGauge) unit.HPGauge = Gauge(root, size);
+        return unit;
+    }
+
+    private static void BuildSoldier(SceneObject root, string art, Drill drill)
+    {
+        var soldier = BuildWalker<Soldier>(root, art, 0.4f);
+        soldier.magic = drill.Magic;
+        soldier.AttackRange = drill.AttackRange;
+        soldier.moveTime = drill.MoveTime;
+        soldier.moveSpeed = drill.MoveSpeed;
+        soldier.moveTween = March(soldier.mainImg!.SceneObject);
+    }
+
+    private static void BuildSkeleton(SceneObject root)
+    {
+        var skeleton = BuildWalker<Skeleton>(root, "Skeleton", 0.4f);
+        skeleton.moveTween = March(skeleton.mainImg!.SceneObject);
+    }
+
+    /// <summary>The marching sway, switched on only while the soldier walks.</summary>
+    private static TweenRotation March(SceneObject image)
+    {
+        var tween = image.AddComponent<TweenRotation>();
+        tween.From = -MarchSway;
+        tween.To = MarchSway;
+        tween.Duration = MarchStep;
+        tween.Style = TweenStyle.PingPong;
+        tween.Enabled = false;
+        return tween;
     }
 
     private static void BuildTower(SceneObject root, string art)
@@ -217,23 +260,11 @@ public static class UnitTemplates
         return tween;
     }
 
-    internal static UnitHP Gauge(SceneObject parent, float unitHeight)
+    /// <summary>A unit's own health bar, under it: the same bar as the temporary one, a little larger.</summary>
+    private static UnitHP Gauge(SceneObject parent, float unitHeight)
     {
-        var holder = new SceneObject("HP", parent.Transform);
-        holder.Transform.LocalPosition = new Vector3(0f, -MathF.Max(0.25f, unitHeight * 0.5f) - 0.05f, 0f);
-        var gauge = holder.AddComponent<UnitHP>();
-        Sprite(holder, "Back", "HP_Back", SortingLayers.Effect, 10);
-        var offset = new SceneObject("Offset", holder.Transform);
-        var fill = Sprite(offset, "Fill", "HP_Fill", SortingLayers.Effect, 11);
-        fill.Pivot = new Vector2(0f, 0.5f);
-        var label = new SceneObject("Label", holder.Transform).AddComponent<TextRenderer>();
-        label.Size = 0.16f;
-        label.SortingLayerName = SortingLayers.Effect;
-        label.SortingOrder = 12;
-        label.Transform.LocalPosition = new Vector3(0f, -0.15f, 0f);
-        gauge.offset = offset;
-        gauge.HpBar = fill;
-        gauge.label = label;
+        var gauge = EffectTemplates.Gauge(parent, 0.7f);
+        gauge.Transform.LocalPosition = new Vector3(0f, -MathF.Max(0.25f, unitHeight * 0.5f) - 0.05f, 0f);
         return gauge;
     }
 }

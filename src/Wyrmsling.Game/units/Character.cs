@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Wyrmsling.Engine;
 
@@ -65,6 +66,40 @@ public class Character : Unit
     {
         float k = 1f - frictionFactor * GameTime.FixedDeltaTime;
         rb.Velocity = k > 0f ? rb.Velocity * k : Vector2.Zero;
+    }
+
+    /// <summary>How long a knocked-about walker takes to turn its picture back upright.</summary>
+    protected const float StandTime = 0.2f;
+
+    /// <summary>Turns the visual back upright over <see cref="StandTime"/>, then ends the move.</summary>
+    protected IEnumerator ProcessStand()
+    {
+        if (rotObj != null)
+        {
+            float from = rotObj.Transform.LocalAngle;
+            float elapsed = 0f;
+            while (elapsed < StandTime)
+            {
+                rotObj.Transform.LocalAngle = Kestrune.Utility.SlerpAngle(from, 0f, elapsed / StandTime);
+                elapsed += GameTime.DeltaTime;
+                yield return null;
+            }
+            rotObj.Transform.LocalAngle = 0f;
+        }
+        else
+        {
+            yield return GameDefine.WaitForTime(StandTime);
+        }
+        unitState.DelState(BitState.Move);
+    }
+
+    /// <summary>From the body to the nearest point of <paramref name="target"/>'s collider (its position when it has none).</summary>
+    protected Vector2 ToClosestPoint(Unit target)
+    {
+        var pos = GetRigidbodyPos();
+        if (target.col != null) return Physics2D.ClosestPoint(target.col, pos) - pos;
+        var p = target.Transform.Position;
+        return new Vector2(p.X, p.Y) - pos;
     }
 
     /// <summary>The stop and friction rule, once per fixed step.</summary>

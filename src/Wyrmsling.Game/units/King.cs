@@ -1,11 +1,129 @@
+using System.Collections;
+using System.Numerics;
+using Wyrmsling.Engine;
+
 namespace Wyrmsling;
 
-/// <summary>The enemy king, called out of a damaged castle; killing him wins the battle.</summary>
+/// <summary>
+/// The enemy king, called out of a damaged castle. Each enemy turn he vanishes, reappears on a
+/// random free spot and attacks the dragon from there; killing him wins the battle.
+/// </summary>
 public sealed class King : Character
 {
+    private const float AppearTime = 0.5f;
+    private const float TeleportOutTime = 0.2f;
+    private const float TeleportInTime = 0.3f;
+    private const float LandedTime = 0.5f;
+
+    public EMagic projectile = EMagic.IceBolt;
+    public Unit? target;
+
+    private Action<Magic>? onEnd;
+    private Magic? shot;
+
+    private StageManager Stage => GameManager.instance.stageMgr;
+
+    public override void PrepareAppear()
+    {
+        unitState.AddState(BitState.Event);
+        base.PrepareAppear();
+    }
+
+    public override void StartAppear() => StartRoutine(ProcessAppear());
+
+    /// <summary>Walks out of the castle to a free spot nearby, then takes his place on the field.</summary>
+    public IEnumerator ProcessAppear()
+    {
+        ChangeSprite(EAnimationState.Move, false);
+        var start = Transform.Position;
+        var goal = Stage.GetValidPos(GetRadius(), start);
+        var d = new Vector3(goal.X - start.X, goal.Y - start.Y, 0f);
+        float l = d.Length();
+        RotateToDirection(l > 0.00001f ? d / l : Vector3.Zero);
+        yield return Kestrune.Utility.ChangePosition(SceneObject, start, goal, AppearTime);
+        ChangeSprite(EAnimationState.Normal, false);
+        yield return ProcessStand();
+        base.StartAppear();
+        unitState.DelState(BitState.Event);
+    }
+
+    public override void Action()
+    {
+        if (unitState.IsState(BitState.Death)) return;
+        unitState.AddState(BitState.Action);
+        StartRoutine(ProcessAction());
+    }
+
+    public IEnumerator ProcessAction()
+    {
+        target = GameManager.instance.characterMgr.dragon;
+        yield return ProcessMove();
+        yield return ProcessAttack();
+        // A missile that could not be sent will never report back.
+        if (projectile == EMagic.None || shot == null) unitState.DelState(BitState.Action);
+    }
+
+    public IEnumerator ProcessMove()
+    {
+        var effects = GameManager.instance.effectMgr;
+        effects.CreateEffect(EEffect.Teleport_Start, Transform.Position);
+        yield return GameDefine.WaitForTime(TeleportOutTime);
+        var goal = Stage.GetStageRandomPos(GetRadius());
+        effects.CreateEffect(EEffect.Teleport_End, goal);
+        yield return GameDefine.WaitForTime(TeleportInTime);
+        Transform.Position = goal;
+        yield return GameDefine.WaitForTime(LandedTime);
+    }
+
+    public IEnumerator ProcessAttack()
+    {
+        shot = null;
+        if (target != null && !target.IsDead)
+        {
+            var d = target.Transform.Position - Transform.Position;
+            float l = d.Length();
+            PlayMoveTween(l > 0.00001f ? d / l * attackMove : Vector3.Zero);
+            if (projectile != EMagic.None)
+            {
+                shot = GameManager.instance.magicMgr.Create(projectile, this, Transform.Position, target, Attack);
+                // A missile with no way to go lands inside Create, before it could be listened to.
+                if (shot != null && !shot.Active) shot = null;
+                if (shot != null) shot.onEventEnd = onEnd ??= OnEventEnd;
+            }
+            else
+            {
+                target.Hit(Attack, this, false);
+            }
+        }
+        yield return null;
+    }
+
+    public void OnEventEnd(Magic magic)
+    {
+        if (magic != shot) return;
+        shot = null;
+        unitState.DelState(BitState.Action);
+    }
+
+    public override void Stop()
+    {
+        base.Stop();
+        unitState.AddState(BitState.Move);
+        StartRoutine(ProcessStand());
+    }
+
+    public override void Death()
+    {
+        base.Death();
+        base.Stop();
+        GameManager.instance.effectMgr.CreateEffect(EEffect.Death, Transform.Position);
+        Clear();
+    }
+
     public override void Clear()
     {
         StopAllRoutines();
+        shot = null;
         base.Clear();
     }
 }

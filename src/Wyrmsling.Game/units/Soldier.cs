@@ -1,11 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Wyrmsling.Engine;
+
 namespace Wyrmsling;
 
-/// <summary>An enemy foot soldier (sword, bow or wand).</summary>
+/// <summary>
+/// An enemy foot soldier (sword, bow or wand). In the enemy turn it marches toward its target for
+/// a while, stepping around whatever stands in the way, and strikes if it got close enough: with
+/// its sword, or by sending its missile. Knocked about, it slides, stops and stands back up.
+/// </summary>
 public class Soldier : Character
 {
+    // What a march steers around.
+    private static readonly int ObstacleMask = GameLayers.ObstacleMask;
+
+    public EMagic magic = EMagic.None;
+    public float moveTime = 1f;
+    public float moveSpeed = 1f;
+    public float moveDist = 1.5f;
+    public float AttackRange = 0.4f;
+    public UITweener? moveTween;
+    public Unit? target;
+    public Magic? projectile;
+
+    /// <summary>The side chosen to step around obstacles in this march: 0 not yet, 1 left, 2 right.</summary>
+    public int ai;
+
+    private readonly List<RaycastHit2D> hits = new(8);
+    private Action<Magic>? onProjectileEnd;
+
+    public override void Action()
+    {
+        if (unitState.IsState(BitState.Death)) return;
+        unitState.AddState(BitState.Action);
+        StartRoutine(ProcessAction());
+    }
+
+    protected virtual Unit? GetTarget() => GameManager.instance.characterMgr.dragon;
+
+    public IEnumerator ProcessAction()
+    {
+        target = GetTarget();
+        // Nobody left to fight: the turn is over before it began.
+        if (target == null)
+        {
+            unitState.DelState(BitState.Action);
+            yield break;
+        }
+        if (moveTween != null) moveTween.Enabled = true;
+        yield return ProcessMove();
+        if (moveTween != null)
+        {
+            moveTween.Enabled = false;
+            moveTween.Transform.LocalAngle = 0f;
+        }
+        yield return ProcessAttack();
+        if (projectile == null) unitState.DelState(BitState.Action);
+    }
+
+    public IEnumerator ProcessMove()
+    {
+        float t = 0f;
+        ai = 0;
+        while (target != null)
+        {
+            if (t >= moveTime) yield break;
+            t += GameTime.DeltaTime;
+
+            var d = ToClosestPoint(target);
+            float c = d.Length();
+            if (c < AttackRange) yield break;
+
+            var pos = GetRigidbodyPos();
+            float r = GetRadius();
+            var ahead = c > 0.00001f ? d / c : Vector2.Zero;
+            Physics2D.CircleCastAll(pos, r, ahead, r, ObstacleMask, hits);
+            var obstacle = FirstOther(hits);
+            if (obstacle != null) d = GetAvoidDirection(d, obstacle);
+
+            float l = d.Length();
+            var n = l > 0.00001f ? d / l : Vector2.Zero;
+            rb.MovePosition(pos + n * moveSpeed * GameTime.DeltaTime);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// A quarter turn to one side of <paramref name="dir"/>: away from the obstacle's centre unless
+    /// that side is blocked, to the right when it stands dead ahead. The first choice of a march holds.
+    /// </summary>
+    public Vector2 GetAvoidDirection(Vector2 dir, Collider2D obstacle)
+    {
+        var left = new Vector2(-dir.Y, dir.X);
+        var right = new Vector2(dir.Y, -dir.X);
+        if (ai == 1) return left;
+        if (ai == 2) return right;
+
+        var c = obstacle.Bounds.Center;
+        var p = Transform.Position;
+        float s = dir.X * (c.Y - p.Y) - dir.Y * (c.X - p.X);
+        bool leftBlocked = Blocked(left);
+        bool rightBlocked = Blocked(right);
+        bool goRight = s < 0f ? leftBlocked : !rightBlocked;
+        ai = goRight ? 2 : 1;
+        return goRight ? right : left;
+    }
+
+    private bool Blocked(Vector2 side)
+    {
+        var pos = GetRigidbodyPos();
+        Physics2D.RaycastAll(pos, side, 3f * GetRadius(), ObstacleMask, hits);
+        return FirstOther(hits) != null;
+    }
+
+    /// <summary>The nearest collider met that is not the soldier's own.</summary>
+    private Collider2D? FirstOther(List<RaycastHit2D> met)
+    {
+        foreach (var hit in met)
+        {
+            if (hit.Collider != col) return hit.Collider;
+        }
+        return null;
+    }
+
+    public IEnumerator ProcessAttack()
+    {
+        if (target != null && !target.IsDead)
+        {
+            var d = ToClosestPoint(target);
+            float a = d.Length();
+            if (a < AttackRange)
+            {
+                if (magic != EMagic.None)
+                {
+                    projectile = GameManager.instance.magicMgr.Create(magic, this, Transform.Position, target, Attack);
+                    // A missile with no way to go lands inside Create, before it could be listened to.
+                    if (projectile != null && !projectile.Active) projectile = null;
+                    if (projectile != null) projectile.onEventEnd = onProjectileEnd ??= OnEventProjectileEnd;
+                }
+                else
+                {
+                    if (rotObj != null) GameManager.instance.effectMgr.CreateEffect(EEffect.Sword, rotObj);
+                    target.Hit(Attack, this, false);
+                }
+                var lunge = a > 0.00001f ? d / a * attackMove : Vector2.Zero;
+                PlayMoveTween(new Vector3(lunge, 0f));
+            }
+        }
+        yield return null;
+    }
+
+    public void OnEventProjectileEnd(Magic magic)
+    {
+        // A missile from before this soldier was last cleared has no say over its turn now.
+        if (magic != projectile) return;
+        projectile = null;
+        unitState.DelState(BitState.Action);
+    }
+
+    public override void Stop()
+    {
+        base.Stop();
+        unitState.AddState(BitState.Move);
+        StartRoutine(ProcessStand());
+    }
+
+    public override void Death()
+    {
+        base.Death();
+        base.Stop();
+        GameManager.instance.effectMgr.CreateEffect(EEffect.Death, Transform.Position);
+        Clear();
+    }
+
     public override void Clear()
     {
         StopAllRoutines();
+        projectile = null;
         base.Clear();
     }
 }

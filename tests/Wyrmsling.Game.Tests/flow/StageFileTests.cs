@@ -7,10 +7,19 @@ public sealed class StageFileTests : GameTest
 {
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The tutorial map and the twenty maps that repeat through the stages.</summary>
+    public static TheoryData<string> ShippedStages()
+    {
+        var names = new TheoryData<string> { "Tutorial" };
+        for (int map = 1; map <= 20; map++) names.Add(map.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return names;
+    }
+
+    /// <summary>Room left between any two placed colliders, so nothing starts touching.</summary>
+    private const float MinimumGap = 0.1f;
+
     [Theory]
-    [InlineData("Tutorial")]
-    [InlineData("1")]
-    [InlineData("2")]
+    [MemberData(nameof(ShippedStages))]
     public void ShippedStagesLoadWithOneDragonAndACastleInsideTheField(string name)
     {
         StageFile.Register(ContentRoot);
@@ -18,9 +27,51 @@ public sealed class StageFileTests : GameTest
         Assert.NotNull(stage);
         Assert.Single(stage.Units, u => u.unit == EUnitType.Dragon);
         Assert.NotNull(stage.castle);
+        Assert.Equal(EUnitType.Building_1, stage.castle.unit);
         Assert.Contains(stage.castle, stage.Units);
-        Assert.All(stage.Units, u => Assert.True(MathF.Abs(u.position.X) <= 2f && MathF.Abs(u.position.Y) <= 3.75f, $"{u.unit} at {u.position}"));
+        Assert.True(File.Exists(Path.Combine(ContentRoot, "art", stage.bgSprite + ".svg")), $"no art for {stage.bgSprite}");
         Assert.Same(stage, ResourcesManager.GetTemplate<StageValue>(StageFile.ResourceFolder, name));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedStages))]
+    public void ShippedStagesPlaceEveryColliderInsideTheFieldAndApart(string name)
+    {
+        StageFile.Register(ContentRoot);
+        UnitTemplates.Register();
+        var stage = ResourcesManager.GetTemplate<StageValue>(StageFile.ResourceFolder, name)!;
+
+        // Each marker is applied to a unit built from its real template, as the stage builder does.
+        var placed = new List<(string What, Footprint Shape)>();
+        foreach (var marker in stage.Units)
+        {
+            var template = ResourcesManager.GetTemplate<ObjectTemplate>(UnitTemplates.Folder, marker.unit.ToString());
+            Assert.NotNull(template);
+            var unit = template.Instantiate().GetComponent<Unit>();
+            Assert.NotNull(unit);
+            unit.LoadObjectValue(marker);
+            placed.Add(($"{marker.unit} at ({marker.position.X}, {marker.position.Y})", Footprint.Of(unit)));
+        }
+
+        var half = StageManager.stageBoxSize;
+        var problems = new List<string>();
+        foreach (var (what, shape) in placed)
+        {
+            var (min, max) = shape.Extent();
+            if (min.X < -half.X - 1e-4f || min.Y < -half.Y - 1e-4f || max.X > half.X + 1e-4f || max.Y > half.Y + 1e-4f)
+            {
+                problems.Add($"{what} reaches outside the field");
+            }
+        }
+        for (int i = 0; i < placed.Count; i++)
+        {
+            for (int j = i + 1; j < placed.Count; j++)
+            {
+                float gap = placed[i].Shape.GapTo(placed[j].Shape);
+                if (gap < MinimumGap - 1e-4f) problems.Add($"{placed[i].What} and {placed[j].What} are {gap:0.###} apart");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
@@ -68,5 +119,88 @@ public sealed class StageFileTests : GameTest
     {
         StageFile.Register(ContentRoot);
         Assert.Null(ResourceRegistry.Load<StageValue>(StageFile.ResourceFolder + "/" + name));
+    }
+}
+
+/// <summary>
+/// A placed collider in world space: a circle, or a box turned by an angle. Box-to-box gaps use the
+/// separating axes of both boxes, which never overstates the true distance.
+/// </summary>
+internal readonly record struct Footprint(Vector2 Center, float Radius, Vector2 HalfSize, float Angle, bool IsCircle)
+{
+    public static Footprint Of(Unit unit)
+    {
+        var center = new Vector2(unit.Transform.Position.X, unit.Transform.Position.Y);
+        float angle = unit.Transform.Angle * MathF.PI / 180f;
+        return unit.col switch
+        {
+            CircleCollider2D c => new Footprint(center + Rotate(c.Offset, angle), c.Radius, default, 0f, true),
+            BoxCollider2D b => new Footprint(center + Rotate(b.Offset, angle), 0f, b.Size / 2f, angle, false),
+            _ => throw new InvalidOperationException($"{unit.SceneObject.Name} has no collider"),
+        };
+    }
+
+    public (Vector2 Min, Vector2 Max) Extent()
+    {
+        if (IsCircle) return (Center - new Vector2(Radius), Center + new Vector2(Radius));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in Corners())
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    public float GapTo(Footprint other)
+    {
+        if (IsCircle && other.IsCircle) return Vector2.Distance(Center, other.Center) - Radius - other.Radius;
+        if (IsCircle) return other.GapTo(this);
+        if (other.IsCircle)
+        {
+            var local = Rotate(other.Center - Center, -Angle);
+            var outside = Vector2.Max(Vector2.Abs(local) - HalfSize, Vector2.Zero);
+            float distance = outside == Vector2.Zero
+                ? -MathF.Min(HalfSize.X - MathF.Abs(local.X), HalfSize.Y - MathF.Abs(local.Y))
+                : outside.Length();
+            return distance - other.Radius;
+        }
+        float best = float.MinValue;
+        foreach (var axis in Axes().Concat(other.Axes()))
+        {
+            var (aMin, aMax) = Project(Corners(), axis);
+            var (bMin, bMax) = Project(other.Corners(), axis);
+            best = MathF.Max(best, MathF.Max(bMin - aMax, aMin - bMax));
+        }
+        return best;
+    }
+
+    private Vector2[] Corners() =>
+    [
+        Center + Rotate(new Vector2(-HalfSize.X, -HalfSize.Y), Angle),
+        Center + Rotate(new Vector2(HalfSize.X, -HalfSize.Y), Angle),
+        Center + Rotate(new Vector2(HalfSize.X, HalfSize.Y), Angle),
+        Center + Rotate(new Vector2(-HalfSize.X, HalfSize.Y), Angle),
+    ];
+
+    private Vector2[] Axes() => [Rotate(Vector2.UnitX, Angle), Rotate(Vector2.UnitY, Angle)];
+
+    private static (float Min, float Max) Project(Vector2[] points, Vector2 axis)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var p in points)
+        {
+            float d = Vector2.Dot(p, axis);
+            min = MathF.Min(min, d);
+            max = MathF.Max(max, d);
+        }
+        return (min, max);
+    }
+
+    private static Vector2 Rotate(Vector2 v, float radians)
+    {
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new Vector2(c * v.X - s * v.Y, s * v.X + c * v.Y);
     }
 }

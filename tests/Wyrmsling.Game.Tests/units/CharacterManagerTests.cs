@@ -58,7 +58,9 @@ public sealed class CharacterManagerTests : BattleTest
         Assert.Null(Units.king);
         Hurt(castle, 101);
         Assert.NotNull(Units.king);
-        Assert.Equal(castle.Transform.Position.X, Units.king.Transform.Position.X, 4);
+        // Placed on the castle, he has only just set off on his walk out of it.
+        Assert.True(Vector3.Distance(castle.Transform.Position, Units.king.Transform.Position) < 0.1f);
+        Assert.True(Units.king.IsAction());
         Assert.Equal("1000", Units.king.HP.ToNumberString(false));
         var king = Units.king;
         Hurt(castle, 10);

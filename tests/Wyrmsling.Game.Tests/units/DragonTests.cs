@@ -82,7 +82,9 @@ public sealed class DragonTests : BattleTest
         soldier.rb.Velocity = new Vector2(0.4f, 0f);
         Host.Step();
         Assert.Equal(Vector2.Zero, soldier.rb.Velocity);
-        Assert.False(soldier.unitState.IsState(BitState.Move));
+        // Stopped, it still counts as moving while it turns back upright.
+        Assert.True(soldier.unitState.IsState(BitState.Move));
+        Assert.True(Host.StepUntil(() => !soldier.unitState.IsState(BitState.Move), 20));
     }
 
     [Fact]

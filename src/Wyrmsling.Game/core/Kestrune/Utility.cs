@@ -54,6 +54,18 @@ public static class Utility
     public static float RotateFromDirection(Vector2 dir) => MathF.Atan2(dir.Y, dir.X) * Angles.Rad2Deg - 90f;
 
     /// <summary>
+    /// The turn from <paramref name="from"/> toward <paramref name="to"/> (degrees about z) at
+    /// <paramref name="t"/>, the short way round, as a spherical blend of two such turns goes.
+    /// </summary>
+    public static float SlerpAngle(float from, float to, float t)
+    {
+        float delta = (to - from) % 360f;
+        if (delta > 180f) delta -= 360f;
+        else if (delta < -180f) delta += 360f;
+        return from + delta * t;
+    }
+
+    /// <summary>
     /// Moves <paramref name="target"/> from start to goal over <paramref name="duration"/> scaled seconds,
     /// one step per frame, the first step already advanced by the starting frame's time.
     /// </summary>

@@ -1,0 +1,23 @@
+namespace Wyrmsling;
+
+/// <summary>Raises the dragon's critical chance when taken and again with every further card.</summary>
+public sealed class CriticalPerUpSkill : Skill
+{
+    /// <summary>Critical chance added per level.</summary>
+    public float criticalPer = 0.1f;
+
+    public override void CreateSkill() => AddBuff();
+
+    public override void Upgrade()
+    {
+        base.Upgrade();
+        AddBuff();
+    }
+
+    public void AddBuff()
+    {
+        if (dragon == null) return;
+        GameManager.instance.effectMgr.CreateEffect(EEffect.Buff_Blue, dragon.Transform.Position);
+        dragon.unitState.AddBuff(EStatusPer.CriticalPer, criticalPer);
+    }
+}

@@ -1,0 +1,27 @@
+namespace Wyrmsling;
+
+/// <summary>
+/// Raises the dragon's health bonus when taken and with every further card; the dragon gains the
+/// added health at once, so a full dragon stays full.
+/// </summary>
+public sealed class HpUpSkill : Skill
+{
+    /// <summary>Health bonus fraction added per level.</summary>
+    public float per = 0.2f;
+
+    public override void CreateSkill() => HpUp();
+
+    public override void Upgrade()
+    {
+        base.Upgrade();
+        HpUp();
+    }
+
+    public void HpUp()
+    {
+        if (dragon == null) return;
+        GameManager.instance.effectMgr.CreateEffect(EEffect.Buff_Green, dragon.Transform.Position);
+        dragon.unitState.AddBuff(EStatusPer.HealthPer, per);
+        dragon.RefreshHPGauge();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Wyrmsling;
+
+/// <summary>Raises the dragon's attack bonus when taken and again with every further card.</summary>
+public sealed class PowerUpSkill : Skill
+{
+    /// <summary>Attack bonus fraction added per level.</summary>
+    public float powerUp = 0.15f;
+
+    public override void CreateSkill() => AddBuff();
+
+    public override void Upgrade()
+    {
+        base.Upgrade();
+        AddBuff();
+    }
+
+    public void AddBuff()
+    {
+        if (dragon == null) return;
+        GameManager.instance.effectMgr.CreateEffect(EEffect.Buff_Red, dragon.Transform.Position);
+        dragon.unitState.AddBuff(EStatusPer.AttackPer, powerUp);
+    }
+}

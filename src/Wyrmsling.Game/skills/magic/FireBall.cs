@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// A fire ball that flies through enemies, burning each one it enters, and bounces off the field's
+/// walls (not off buildings) until it has used up its bounces.
+/// </summary>
+public sealed class FireBall : PhysicsMagic
+{
+    /// <summary>After this long a fire ball that never met its last wall goes out anyway.</summary>
+    private const float LifeTime = 5f;
+    private const float FadeTime = 0.5f;
+
+    private static readonly int WallLayer = GameLayers.Wall;
+
+    public float speed = 8f;
+    public int maxBounces = 2;
+    public TrailRenderer? trail;
+    public SceneObject? rotObj;
+    public int bounceCount;
+
+    public override void Init(object?[] args)
+    {
+        bounceCount = 0;
+        TakeOwner(args, 0);
+        TakePosition(args, 1);
+        if (trail != null)
+        {
+            trail.Clear();
+            trail.Enabled = true;
+        }
+        Init();
+        if (TryRotation(args, 2, out float rotation) && TryArg(args, 3, out float angle))
+        {
+            var dir = Kestrune.Utility.GetDirectionWithAdditionalRotation(rotation, angle);
+            float l = dir.Length();
+            dir = l > 0.00001f ? dir / l : Vector2.Zero;
+            RB.WakeUp();
+            RB.AddImpulse(dir * speed);
+            Face(dir);
+        }
+        CopyAttack(args, 4);
+        Col.Enabled = true;
+        StartRoutine(ProcessLife(LifeTime));
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (!Active || !Col.Enabled) return;
+        var unit = EnemyUnit(other);
+        if (unit != null) HitUnit(unit);
+        if (other.SceneObject.Layer != WallLayer) return;
+
+        bounceCount += 1;
+        if (bounceCount > maxBounces)
+        {
+            Col.Enabled = false;
+            StartRoutine(ProcessLife(FadeTime));
+            return;
+        }
+        var pos = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var n = pos - Physics2D.ClosestPoint(other, pos);
+        float l = n.Length();
+        // Triggers are told after the step, by when a fast ball's centre may already be inside the
+        // wall and the closest point gives no side: measure from where it was before the step.
+        if (l < 0.00001f)
+        {
+            pos = RB.PreviousPosition;
+            n = pos - Physics2D.ClosestPoint(other, pos);
+            l = n.Length();
+        }
+        n = l >= 0.00001f ? n / l : Vector2.Zero;
+        var v = RB.Velocity;
+        v -= 2f * Vector2.Dot(v, n) * n;
+        RB.Velocity = v;
+        Face(v);
+    }
+
+    public override void Clear()
+    {
+        StopAllRoutines();
+        Col.Enabled = false;
+        if (trail != null) trail.Enabled = false;
+        base.Clear();
+    }
+
+    private void Face(Vector2 dir)
+    {
+        if (rotObj != null) rotObj.Transform.LocalAngle = Kestrune.Utility.RotateFromDirection(dir);
+    }
+
+    private IEnumerator ProcessLife(float time)
+    {
+        yield return GameDefine.WaitForTime(time);
+        Clear();
+    }
+}

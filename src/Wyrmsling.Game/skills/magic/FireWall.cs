@@ -1,0 +1,55 @@
+using System.Collections;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>A wall of fire that fades in, burns every enemy that walks or is knocked into it, and stays until asked to go.</summary>
+public sealed class FireWall : PhysicsMagic
+{
+    private const float ClearDelay = 0.5f;
+
+    public SpriteAlphaTween tween = null!;
+    public float goal = 0.6f;
+
+    public override void Init(object?[] args)
+    {
+        TakeOwner(args, 0);
+        TakePosition(args, 1);
+        tween.From = 0f;
+        tween.To = goal;
+        tween.ResetToBeginning();
+        Init();
+        if (TryRotation(args, 2, out float rotation)) Transform.LocalAngle = rotation;
+        CopyAttack(args, 3);
+        Col.Enabled = true;
+        tween.PlayForward();
+    }
+
+    /// <summary>Fades the wall out and returns it to the pool shortly after.</summary>
+    public void RequestClear()
+    {
+        if (!Active) return;
+        tween.From = goal;
+        tween.To = 0f;
+        tween.ResetToBeginning();
+        tween.PlayForward();
+        StartRoutine(ProcessClear());
+    }
+
+    private IEnumerator ProcessClear()
+    {
+        yield return GameDefine.WaitForTime(ClearDelay);
+        Clear();
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (Active) HitUnit(EnemyUnit(other));
+    }
+
+    public override void Clear()
+    {
+        StopAllRoutines();
+        base.Clear();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// A pooled spell or missile. It moves or waits by itself, hurts units through their hit rule and
+/// returns itself to the pool; whoever sent it can listen for that through <see cref="onEventEnd"/>.
+/// </summary>
+public class Magic : Pool
+{
+    /// <summary>Heard once when the object goes back to its pool, then forgotten.</summary>
+    public Action<Magic>? onEventEnd;
+    public BigData Attack = new();
+    public Unit? Owner;
+
+    public virtual void Init(object?[] args) => Init();
+
+    public override void Clear()
+    {
+        var end = onEventEnd;
+        onEventEnd = null;
+        end?.Invoke(this);
+        base.Clear();
+    }
+
+    /// <summary>
+    /// A hit with this magic's damage. A target that has died or left the field meanwhile is spared:
+    /// hitting it again would show a number over nothing and run its death a second time.
+    /// </summary>
+    protected void HitUnit(Unit? target)
+    {
+        if (target == null || !target.Active || target.IsDead) return;
+        target.Hit(Attack, Owner!, false);
+    }
+
+    /// <summary>The unit of an object tagged as an enemy, if it has one.</summary>
+    protected static Unit? EnemyUnit(Collider2D other)
+    {
+        var o = other.SceneObject;
+        return o.CompareTag(GameTags.Enemy) ? o.GetComponent<Unit>() : null;
+    }
+
+    // Arguments arrive loosely typed; a missing or mistyped one leaves the field as it was.
+    protected static bool TryArg<T>(object?[] args, int index, out T value)
+    {
+        if (index < args.Length && args[index] is T v)
+        {
+            value = v;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    protected void TakeOwner(object?[] args, int index)
+    {
+        if (TryArg(args, index, out Unit owner)) Owner = owner;
+    }
+
+    protected void TakePosition(object?[] args, int index)
+    {
+        if (TryArg(args, index, out Vector3 position)) Transform.Position = position;
+    }
+
+    protected void CopyAttack(object?[] args, int index)
+    {
+        if (TryArg(args, index, out BigData attack)) Attack.Init(attack);
+    }
+
+    /// <summary>A rotation about the depth axis, given in degrees or as a quaternion.</summary>
+    protected static bool TryRotation(object?[] args, int index, out float degrees)
+    {
+        if (index < args.Length)
+        {
+            switch (args[index])
+            {
+                case float f:
+                    degrees = f;
+                    return true;
+                case Quaternion q:
+                    degrees = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * Angles.Rad2Deg;
+                    return true;
+            }
+        }
+        degrees = 0f;
+        return false;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Wyrmsling;
+
+/// <summary>The pool of spells and missiles, by kind.</summary>
+public sealed class MagicManager : PoolManager
+{
+    protected override void OnCreate() => FolderPath = "Prefabs/Magic";
+
+    /// <summary>A free object of the kind, or null when there is no template or it carries no <see cref="Magic"/>.</summary>
+    public Magic? GetObject(EMagic type) => GetObject<EMagic>(type) as Magic;
+
+    /// <summary>Takes an object of the kind and sends it off with <paramref name="args"/>; set its end callback afterwards.</summary>
+    public Magic? Create(EMagic type, params object?[] args)
+    {
+        var magic = GetObject(type);
+        magic?.Init(args);
+        return magic;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Game.Tests.units;
+
+public sealed class SoldierTests : EnemyTest
+{
+    private static readonly Vector2 SoldierSize = new(0.4f, 0.4f);
+
+    [Fact]
+    public void ASoldierOutOfReachMarchesForItsMoveTimeThenStopsWithoutStriking()
+    {
+        LoadCustom(new Vector2(0, -3), (EUnitType.Sword, new Vector2(0, 0.5f), SoldierSize));
+        var soldier = (Soldier)Units.enemies[0];
+        string hp = DragonHp;
+
+        int frames = Act(soldier);
+
+        Assert.InRange(frames, Frames(soldier.moveTime), Frames(soldier.moveTime) + 3);
+        Assert.Equal(0f, soldier.Transform.Position.X, 2);
+        Assert.Equal(0.5f - soldier.moveTime * soldier.moveSpeed, soldier.Transform.Position.Y, 1);
+        Assert.Equal(hp, DragonHp);
+        // The march sway is off and square again.
+        Assert.False(soldier.moveTween!.Enabled);
+        Assert.Equal(0f, soldier.moveTween.Transform.LocalAngle);
+    }
+
+    [Theory]
+    [InlineData(25, 10, 985)]
+    [InlineData(5, 10, 999)]
+    [InlineData(10, 0, 990)]
+    public void ASwordSoldierInReachStrikesAtOnceForItsAttackLessTheDragonsDefence(int atk, int def, int hpLeft)
+    {
+        LoadCustom(new Vector2(0, -3), (EUnitType.Sword, new Vector2(0, -2.45f), SoldierSize));
+        var soldier = (Soldier)Units.enemies[0];
+        soldier.unitState.Attack.Init(atk);
+        Dragon.unitState.HP.Init(1000);
+        Dragon.unitState.DEF.Init(def);
+        var before = soldier.Transform.Position;
+
+        int frames = Act(soldier);
+
+        Assert.InRange(frames, 1, 3);
+        Assert.Equal(hpLeft.ToString(), DragonHp);
+        Assert.True(Vector3.Distance(before, soldier.Transform.Position) < 0.01f, "a soldier in reach does not walk");
+        Assert.Equal(new Vector3(0, -0.1f, 0), soldier.hitTween!.To);
+    }
+
+    [Theory]
+    // Dead ahead, both sides free: to the right of the heading (down the field that is -x).
+    [InlineData(0f, 2, -1)]
+    // The wall's middle to the right of the heading, left free: to the left.
+    [InlineData(-0.3f, 1, 1)]
+    [InlineData(0.3f, 2, -1)]
+    public void ASoldierStepsAroundAWallAndKeepsToTheSideItChose(float wallX, int side, int signOfX)
+    {
+        LoadCustom(new Vector2(0, -3),
+            (EUnitType.Sword, new Vector2(0, 0.5f), SoldierSize),
+            (EUnitType.Wall_Stone, new Vector2(wallX, -0.2f), new Vector2(1f, 0.3f)));
+        var soldier = (Soldier)Units.enemies[0];
+        var wall = Units.enemies[1];
+        soldier.moveTime = 3f;
+        float closest = float.MaxValue;
+
+        soldier.Action();
+        FramesUntil(() =>
+        {
+            closest = MathF.Min(closest, Vector2.Distance(Physics2D.ClosestPoint(wall.col!, soldier.GetRigidbodyPos()), soldier.GetRigidbodyPos()));
+            return !soldier.IsAction();
+        });
+
+        Assert.Equal(side, soldier.ai);
+        var p = soldier.Transform.Position;
+        Assert.Equal(signOfX, MathF.Sign(p.X - wallX));
+        Assert.True(p.Y < -0.5f, $"the soldier got past the wall (y {p.Y})");
+        Assert.True(closest > soldier.GetRadius() * 0.9f, $"the soldier kept clear of the wall ({closest})");
+    }
+
+    [Fact]
+    public void ABowSoldiersArrowFliesHitsAndOnlyThenEndsItsTurn()
+    {
+        LoadCustom(new Vector2(0, -2), (EUnitType.Bow, new Vector2(0, 0), SoldierSize));
+        var soldier = (Soldier)Units.enemies[0];
+        Dragon.unitState.HP.Init(1000);
+
+        soldier.Action();
+        Host.Step();
+        var arrow = Assert.IsType<StrightMagic>(soldier.projectile);
+        Assert.True(soldier.IsAction());
+        Assert.Equal("1000", DragonHp);
+        Assert.True(arrow.Transform.Position.Y < 0f, "the arrow is on its way to the dragon");
+
+        int frames = FramesUntil(() => !soldier.IsAction());
+
+        Assert.Equal("975", DragonHp);
+        Assert.False(arrow.Active);
+        Assert.Null(soldier.projectile);
+        // Two units at the arrow's speed, less the frame already stepped.
+        Assert.InRange(frames, Frames(2f / arrow.Speed) - 2, Frames(2f / arrow.Speed) + 1);
+
+        // The next shot reuses the same arrow from the pool.
+        soldier.Action();
+        Assert.Same(arrow, soldier.projectile);
+    }
+
+    [Fact]
+    public void AKnockedSoldierTurnsBackUprightAndStaysBusyUntilThen()
+    {
+        LoadCustom(new Vector2(0, -3), (EUnitType.Sword, new Vector2(0, 0), SoldierSize));
+        var soldier = (Soldier)Units.enemies[0];
+        soldier.rotObj!.Transform.LocalAngle = 120f;
+        soldier.AddForce(new Vector2(0.24f, 0));
+
+        int frames = FramesUntil(() => !soldier.IsAction());
+
+        Assert.InRange(frames, Frames(0.2f), Frames(0.2f) + 3);
+        // Every stop while it lay still began another turn upright; they all end square.
+        Host.Step(Frames(0.2f) + 1);
+        Assert.Equal(0f, soldier.rotObj.Transform.LocalAngle);
+    }
+
+    [Fact]
+    public void ADyingSoldierLeavesTheFieldAndTheEnemyTurnSkipsIt()
+    {
+        LoadCustom(new Vector2(0, -2), (EUnitType.Bow, new Vector2(0, 0), SoldierSize));
+        var soldier = (Soldier)Units.enemies[0];
+        soldier.Action();
+        Host.Step();
+        var arrow = soldier.projectile!;
+
+        soldier.Hit(new BigData(5000), Dragon, false);
+
+        Assert.False(soldier.Active);
+        Assert.False(Units.WaitingEnemyAction());
+        // Its arrow is not called back; it ends by itself.
+        Assert.True(arrow.Active);
+        FramesUntil(() => !arrow.Active);
+    }
+}
