@@ -85,8 +85,9 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         {
             case EBattleState.Ready:
                 if (UI.Loading.IsShown) return;
-                // The tutorial's own first step takes the banner's place once the tutorial exists.
-                UI.InGame.Turn.Init(true);
+                // A new player's first turn opens with the tutorial instead of the banner.
+                if (!entity.IsClearTutorial(ETutorial.Start) && UI.tutorialMgr != null) UI.tutorialMgr.StartTutorial(ETutorial.Start);
+                else UI.InGame.Turn.Init(true);
                 state = EBattleState.PlayerInitialize;
                 break;
             case EBattleState.PlayerInitialize:

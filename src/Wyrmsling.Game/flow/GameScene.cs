@@ -43,9 +43,7 @@ public static class GameScene
             var uiManager = ui.AddComponent<UIManager>();
             uiManager.AdjustCamera = true;
             uiManager.Loading = new SceneObject("Loading", ui.Transform).AddComponent<UILoading>();
-            var lobby = new SceneObject("Lobby", ui.Transform);
-            uiManager.Lobby = lobby.AddComponent<UILobby>();
-            lobby.SetActive(false);
+            LobbyScreens.Build(uiManager);
             BattleScreens.Build(uiManager);
 
             var game = new SceneObject("GameManager");

@@ -11,10 +11,10 @@ public sealed partial class StageManager
     private const float StageGrowth = 1.2f;
     private const int BossFactor = 2;
     private const float AttackShareOfHealth = 0.1f;
-    private const long FirstHealthStep = 20;
-    private const long FirstAttackStep = 20;
-    private const long FirstDefenceStep = 10;
-    private const float UpgradeGrowth = 1.2f;
+    public const long FirstHealthStep = 20;
+    public const long FirstAttackStep = 20;
+    public const long FirstDefenceStep = 10;
+    public const float UpgradeGrowth = 1.2f;
 
     /// <summary>Half-extents of the playing field, a box centred on the world origin.</summary>
     public static readonly Vector3 stageBoxSize = new(2f, 3.75f, 0f);

@@ -12,6 +12,7 @@ public static class GameTemplates
         SkillTemplates.Register();
         MagicTemplates.Register();
         PopUpTemplates.Register();
+        LobbyScreens.RegisterPopUps();
         StageFile.Register(contentRoot);
     }
 

@@ -35,6 +35,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public UILobby Lobby = null!;
     public UILoading Loading = null!;
     public UIInGame InGame = null!;
+    public TutorialManager tutorialMgr = null!;
 
     /// <summary>The pop-up factory; a scene without one opens no pop-ups.</summary>
     public UIPopUpManager? PopUpMgr;
@@ -78,6 +79,10 @@ public sealed class UIManager : MonoSingleton<UIManager>
         ChangeScale();
 
         if (AdjustCamera) AdjustCameraSize(layoutWidth);
+
+        // The bar's buttons share the width: lay them out again for the new one.
+        var bar = Lobby != null ? Lobby.mainBtns : null;
+        bar?.SelectedBtn((int)bar.selected);
     }
 
     public void ChangeScale()
@@ -104,8 +109,11 @@ public sealed class UIManager : MonoSingleton<UIManager>
         if (currentWidth != 0 && currentWidth != Screen.Width) Init();
     }
 
-    // A scene built without a UI root, layout, top bar or input area gets plain ones, so the UI always works.
-    private void BuildMissingParts()
+    /// <summary>
+    /// Gives a scene built without a UI root, layout, top bar or input area plain ones, so the UI always
+    /// works. Screens built before the root's creation hook has run call it to reach the layout.
+    /// </summary>
+    internal void BuildMissingParts()
     {
         UICam ??= GetComponent<UIRoot>() ?? SceneObject.AddComponent<UIRoot>();
         if (Layout == null)

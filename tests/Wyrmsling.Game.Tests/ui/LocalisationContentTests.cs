@@ -15,6 +15,7 @@ public sealed class LocalisationContentTests : IDisposable
     public static IEnumerable<object[]> ScreenKeys()
     {
         foreach (var key in new[] { "StageName", "DragonTurn", "EnemyTurn", "Cancel", "Tutorial_01", "Tutorial_02", "Tutorial_03", "Tutorial_04" }) yield return new object[] { key };
+        foreach (var key in new[] { "Lobby_Battle", "Lobby_Upgrade", "Lobby_Fight" }) yield return new object[] { key };
         foreach (var skill in Skills)
         {
             yield return new object[] { skill };

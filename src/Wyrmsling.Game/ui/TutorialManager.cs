@@ -1,0 +1,75 @@
+using System.Collections;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling;
+
+/// <summary>
+/// Guides a new player through the first battle and the first battle end, each once: subtitles
+/// that type themselves, and in the first battle a focus on the dragon until the player aims.
+/// A step counts as done only when it has run to its end.
+/// </summary>
+public sealed class TutorialManager : Behaviour
+{
+    public UIFocusObject? focusObj;
+    public UISubtitle? subtitle;
+
+    /// <summary>Shown while a step runs.</summary>
+    public SceneObject? onAir;
+
+    /// <summary>The step running now, if any.</summary>
+    public ETutorial? Running { get; private set; }
+
+    public void StartTutorial(ETutorial tutorial)
+    {
+        onAir?.SetActive(true);
+        StartRoutine(ProcessTutorial(tutorial));
+    }
+
+    public IEnumerator ProcessTutorial(ETutorial tutorial)
+    {
+        Running = tutorial;
+        yield return tutorial == ETutorial.Start ? Tutorial_Start() : Tutorial_FirstClear();
+        Running = null;
+        GameManager.instance.stageMgr.ClearTutorial(tutorial);
+        onAir?.SetActive(false);
+    }
+
+    public IEnumerator Tutorial_Start()
+    {
+        var game = GameManager.instance;
+        var castle = game.characterMgr.castle;
+        if (castle != null) game.effectMgr.CreateEffect(EEffect.DropDownBox, castle.Transform.Position);
+        yield return GameDefine.WaitForSeconds0_5;
+
+        if (subtitle != null)
+        {
+            subtitle.StartSubtitle();
+            yield return subtitle.Streaming(Localization.Get("Tutorial_01"));
+            yield return subtitle.Streaming(Localization.Get("Tutorial_02"));
+            subtitle.EndSubtitle();
+        }
+        onAir?.SetActive(false);
+
+        if (focusObj == null) yield break;
+        focusObj.followTarget = game.characterMgr.dragon?.Transform;
+        focusObj.SceneObject.SetActive(true);
+        while (true)
+        {
+            if (game.Line.IsOn())
+            {
+                focusObj.SceneObject.SetActive(false);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    public IEnumerator Tutorial_FirstClear()
+    {
+        if (subtitle == null) yield break;
+        subtitle.StartSubtitle();
+        yield return subtitle.Streaming(Localization.Get("Tutorial_03"));
+        yield return subtitle.Streaming(Localization.Get("Tutorial_04"));
+        subtitle.EndSubtitle();
+    }
+}
