@@ -146,8 +146,9 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     public override void Exit(StageManager entity)
     {
         UI.Loading.StartLoad();
-        // Leaving for the lobby must not leave the battle's HUD showing under it.
+        // Leaving for the lobby must not leave the battle's HUD, or a tutorial step, showing under it.
         UI.InGame.EndInGame();
+        UI.tutorialMgr?.StopTutorial();
     }
 
     /// <summary>The drag-end handler of the dragon's turn: the launch.</summary>

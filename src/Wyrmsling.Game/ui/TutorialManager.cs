@@ -21,6 +21,9 @@ public sealed class TutorialManager : Behaviour
 
     public void StartTutorial(ETutorial tutorial)
     {
+        // Each new dragon turn asks again until the step is done; a second copy would fight the
+        // first over the subtitle box and the focus.
+        if (Running == tutorial) return;
         onAir?.SetActive(true);
         StartRoutine(ProcessTutorial(tutorial));
     }
@@ -31,6 +34,20 @@ public sealed class TutorialManager : Behaviour
         yield return tutorial == ETutorial.Start ? Tutorial_Start() : Tutorial_FirstClear();
         Running = null;
         GameManager.instance.stageMgr.ClearTutorial(tutorial);
+        onAir?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Breaks off a running step without marking it done (the battle was left), so it runs again
+    /// next time; its subtitle and focus are put away.
+    /// </summary>
+    public void StopTutorial()
+    {
+        if (Running == null) return;
+        StopAllRoutines();
+        Running = null;
+        subtitle?.EndSubtitle();
+        focusObj?.EndFocus();
         onAir?.SetActive(false);
     }
 

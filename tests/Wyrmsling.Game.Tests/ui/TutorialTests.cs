@@ -153,4 +153,26 @@ public sealed class TutorialTests : LobbyTest
         Assert.Null(Tutorial.Running);
         Assert.False(Tutorial.onAir!.ActiveSelf);
     }
+
+    [Fact]
+    public void AStepAlreadyRunningIsNotStartedTwiceAndLeavingTheBattleBreaksItOff()
+    {
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+        Assert.True(Host.StepUntil(() => Subtitle.SceneObject.ActiveSelf && Subtitle.contents!.text.Length > 0, 120));
+        TapThroughSubtitles(() => !Subtitle.SceneObject.ActiveSelf);
+        Assert.True(Focus.SceneObject.ActiveSelf);
+
+        // Later turns ask again while the step waits for the first aim; nothing restarts.
+        Tutorial.StartTutorial(ETutorial.Start);
+        Host.Step(120);
+        Assert.False(Subtitle.SceneObject.ActiveSelf);
+        Assert.True(Focus.SceneObject.ActiveSelf);
+
+        // Back to the lobby mid-step: the focus goes with the battle, and the step is not done.
+        Stage.ChangeState(EStageState.Ready);
+        Host.Step();
+        Assert.False(Focus.SceneObject.ActiveSelf);
+        Assert.Null(Tutorial.Running);
+        Assert.False(Stage.IsClearTutorial(ETutorial.Start));
+    }
 }
