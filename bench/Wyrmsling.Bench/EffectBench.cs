@@ -45,12 +45,14 @@ internal static class EffectBench
             host.Step();
         }
 
-        // Two warm-up rounds: the first fills the pools, the second lets the runtime settle its own one-off costs.
-        for (int f = 0; f < 6000; f++) Frame(f);
+        // Warm-up: fills the pools, and runs long enough for the runtime to finish compiling the hot
+        // code at its final tier (the tier-up's own bookkeeping would otherwise count as ours).
+        const int WarmUp = 40_000;
+        for (int f = 0; f < WarmUp; f++) Frame(f);
         var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         clock.Start();
-        for (int f = 6000; f < 6000 + frames; f++) Frame(f);
+        for (int f = WarmUp; f < WarmUp + frames; f++) Frame(f);
         clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int pooled = effects.Pools.Count;
