@@ -1,18 +1,12 @@
 namespace Wyrmsling;
 
 /// <summary>Raises the dragon's critical chance when taken and again with every further card.</summary>
-public sealed class CriticalPerUpSkill : Skill
+public sealed class CriticalPerUpSkill : PassiveSkill
 {
     /// <summary>Critical chance added per level.</summary>
     public float criticalPer = 0.1f;
 
-    public override void CreateSkill() => AddBuff();
-
-    public override void Upgrade()
-    {
-        base.Upgrade();
-        AddBuff();
-    }
+    protected override void ApplyLevel() => AddBuff();
 
     public void AddBuff()
     {

@@ -1,18 +1,12 @@
 namespace Wyrmsling;
 
 /// <summary>Heals the dragon by a share of its maximum health for every card; the share never grows.</summary>
-public sealed class HealSkill : Skill
+public sealed class HealSkill : PassiveSkill
 {
     /// <summary>Fraction of maximum health healed per card.</summary>
     public float per = 0.2f;
 
-    public override void CreateSkill() => Heal();
-
-    public override void Upgrade()
-    {
-        base.Upgrade();
-        Heal();
-    }
+    protected override void ApplyLevel() => Heal();
 
     public void Heal()
     {

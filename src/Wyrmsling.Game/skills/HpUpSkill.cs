@@ -4,18 +4,12 @@ namespace Wyrmsling;
 /// Raises the dragon's health bonus when taken and with every further card; the dragon gains the
 /// added health at once, so a full dragon stays full.
 /// </summary>
-public sealed class HpUpSkill : Skill
+public sealed class HpUpSkill : PassiveSkill
 {
     /// <summary>Health bonus fraction added per level.</summary>
     public float per = 0.2f;
 
-    public override void CreateSkill() => HpUp();
-
-    public override void Upgrade()
-    {
-        base.Upgrade();
-        HpUp();
-    }
+    protected override void ApplyLevel() => HpUp();
 
     public void HpUp()
     {

@@ -1,18 +1,12 @@
 namespace Wyrmsling;
 
 /// <summary>Raises the dragon's attack bonus when taken and again with every further card.</summary>
-public sealed class PowerUpSkill : Skill
+public sealed class PowerUpSkill : PassiveSkill
 {
     /// <summary>Attack bonus fraction added per level.</summary>
     public float powerUp = 0.15f;
 
-    public override void CreateSkill() => AddBuff();
-
-    public override void Upgrade()
-    {
-        base.Upgrade();
-        AddBuff();
-    }
+    protected override void ApplyLevel() => AddBuff();
 
     public void AddBuff()
     {

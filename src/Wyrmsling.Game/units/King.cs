@@ -85,10 +85,7 @@ public sealed class King : Character
             PlayMoveTween(l > 0.00001f ? d / l * attackMove : Vector3.Zero);
             if (projectile != EMagic.None)
             {
-                shot = GameManager.instance.magicMgr.Create(projectile, this, Transform.Position, target, Attack);
-                // A missile with no way to go lands inside Create, before it could be listened to.
-                if (shot != null && !shot.Active) shot = null;
-                if (shot != null) shot.onEventEnd = onEnd ??= OnEventEnd;
+                shot = GameManager.instance.magicMgr.Launch(projectile, onEnd ??= OnEventEnd, this, Transform.Position, target, Attack);
             }
             else
             {

@@ -133,10 +133,7 @@ public class Soldier : Character
             {
                 if (magic != EMagic.None)
                 {
-                    projectile = GameManager.instance.magicMgr.Create(magic, this, Transform.Position, target, Attack);
-                    // A missile with no way to go lands inside Create, before it could be listened to.
-                    if (projectile != null && !projectile.Active) projectile = null;
-                    if (projectile != null) projectile.onEventEnd = onProjectileEnd ??= OnEventProjectileEnd;
+                    projectile = GameManager.instance.magicMgr.Launch(magic, onProjectileEnd ??= OnEventProjectileEnd, this, Transform.Position, target, Attack);
                 }
                 else
                 {

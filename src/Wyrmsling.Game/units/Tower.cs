@@ -45,10 +45,7 @@ public sealed class Tower : Building
             float angle = MathF.Atan2(t.Y - p.Y, t.X - p.X) * Angles.Rad2Deg - 90f;
             yield return ProcessTurretToTarget(angle);
             var from = turret != null ? turret.Transform.Position : p;
-            arrow = GameManager.instance.magicMgr.Create(EMagic.Arrow, this, from, target, Attack);
-            // An arrow with no way to go lands inside Create, before it could be listened to.
-            if (arrow != null && !arrow.Active) arrow = null;
-            if (arrow != null) arrow.onEventEnd = onActionEnd ??= OnEventActionEnd;
+            arrow = GameManager.instance.magicMgr.Launch(EMagic.Arrow, onActionEnd ??= OnEventActionEnd, this, from, target, Attack);
         }
         yield return null;
         // Without an arrow in the air nothing would ever end this turn.

@@ -15,4 +15,17 @@ public sealed class MagicManager : PoolManager
         magic?.Init(args);
         return magic;
     }
+
+    /// <summary>
+    /// Sends off a missile its sender waits for, and tells <paramref name="onEnd"/> when it is over.
+    /// Null when nothing is in the air to wait for: no template, or a missile with no way to go that
+    /// landed inside <see cref="Create"/> before it could be listened to.
+    /// </summary>
+    public Magic? Launch(EMagic type, Action<Magic> onEnd, params object?[] args)
+    {
+        var magic = Create(type, args);
+        if (magic == null || !magic.Active) return null;
+        magic.onEventEnd = onEnd;
+        return magic;
+    }
 }
