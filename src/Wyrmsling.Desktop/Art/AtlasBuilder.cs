@@ -18,7 +18,13 @@ public static class AtlasBuilder
     public const int Padding = 2;
 
     // Raised whenever rasterising or packing changes, so caches built by older code are not reused.
-    private const string BuilderVersion = "wyrmsling-atlas-1";
+    private const string BuilderVersion = "wyrmsling-atlas-2";
+
+    /// <summary>
+    /// The longest side, in atlas pixels, a sprite is drawn at. Only the big soft pictures (stage
+    /// backgrounds, backdrops) reach it; capping them leaves the atlas room for many more of them.
+    /// </summary>
+    public const int MaxSpriteSide = 1024;
 
     private const float ShrinkStep = 0.8f;
     private const float MinScale = 0.1f;
@@ -96,6 +102,7 @@ public static class AtlasBuilder
         Add(BuilderVersion);
         Add(scale.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
         Add(MaxAtlasSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Add(MaxSpriteSide.ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var file in files)
         {
             Add(file.Name);
@@ -103,6 +110,13 @@ public static class AtlasBuilder
             hash.AppendData(file.Content);
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    /// <summary>The scale a sprite is drawn at: the atlas scale, unless that would exceed <see cref="MaxSpriteSide"/>.</summary>
+    internal static float SpriteScale(SvgSprite sprite, float scale)
+    {
+        float side = MathF.Max(sprite.NaturalWidth, sprite.NaturalHeight);
+        return side * scale > MaxSpriteSide ? MaxSpriteSide / side : scale;
     }
 
     private static (AtlasImage Atlas, List<SkippedArt> Skipped) Rasterise(List<ArtFile> files, float scale)
@@ -128,7 +142,7 @@ public static class AtlasBuilder
             float used = scale;
             (int X, int Y)[] positions;
             int width, height;
-            while (!ShelfPacker.TryPack(sprites.Select(s => s.PixelSize(used)).ToList(), Padding, MaxAtlasSize, out positions, out width, out height))
+            while (!ShelfPacker.TryPack(sprites.Select(s => s.PixelSize(SpriteScale(s, used))).ToList(), Padding, MaxAtlasSize, out positions, out width, out height))
             {
                 used *= ShrinkStep;
                 if (used < MinScale)
@@ -147,7 +161,7 @@ public static class AtlasBuilder
                 var sprite = sprites[i];
                 try
                 {
-                    var pixels = sprite.Rasterise(used, out int w, out int h);
+                    var pixels = sprite.Rasterise(SpriteScale(sprite, used), out int w, out int h);
                     AtlasCompositor.BleedColourIntoTransparency(pixels, w, h);
                     // Sprites own disjoint cells (padding included), so writing them side by side is safe.
                     AtlasCompositor.Blit(rgba, width, pixels, w, h, positions[i].X, positions[i].Y, Padding);

@@ -46,6 +46,21 @@ public class AtlasBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_big_picture_is_drawn_no_larger_than_the_side_cap_and_keeps_its_natural_size()
+    {
+        folder.Write("Field", ArtTestFolder.TwoTone(400, 750));
+        folder.Write("Small", ArtTestFolder.TwoTone(40, 20));
+
+        var atlas = AtlasBuilder.Build(folder.Art, null, 2f);
+
+        var field = atlas.Entries["Field"];
+        Assert.Equal(AtlasBuilder.MaxSpriteSide, field.Height);
+        Assert.InRange(field.Width, 545, 547);
+        Assert.Equal((400f, 750f), (field.NaturalWidth, field.NaturalHeight));
+        Assert.Equal((80, 40), (atlas.Entries["Small"].Width, atlas.Entries["Small"].Height));
+    }
+
+    [Fact]
     public void Transparent_pixels_beside_a_sprite_carry_its_colour_so_filtering_leaves_no_dark_rim()
     {
         folder.Write("Dot", "<svg xmlns='http://www.w3.org/2000/svg' width='20' height='20'><rect x='5' y='5' width='10' height='10' fill='#ffff00'/></svg>");
@@ -156,15 +171,16 @@ public class AtlasBuilderTests : IDisposable
     [Fact]
     public void Art_too_large_for_one_atlas_is_drawn_smaller_instead()
     {
-        for (int i = 0; i < 6; i++) folder.Write($"Big{i}", ArtTestFolder.TwoTone(1500, 1500));
+        // Twenty pictures of a million pixels each: more than one 4096 × 4096 atlas holds.
+        for (int i = 0; i < 20; i++) folder.Write($"Big{i}", ArtTestFolder.TwoTone(1000, 1000));
 
         var atlas = AtlasBuilder.Build(folder.Art, null, 1f);
 
-        Assert.Equal(6, atlas.Entries.Count);
+        Assert.Equal(20, atlas.Entries.Count);
         Assert.True(atlas.Scale < 1f);
         var e = atlas.Entries["Big0"];
-        Assert.Equal((1500f, 1500f), (e.NaturalWidth, e.NaturalHeight));
-        Assert.True(e.Width < 1500 && atlas.Width <= AtlasBuilder.MaxAtlasSize && atlas.Height <= AtlasBuilder.MaxAtlasSize);
+        Assert.Equal((1000f, 1000f), (e.NaturalWidth, e.NaturalHeight));
+        Assert.True(e.Width < 1000 && atlas.Width <= AtlasBuilder.MaxAtlasSize && atlas.Height <= AtlasBuilder.MaxAtlasSize);
     }
 
     private static byte[] Flip(byte[] bytes, int at)
