@@ -6,33 +6,19 @@ namespace Wyrmsling;
 /// Every few bounces, lightning strikes as many random enemies as the level, one after another; the
 /// turn waits for the chain. The count carries over from turn to turn and only firing resets it.
 /// </summary>
-public sealed class LightningSkill : Skill
+public sealed class LightningSkill : BounceCountSkill
 {
-    public int bounce;
-
-    /// <summary>Bounces per lightning.</summary>
-    public int ActiveBounce = 3;
+    public LightningSkill()
+        : base(3)
+    {
+    }
 
     /// <summary>Fraction of the dragon's attack each strike deals.</summary>
     public float atkPer = 0.3f;
 
     public BigData Attack { get; } = new();
 
-    public override void CheckActive(ECheckType check, params object?[] args)
-    {
-        if (check != ECheckType.Bounce || dragon == null) return;
-        bounce += 1;
-        if (bounce < ActiveBounce) return;
-        bounce = 0;
-        action = true;
-        StartRoutine(ProcessLightning(dragon));
-    }
-
-    public override void Clear()
-    {
-        StopAllRoutines();
-        base.Clear();
-    }
+    protected override IEnumerator Act(Player owner) => ProcessLightning(owner);
 
     private IEnumerator ProcessLightning(Player owner)
     {

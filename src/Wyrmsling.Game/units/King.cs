@@ -8,7 +8,7 @@ namespace Wyrmsling;
 /// The enemy king, called out of a damaged castle. Each enemy turn he vanishes, reappears on a
 /// random free spot and attacks the dragon from there; killing him wins the battle.
 /// </summary>
-public sealed class King : Character
+public sealed class King : FightingCharacter
 {
     private const float AppearTime = 0.5f;
     private const float TeleportOutTime = 0.2f;
@@ -19,7 +19,6 @@ public sealed class King : Character
     public Unit? target;
 
     private Action<Magic>? onEnd;
-    private Magic? shot;
 
     private StageManager Stage => GameManager.instance.stageMgr;
 
@@ -60,7 +59,7 @@ public sealed class King : Character
         yield return ProcessMove();
         yield return ProcessAttack();
         // A missile that could not be sent will never report back.
-        if (projectile == EMagic.None || shot == null) unitState.DelState(BitState.Action);
+        if (projectile == EMagic.None || awaitedMissile == null) unitState.DelState(BitState.Action);
     }
 
     public IEnumerator ProcessMove()
@@ -77,7 +76,7 @@ public sealed class King : Character
 
     public IEnumerator ProcessAttack()
     {
-        shot = null;
+        awaitedMissile = null;
         if (target != null && !target.IsDead)
         {
             var d = target.Transform.Position - Transform.Position;
@@ -85,7 +84,7 @@ public sealed class King : Character
             PlayMoveTween(l > 0.00001f ? d / l * attackMove : Vector3.Zero);
             if (projectile != EMagic.None)
             {
-                shot = GameManager.instance.magicMgr.Launch(projectile, onEnd ??= OnEventEnd, this, Transform.Position, target, Attack);
+                awaitedMissile = GameManager.instance.magicMgr.Launch(projectile, onEnd ??= OnEventEnd, this, Transform.Position, target, Attack);
             }
             else
             {
@@ -94,33 +93,5 @@ public sealed class King : Character
         }
         yield return null;
     }
-
-    public void OnEventEnd(Magic magic)
-    {
-        if (magic != shot) return;
-        shot = null;
-        unitState.DelState(BitState.Action);
-    }
-
-    public override void Stop()
-    {
-        base.Stop();
-        unitState.AddState(BitState.Move);
-        StartRoutine(ProcessStand());
-    }
-
-    public override void Death()
-    {
-        base.Death();
-        base.Stop();
-        GameManager.instance.effectMgr.CreateEffect(EEffect.Death, Transform.Position);
-        Clear();
-    }
-
-    public override void Clear()
-    {
-        StopAllRoutines();
-        shot = null;
-        base.Clear();
-    }
+    public void OnEventEnd(Magic magic) => OnMissileEnd(magic);
 }

@@ -9,7 +9,7 @@ namespace Wyrmsling;
 /// a while, stepping around whatever stands in the way, and strikes if it got close enough: with
 /// its sword, or by sending its missile. Knocked about, it slides, stops and stands back up.
 /// </summary>
-public class Soldier : Character
+public class Soldier : FightingCharacter
 {
     // What a march steers around.
     private static readonly int ObstacleMask = GameLayers.ObstacleMask;
@@ -21,7 +21,7 @@ public class Soldier : Character
     public float AttackRange = 0.4f;
     public UITweener? moveTween;
     public Unit? target;
-    public Magic? projectile;
+    public Magic? projectile => awaitedMissile;
 
     /// <summary>The side chosen to step around obstacles in this march: 0 not yet, 1 left, 2 right.</summary>
     public int ai;
@@ -133,7 +133,7 @@ public class Soldier : Character
             {
                 if (magic != EMagic.None)
                 {
-                    projectile = GameManager.instance.magicMgr.Launch(magic, onProjectileEnd ??= OnEventProjectileEnd, this, Transform.Position, target, Attack);
+                    awaitedMissile = GameManager.instance.magicMgr.Launch(magic, onProjectileEnd ??= OnEventProjectileEnd, this, Transform.Position, target, Attack);
                 }
                 else
                 {
@@ -146,34 +146,5 @@ public class Soldier : Character
         }
         yield return null;
     }
-
-    public void OnEventProjectileEnd(Magic magic)
-    {
-        // A missile from before this soldier was last cleared has no say over its turn now.
-        if (magic != projectile) return;
-        projectile = null;
-        unitState.DelState(BitState.Action);
-    }
-
-    public override void Stop()
-    {
-        base.Stop();
-        unitState.AddState(BitState.Move);
-        StartRoutine(ProcessStand());
-    }
-
-    public override void Death()
-    {
-        base.Death();
-        base.Stop();
-        GameManager.instance.effectMgr.CreateEffect(EEffect.Death, Transform.Position);
-        Clear();
-    }
-
-    public override void Clear()
-    {
-        StopAllRoutines();
-        projectile = null;
-        base.Clear();
-    }
+    public void OnEventProjectileEnd(Magic magic) => OnMissileEnd(magic);
 }
