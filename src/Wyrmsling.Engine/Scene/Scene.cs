@@ -33,6 +33,9 @@ public sealed class Scene
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Routines still running; for checks that nothing outlives its owner.</summary>
+    public int RoutineCount => Routines.LiveCount;
+
     /// <summary>The first active object's component of type T, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {

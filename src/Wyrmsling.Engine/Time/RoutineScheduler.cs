@@ -15,6 +15,19 @@ internal sealed class RoutineScheduler
 
     public int Count => running.Count;
 
+    public int LiveCount
+    {
+        get
+        {
+            int live = 0;
+            foreach (var r in running)
+            {
+                if (!r.IsDone) live++;
+            }
+            return live;
+        }
+    }
+
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);

@@ -101,6 +101,8 @@ public sealed class FSMStageBattle : FSMState<StageManager>
             case EBattleState.PlayerAction:
                 if (!entity.SkipTurn) return;
                 entity.SkipTurn = false;
+                // A skipped turn puts the aim away as a launch does.
+                EndAim();
                 state = EBattleState.PlayerWait;
                 break;
             case EBattleState.PlayerWait:
@@ -146,9 +148,34 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     public override void Exit(StageManager entity)
     {
         UI.Loading.StartLoad();
+        EndBattleWork(entity);
         // Leaving for the lobby must not leave the battle's HUD, or a tutorial step, showing under it.
         UI.InGame.EndInGame();
         UI.tutorialMgr?.StopTutorial();
+    }
+
+    /// <summary>
+    /// Ends everything this battle started, whichever way it is left (won, lost, the pause window):
+    /// its own turn routines, the aim and its input handlers, every unit, missile, flame and effect it
+    /// took from the pools (their routines and tweens end as they go back), its windows and its pause.
+    /// Nothing of it can act on the lobby or on the next battle after this.
+    /// </summary>
+    private void EndBattleWork(StageManager entity)
+    {
+        state = EBattleState.Wait;
+        StopAllRoutines();
+        EndAim();
+        UI.PopUpMgr?.ClearObjects();
+        entity.charMgr.Clear();
+        GameManager.instance.magicMgr.ClearObjects();
+        GameManager.instance.effectMgr.ClearObjects();
+        GameTime.TimeScale = 1f;
+    }
+
+    private void EndAim()
+    {
+        UIInputManager.onDragEnd -= onPlayerMove;
+        GameManager.instance.Line.Close();
     }
 
     /// <summary>The drag-end handler of the dragon's turn: the launch.</summary>
@@ -159,8 +186,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         var dragon = owner?.charMgr.dragon;
         if (dragon == null) return;
         dragon.OnEvent_DragonMove(move);
-        UIInputManager.onDragEnd -= onPlayerMove;
-        line.Close();
+        EndAim();
         dragon.CheckSkills(ECheckType.Start, move);
         state = EBattleState.PlayerWait;
     }

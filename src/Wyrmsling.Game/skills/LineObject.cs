@@ -40,6 +40,8 @@ public sealed class LineObject : Behaviour
         target = character;
         line.Enabled = false;
         goal.SceneObject.SetActive(false);
+        // Armed once however often a turn begins: a second handler would draw and stop the line twice.
+        UIInputManager.onPress -= startLine;
         UIInputManager.onPress += startLine;
         SceneObject.SetActive(true);
     }

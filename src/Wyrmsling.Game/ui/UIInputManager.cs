@@ -30,6 +30,9 @@ public sealed class UIInputManager : Behaviour, IPointerPressHandler, IPointerDr
 
     public static bool Drag => drag;
 
+    /// <summary>How many press handlers listen; a dragon's turn has exactly one (the aim line's).</summary>
+    internal static int PressListenerCount => onPress?.GetInvocationList().Length ?? 0;
+
     public static bool Pressed => pressed;
 
     public static void OnPress(bool bPressed)

@@ -21,7 +21,21 @@ public class Character : Unit
     public override void Init(BigData hp, BigData atk)
     {
         RotateToDirection(Vector3.UnitY);
+        ResetBody();
         base.Init(hp, atk);
+    }
+
+    public override void Clear()
+    {
+        ResetBody();
+        base.Clear();
+    }
+
+    /// <summary>A pooled body keeps its motion between uses unless told otherwise; each use starts at rest.</summary>
+    protected void ResetBody()
+    {
+        rb.Velocity = Vector2.Zero;
+        rb.AngularVelocity = 0f;
     }
 
     public override void StartAppear()

@@ -44,6 +44,7 @@ public sealed class Player : Character
     {
         ClearSkill();
         cardBox = 0;
+        ClearFlight();
         var tree = GameManager.instance.stageMgr.GetTreeDatas();
         var health = new BigData(100).Add(tree[0]);
         var attack = new BigData(10).Add(new BigData(tree[1]).Mul(0.1f));
@@ -138,8 +139,19 @@ public sealed class Player : Character
 
     public override void Clear()
     {
-        if (trail != null) trail.Enabled = false;
+        ClearSkill();
+        ClearFlight();
         base.Clear();
+    }
+
+    /// <summary>Back on the ground with nothing of the last flight left: its speed, counts, trail and dust.</summary>
+    private void ClearFlight()
+    {
+        lastVelocity = Vector2.Zero;
+        unitState.DelState(BitState.Action);
+        ClearCount();
+        SetFxTrail(false);
+        StopFxDust();
     }
 
     protected override void SlowDown()

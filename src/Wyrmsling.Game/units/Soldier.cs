@@ -29,6 +29,28 @@ public class Soldier : FightingCharacter
     private readonly List<RaycastHit2D> hits = new(8);
     private Action<Magic>? onProjectileEnd;
 
+    public override void Init(BigData hp, BigData atk)
+    {
+        EndMarch();
+        target = null;
+        ai = 0;
+        base.Init(hp, atk);
+    }
+
+    public override void Clear()
+    {
+        EndMarch();
+        base.Clear();
+    }
+
+    /// <summary>The march sway off and the picture upright; a soldier cleared mid-march must not sway in its next stage.</summary>
+    private void EndMarch()
+    {
+        if (moveTween == null) return;
+        moveTween.Enabled = false;
+        moveTween.Transform.LocalAngle = 0f;
+    }
+
     public override void Action()
     {
         if (unitState.IsState(BitState.Death)) return;
@@ -49,11 +71,7 @@ public class Soldier : FightingCharacter
         }
         if (moveTween != null) moveTween.Enabled = true;
         yield return ProcessMove();
-        if (moveTween != null)
-        {
-            moveTween.Enabled = false;
-            moveTween.Transform.LocalAngle = 0f;
-        }
+        EndMarch();
         yield return ProcessAttack();
         if (projectile == null) unitState.DelState(BitState.Action);
     }
