@@ -129,9 +129,14 @@ public sealed class CharacterManager : PoolManager
         for (int n = cardBoxes.Count; n < k; n++) CreateRandomCardBox();
     }
 
+    /// <summary>
+    /// The king comes out once the castle is below half health. The killing blow is heard before the
+    /// castle shows its ruin, so a castle felled in one blow still looks intact here: its health decides.
+    /// </summary>
     private void CheckCreateKing()
     {
-        if (king == null && castle != null && !castle.IsBuildingState(EBuildingState.Normal)) CreateKing();
+        if (king != null || castle == null) return;
+        if (!castle.IsBuildingState(EBuildingState.Normal) || castle.unitState.GetPrecent() < 0.5f) CreateKing();
     }
 
     private void CreateKing()
