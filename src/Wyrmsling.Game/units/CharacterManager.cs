@@ -151,10 +151,23 @@ public sealed class CharacterManager : PoolManager
 
     private void CreateRandomCardBox()
     {
-        if (GetObject(EUnitType.Box) is not CardBox box) return;
+        if (TakeUnlistedCardBox() is not CardBox box) return;
         cardBoxes.Add(box);
         box.Transform.Position = Stage.GetStageRandomPos(0.15f);
         box.Init(new BigData(1), new BigData(0));
+    }
+
+    /// <summary>
+    /// A free box that this stage's list does not hold already. A collected box is back in the pool
+    /// but still stands in the list for its tenth, and a box flies from the marker of its place there.
+    /// </summary>
+    private CardBox? TakeUnlistedCardBox()
+    {
+        foreach (var p in Pools)
+        {
+            if (!p.Active && p is CardBox box && !cardBoxes.Contains(box)) return box;
+        }
+        return CreatePoolObj(EUnitType.Box) as CardBox;
     }
 
     public bool WaitingCharacterAction()
