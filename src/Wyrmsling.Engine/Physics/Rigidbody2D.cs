@@ -22,10 +22,11 @@ public sealed class Rigidbody2D : Component, IInterpolatedPose
     private bool fixedRotation;
     private bool sleepingAllowed = true;
 
+    // Moves asked for since the last step, summed: frames outnumber steps at high frame rates.
     private bool hasMove;
-    private Vector2 moveTarget;
+    private Vector2 moveOffset;
     private bool hasTurn;
-    private float turnTarget;
+    private float turnOffset;
     private bool moving;
     private AVector2 savedVelocity;
     private bool turning;
@@ -213,20 +214,21 @@ public sealed class Rigidbody2D : Component, IInterpolatedPose
 
     /// <summary>
     /// Moves the body to <paramref name="position"/> during the next step, meeting what is in the
-    /// way (unlike a teleport). Its own velocity is kept for the steps after.
+    /// way (unlike a teleport). Its own velocity is kept for the steps after. Several requests
+    /// before one step add up, each by how far its target lies from where the body stands, so a
+    /// walk asked for frame by frame covers the same ground at any frame rate.
     /// </summary>
     public void MovePosition(Vector2 position)
     {
-        _ = Live;
-        moveTarget = position;
+        var at = Live.Position;
+        moveOffset += new Vector2(position.X - at.X, position.Y - at.Y);
         hasMove = true;
     }
 
-    /// <summary>Turns the body to <paramref name="angle"/> degrees during the next step.</summary>
+    /// <summary>Turns the body to <paramref name="angle"/> degrees during the next step; requests before one step add up like moves.</summary>
     public void MoveRotation(float angle)
     {
-        _ = Live;
-        turnTarget = angle;
+        turnOffset += angle - Live.Rotation * Angles.Rad2Deg;
         hasTurn = true;
     }
 
@@ -294,7 +296,7 @@ public sealed class Rigidbody2D : Component, IInterpolatedPose
         }
         else
         {
-            hasMove = hasTurn = false;
+            DropPendingMoves();
             Body.Enabled = false;
             world.RemoveBody(this);
         }
@@ -342,31 +344,24 @@ public sealed class Rigidbody2D : Component, IInterpolatedPose
         var pos = body.Position;
         PreviousPosition = new Vector2(pos.X, pos.Y);
         PreviousAngle = SyncAngle;
-        if (hasMove)
+        if (hasMove && bodyType != RigidbodyType2D.Static)
         {
-            hasMove = false;
-            if (bodyType != RigidbodyType2D.Static)
-            {
-                savedVelocity = body.LinearVelocity;
-                // The solver damps dynamic bodies before it moves them; asking for a little more lands on the target.
-                float boost = (bodyType == RigidbodyType2D.Dynamic ? 1f + dt * linearDamping : 1f) / dt;
-                body.LinearVelocity = new AVector2((moveTarget.X - pos.X) * boost, (moveTarget.Y - pos.Y) * boost);
-                body.Awake = true;
-                moving = true;
-            }
+            savedVelocity = body.LinearVelocity;
+            // The solver damps dynamic bodies before it moves them; asking for a little more lands on the target.
+            float boost = (bodyType == RigidbodyType2D.Dynamic ? 1f + dt * linearDamping : 1f) / dt;
+            body.LinearVelocity = new AVector2(moveOffset.X * boost, moveOffset.Y * boost);
+            body.Awake = true;
+            moving = true;
         }
-        if (hasTurn)
+        if (hasTurn && bodyType != RigidbodyType2D.Static && !fixedRotation)
         {
-            hasTurn = false;
-            if (bodyType != RigidbodyType2D.Static && !fixedRotation)
-            {
-                savedAngularVelocity = body.AngularVelocity;
-                float boost = (bodyType == RigidbodyType2D.Dynamic ? 1f + dt * angularDamping : 1f) / dt;
-                body.AngularVelocity = (turnTarget * Angles.Deg2Rad - body.Rotation) * boost;
-                body.Awake = true;
-                turning = true;
-            }
+            savedAngularVelocity = body.AngularVelocity;
+            float boost = (bodyType == RigidbodyType2D.Dynamic ? 1f + dt * angularDamping : 1f) / dt;
+            body.AngularVelocity = turnOffset * Angles.Deg2Rad * boost;
+            body.Awake = true;
+            turning = true;
         }
+        DropPendingMoves();
         wasAwake = body.Awake;
     }
 
@@ -389,6 +384,13 @@ public sealed class Rigidbody2D : Component, IInterpolatedPose
         float rotation = body.Rotation;
         TransformPose.Write(Transform, p.X, p.Y, rotation * Angles.Rad2Deg, rotation != syncRotation, out float x, out float y, out float a);
         MarkSynced(x, y, a, rotation);
+    }
+
+    private void DropPendingMoves()
+    {
+        hasMove = hasTurn = false;
+        moveOffset = Vector2.Zero;
+        turnOffset = 0f;
     }
 
     private void Teleport(Vector2 position, float angle)

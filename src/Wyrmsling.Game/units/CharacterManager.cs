@@ -129,9 +129,14 @@ public sealed class CharacterManager : PoolManager
         for (int n = cardBoxes.Count; n < k; n++) CreateRandomCardBox();
     }
 
+    /// <summary>
+    /// The king comes out once the castle is below half health. The killing blow is heard before the
+    /// castle shows its ruin, so a castle felled in one blow still looks intact here: its health decides.
+    /// </summary>
     private void CheckCreateKing()
     {
-        if (king == null && castle != null && !castle.IsBuildingState(EBuildingState.Normal)) CreateKing();
+        if (king != null || castle == null) return;
+        if (!castle.IsBuildingState(EBuildingState.Normal) || castle.unitState.GetPrecent() < 0.5f) CreateKing();
     }
 
     private void CreateKing()
@@ -146,10 +151,23 @@ public sealed class CharacterManager : PoolManager
 
     private void CreateRandomCardBox()
     {
-        if (GetObject(EUnitType.Box) is not CardBox box) return;
+        if (TakeUnlistedCardBox() is not CardBox box) return;
         cardBoxes.Add(box);
         box.Transform.Position = Stage.GetStageRandomPos(0.15f);
         box.Init(new BigData(1), new BigData(0));
+    }
+
+    /// <summary>
+    /// A free box that this stage's list does not hold already. A collected box is back in the pool
+    /// but still stands in the list for its tenth, and a box flies from the marker of its place there.
+    /// </summary>
+    private CardBox? TakeUnlistedCardBox()
+    {
+        foreach (var p in Pools)
+        {
+            if (!p.Active && p is CardBox box && !cardBoxes.Contains(box)) return box;
+        }
+        return CreatePoolObj(EUnitType.Box) as CardBox;
     }
 
     public bool WaitingCharacterAction()

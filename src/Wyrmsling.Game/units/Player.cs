@@ -123,6 +123,7 @@ public sealed class Player : Character
 
     public override void Hit(BigData power, Unit attacker, bool critical)
     {
+        if (IsDead) return;
         base.Hit(power, attacker, false);
         CheckSkills(ECheckType.Hit, attacker);
         PlayMoveTween(KnockBack(attacker, 0.1f));

@@ -44,6 +44,12 @@ public sealed class Tower : Building
             var p = Transform.Position;
             float angle = MathF.Atan2(t.Y - p.Y, t.X - p.X) * Angles.Rad2Deg - 90f;
             yield return ProcessTurretToTarget(angle);
+            // Felled while it turned: a ruin shoots nothing.
+            if (IsDead)
+            {
+                unitState.DelState(BitState.Action);
+                yield break;
+            }
             var from = turret != null ? turret.Transform.Position : p;
             arrow = GameManager.instance.magicMgr.Launch(EMagic.Arrow, onActionEnd ??= OnEventActionEnd, this, from, target, Attack);
         }

@@ -88,9 +88,13 @@ public class Unit : Pool
         hitTween.PlayForward();
     }
 
-    /// <summary>A ram by <paramref name="attacker"/>; the n-th ram of a turn deals 1/n of the power.</summary>
+    /// <summary>
+    /// A ram by <paramref name="attacker"/>; the n-th ram of a turn deals 1/n of the power. Returns the
+    /// normal share dealt, 0 when none landed (also when a critical hit killed before it).
+    /// </summary>
     public BigData NormalHit(BigData power, Unit attacker)
     {
+        if (IsDead) return normalHitDmg.Init(0);
         normalHit += 1;
         if (attacker.unitState.NowCritical())
         {
@@ -98,7 +102,11 @@ public class Unit : Pool
             Hit(normalHitDmg, attacker, true);
         }
         normalHitDmg.Init(power);
-        if (normalHit < 2)
+        if (IsDead)
+        {
+            normalHitDmg.Init(0);
+        }
+        else if (normalHit < 2)
         {
             Hit(normalHitDmg, attacker, false);
         }
@@ -111,8 +119,10 @@ public class Unit : Pool
         return normalHitDmg;
     }
 
+    /// <summary>A hit with defence and a floor of one. The dead take no more hits: no number, no callback, no second death.</summary>
     public virtual void Hit(BigData power, Unit attacker, bool critical)
     {
+        if (IsDead) return;
         var del = HitPowerCalculate(power);
         if (del.IsZero()) del.Init(1);
         HitEffect(del, critical);

@@ -78,6 +78,67 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Move_position_requests_between_two_steps_add_up()
+    {
+        using var scene = new PhysicsScene();
+        var ball = scene.Ball(Vector2.Zero, 0.25f);
+        ball.MovePosition(ball.Position + new Vector2(0.03f, 0f));
+        ball.MovePosition(ball.Position + new Vector2(0.02f, 0.01f));
+
+        scene.Steps(1);
+
+        AssertNear(new Vector2(0.05f, 0.01f), ball.Position, 1e-5f);
+        scene.Steps(2);
+        AssertNear(new Vector2(0.05f, 0.01f), ball.Position, 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_body_moved_each_frame_by_its_speed_covers_the_same_ground_at_any_frame_rate(int fps)
+    {
+        using var scene = new PhysicsScene();
+        scene.Host.FrameTime = 1f / fps;
+        var ball = scene.Ball(Vector2.Zero, 0.25f);
+        var walker = ball.SceneObject.AddComponent<Walker>();
+        walker.Speed = new Vector2(0f, 1.5f);
+
+        scene.Host.StepSeconds(1f);
+        walker.Enabled = false;
+        scene.Host.StepSeconds(GameTime.FixedStep);
+
+        AssertNear(new Vector2(0f, 1.5f), ball.Position, 0.04f);
+    }
+
+    /// <summary>Walks its body from the frame hook, the way game characters march.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public Vector2 Speed;
+
+        protected override void OnUpdate()
+        {
+            var body = GetComponent<Rigidbody2D>()!;
+            body.MovePosition(body.Position + Speed * GameTime.DeltaTime);
+        }
+    }
+
+    [Fact]
+    public void A_pending_move_is_dropped_when_the_body_leaves_the_world()
+    {
+        using var scene = new PhysicsScene();
+        var ball = scene.Ball(Vector2.Zero, 0.25f);
+        ball.MovePosition(new Vector2(0.05f, 0f));
+        ball.SceneObject.SetActive(false);
+        ball.SceneObject.SetActive(true);
+
+        scene.Steps(1);
+
+        AssertNear(Vector2.Zero, ball.Position, 1e-6f);
+    }
+
+    [Fact]
     public void Move_position_is_stopped_by_a_wall_in_the_way()
     {
         using var scene = new PhysicsScene();

@@ -144,6 +144,26 @@ public sealed class MagicTests : EnemyTest
         Assert.Equal(1, ends);
     }
 
+    [Theory]
+    [InlineData(EUnitType.Sword, 0.4f)]
+    [InlineData(EUnitType.Tree, 0.5f)]
+    public void AReusedFireWallBurnsWhatStandsStillInIt(EUnitType kind, float size)
+    {
+        LoadCustom(new Vector2(0, -3), (kind, new Vector2(0, 0.5f), new Vector2(size, size)));
+        var target = Units.enemies[0];
+        var first = Send<FireWall>(EMagic.FireWall, Dragon, new Vector3(0, -1.5f, 0), 0f, new BigData(100));
+        first.RequestClear();
+        FramesUntil(() => !first.Active);
+        // Long enough for a standing soldier to fall asleep.
+        Host.StepSeconds(1f);
+
+        var again = Send<FireWall>(EMagic.FireWall, Dragon, new Vector3(0, 0.5f, 0), 0f, new BigData(100));
+        Host.Step(3);
+
+        Assert.Same(first, again);
+        Assert.Equal("900", Hp(target));
+    }
+
     [Fact]
     public void MissingOrMistypedArgumentsLeaveTheLastFlightsValues()
     {

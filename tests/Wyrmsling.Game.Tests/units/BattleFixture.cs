@@ -3,7 +3,10 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling.Game.Tests.units;
 
-/// <summary>A game scene with a stage loaded and its units placed, at 50 frames a second so each frame is one physics step.</summary>
+/// <summary>
+/// A game scene with a stage loaded and its units placed, at 50 frames a second so each frame is one
+/// physics step unless a test plays at another rate (<see cref="PlayAt"/>).
+/// </summary>
 public abstract class BattleTest : GameTest
 {
     protected BattleTest()
@@ -18,6 +21,12 @@ public abstract class BattleTest : GameTest
     protected StageManager Stage => Game.stageMgr;
     protected CharacterManager Units => Game.characterMgr;
     protected Player Dragon => Units.dragon!;
+
+    /// <summary>
+    /// Plays on at <paramref name="fps"/> frames a second, as real displays run the game (60, 144),
+    /// so frames and physics steps no longer line up. The physics step stays at 50 a second.
+    /// </summary>
+    protected void PlayAt(int fps) => Host.FrameTime = 1f / fps;
 
     /// <summary>Loads a stage template (by name) with the values of stage <paramref name="stageId"/>.</summary>
     protected void Load(string name, int stageId = 0, int tree = 0)

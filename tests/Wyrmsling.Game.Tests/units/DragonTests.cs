@@ -73,6 +73,22 @@ public sealed class DragonTests : BattleTest
         Assert.False(Dragon.trail!.Enabled);
     }
 
+    [Theory]
+    [InlineData(50)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ALaunchGlidesTheSameWayAtAnyFrameRate(int fps)
+    {
+        PlayAt(fps);
+        LoadCustom(new Vector2(0, -2.5f));
+        Dragon.OnEvent_DragonMove(new Vector3(0.05f, 0.16f, 0));
+        RunUntilRest(3000 * fps / 50);
+        // The flight is stepped by physics alone: two bounces, and the same resting spot as at 50 fps.
+        Assert.Equal(2, Dragon.countBounce);
+        Assert.True(Vector2.Distance(new Vector2(-1.3506f, 2.3839f), Dragon.GetRigidbodyPos()) < 1e-3f, $"came to rest at {Dragon.GetRigidbodyPos()}");
+    }
+
     [Fact]
     public void ASlowBodyIsStoppedOnTheNextStep()
     {

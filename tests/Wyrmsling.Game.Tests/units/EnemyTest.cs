@@ -47,5 +47,6 @@ public abstract class EnemyTest : BattleTest
         return seen;
     }
 
-    protected static int Frames(float seconds) => (int)MathF.Round(seconds / GameTime.FixedStep);
+    /// <summary>Frames in <paramref name="seconds"/> at the rate being played.</summary>
+    protected int Frames(float seconds) => (int)MathF.Round(seconds / Host.FrameTime);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wyrmsling.Engine;
+using Wyrmsling.Game.Tests.skills;
 
 namespace Wyrmsling.Game.Tests.units;
 
@@ -86,6 +87,66 @@ public sealed class RamTests : BattleTest
         Soldier.Hit(new BigData(5), Dragon, false);
         Assert.True(Host.StepUntil(() => Soldier.unitRenderer.IsReady(), 30));
         Assert.Same(Game.BasicMat, Soldier.mainImg!.Material);
+    }
+
+    /// <summary>Effects of these kinds stay up until cleared, so each one made can be counted.</summary>
+    private void Probe(params EEffect[] kinds)
+    {
+        foreach (var kind in kinds)
+            ResourceRegistry.Register("Prefabs/Effect/" + kind, new ObjectTemplate(kind.ToString(), o => o.AddComponent<ProbeEffect>()));
+    }
+
+    private int Showing(EEffect kind) => Game.effectMgr.Pools.Count(p => p.Active && p.IsEqual((int)kind));
+
+    [Fact]
+    public void ACriticalRamThatKillsIsTheLastHitTheUnitTakes()
+    {
+        Probe(EEffect.HitFont, EEffect.Death);
+        var skill = CountingSkill.GiveTo(Dragon);
+        Dragon.unitState.baseStatus.Set(EStatusPer.CriticalPer, 1f);
+        Soldier.Init(new BigData(250), new BigData(1));
+        int deaths = 0;
+        Soldier.onEventDeathAction = _ => deaths++;
+
+        Dragon.OnEvent_DragonMove(new Vector3(0, -0.22f, 0));
+        Assert.True(Host.StepUntil(() => Dragon.countHit > 0, 100));
+
+        Assert.True(Soldier.IsDead);
+        Assert.Equal(1, deaths);
+        Assert.Equal(1, Showing(EEffect.Death));
+        var number = Assert.Single(Game.effectMgr.Pools.Where(p => p.Active && p.IsEqual((int)EEffect.HitFont)).Cast<ProbeEffect>());
+        Assert.Equal(["-300", Unit.CriticalHitColor], number.Params);
+        // The dead give no life back: no attack moment for the skills.
+        Assert.DoesNotContain(skill.Seen, s => s.Check == ECheckType.Attack);
+    }
+
+    [Theory]
+    [InlineData(EUnitType.Sword)]
+    [InlineData(EUnitType.Tree)]
+    [InlineData(EUnitType.Dragon)]
+    public void AHitOnADeadUnitDoesNothing(EUnitType kind)
+    {
+        Probe(EEffect.HitFont, EEffect.Death);
+        LoadCustom(new Vector2(0, -2f),
+            (EUnitType.Tree, new Vector2(1f, 0), new Vector2(0.5f, 0.5f)),
+            (EUnitType.Sword, new Vector2(-1f, 0), new Vector2(0.4f, 0.4f)));
+        var skill = CountingSkill.GiveTo(Dragon);
+        var unit = kind switch { EUnitType.Tree => Units.enemies[0], EUnitType.Sword => Units.enemies[1], _ => Dragon };
+        var enemy = Units.castle!;
+        int hits = 0;
+        unit.onEventHitAction = () => hits++;
+        unit.Hit(new BigData(unit.HP), enemy, false);
+        Assert.True(unit.IsDead);
+        var afterDeath = (hits, Showing(EEffect.HitFont), Showing(EEffect.Death), skill.Seen.Count);
+
+        unit.onEventHitAction = () => hits++;
+        unit.Hit(new BigData(5), enemy, false);
+        unit.Hit(new BigData(5), enemy, true);
+        unit.NormalHit(new BigData(5), Dragon);
+
+        Assert.Equal(afterDeath, (hits, Showing(EEffect.HitFont), Showing(EEffect.Death), skill.Seen.Count));
+        Assert.True(unit.HP.IsZero());
+        Assert.False(unit.unitRenderer.changedHitMat);
     }
 
     [Fact]

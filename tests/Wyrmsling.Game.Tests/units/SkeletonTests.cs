@@ -36,6 +36,28 @@ public sealed class SkeletonTests : EnemyTest
         Assert.Equal("1000", sword.HP.ToNumberString(false));
     }
 
+    [Theory]
+    [InlineData(50)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ASkeletonMarchesTheSameWayAtAnyFrameRate(int fps)
+    {
+        PlayAt(fps);
+        LoadCustom(new Vector2(1.5f, -3), (EUnitType.Sword, new Vector2(-1f, -2.8f), new Vector2(0.4f, 0.4f)));
+        var sword = Units.enemies[0];
+        var skeleton = Raise(new Vector2(-1f, 0));
+        FramesUntil(() => skeleton.col!.Enabled);
+
+        Act(skeleton);
+        // What the last frames asked for lands in the next physics step.
+        Host.StepSeconds(GameTime.FixedStep);
+
+        Assert.Same(sword, skeleton.target);
+        Assert.Equal(-1f, skeleton.Transform.Position.X, 2);
+        Assert.Equal(-skeleton.moveTime * skeleton.moveSpeed, skeleton.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void TouchingAnEnemyHurtsBothTheEnemyAndTheSkeleton()
     {

@@ -7,9 +7,14 @@ public sealed class SoldierTests : EnemyTest
 {
     private static readonly Vector2 SoldierSize = new(0.4f, 0.4f);
 
-    [Fact]
-    public void ASoldierOutOfReachMarchesForItsMoveTimeThenStopsWithoutStriking()
+    [Theory]
+    [InlineData(50)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ASoldierOutOfReachMarchesForItsMoveTimeThenStopsWithoutStriking(int fps)
     {
+        PlayAt(fps);
         LoadCustom(new Vector2(0, -3), (EUnitType.Sword, new Vector2(0, 0.5f), SoldierSize));
         var soldier = (Soldier)Units.enemies[0];
         string hp = DragonHp;
@@ -17,6 +22,9 @@ public sealed class SoldierTests : EnemyTest
         int frames = Act(soldier);
 
         Assert.InRange(frames, Frames(soldier.moveTime), Frames(soldier.moveTime) + 3);
+        // The same walk at any frame rate, also when several frames fall between two physics steps;
+        // what the last frames asked for lands in the next step.
+        Host.StepSeconds(GameTime.FixedStep);
         Assert.Equal(0f, soldier.Transform.Position.X, 2);
         Assert.Equal(0.5f - soldier.moveTime * soldier.moveSpeed, soldier.Transform.Position.Y, 1);
         Assert.Equal(hp, DragonHp);
@@ -46,14 +54,25 @@ public sealed class SoldierTests : EnemyTest
         Assert.Equal(new Vector3(0, -0.1f, 0), soldier.hitTween!.To);
     }
 
-    [Theory]
     // Dead ahead, both sides free: to the right of the heading (down the field that is -x).
-    [InlineData(0f, 2, -1)]
-    // The wall's middle to the right of the heading, left free: to the left.
-    [InlineData(-0.3f, 1, 1)]
-    [InlineData(0.3f, 2, -1)]
-    public void ASoldierStepsAroundAWallAndKeepsToTheSideItChose(float wallX, int side, int signOfX)
+    // The wall's middle to the right of the heading, left free: to the left. Each at every frame rate.
+    public static TheoryData<float, int, int, int> WallsInTheWay()
     {
+        var data = new TheoryData<float, int, int, int>();
+        foreach (int fps in new[] { 50, 60, 144 })
+        {
+            data.Add(0f, 2, -1, fps);
+            data.Add(-0.3f, 1, 1, fps);
+            data.Add(0.3f, 2, -1, fps);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WallsInTheWay))]
+    public void ASoldierStepsAroundAWallAndKeepsToTheSideItChose(float wallX, int side, int signOfX, int fps)
+    {
+        PlayAt(fps);
         LoadCustom(new Vector2(0, -3),
             (EUnitType.Sword, new Vector2(0, 0.5f), SoldierSize),
             (EUnitType.Wall_Stone, new Vector2(wallX, -0.2f), new Vector2(1f, 0.3f)));

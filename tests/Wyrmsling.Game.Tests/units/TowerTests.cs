@@ -32,6 +32,24 @@ public sealed class TowerTests : EnemyTest
     }
 
     [Fact]
+    public void ATowerKilledWhileItsTurretTurnsDoesNotShoot()
+    {
+        LoadCustom(new Vector2(1.5f, -2), (EUnitType.Tower_Wood, Vector2.Zero, new Vector2(0.6f, 0.6f)));
+        var tower = (Tower)Units.enemies[0];
+        Dragon.unitState.HP.Init(1000);
+
+        tower.Action();
+        Host.Step(Frames(0.1f));
+        tower.Hit(new BigData(5000), Dragon, false);
+        Host.Step(Frames(0.5f));
+
+        Assert.Null(Magic.GetActiveObject(EMagic.Arrow));
+        Assert.Equal("1000", DragonHp);
+        Assert.False(tower.IsAction());
+        Assert.False(Units.WaitingEnemyAction());
+    }
+
+    [Fact]
     public void ADeadTowerDoesNotShoot()
     {
         LoadCustom(new Vector2(0, -2), (EUnitType.Tower_Stone, Vector2.Zero, new Vector2(0.6f, 0.6f)));

@@ -12,6 +12,16 @@ public class PhysicsMagic : Magic
 
     public Rigidbody2D RB => rb ??= GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException($"{SceneObject.Name} has no body.");
 
+    /// <summary>
+    /// Back on the field awake: the body was put to sleep when it was cleared, and a sleeping body
+    /// meets nothing that stands still or is built.
+    /// </summary>
+    public override void Init()
+    {
+        base.Init();
+        RB.WakeUp();
+    }
+
     public override void Clear()
     {
         RB.Velocity = System.Numerics.Vector2.Zero;
