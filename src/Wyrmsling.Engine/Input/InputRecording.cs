@@ -15,7 +15,8 @@ public readonly record struct RecordedFrame(float DeltaTime, int ScreenWidth, in
 /// <remarks>
 /// The file is text, a line each: a header, <c>seed N</c>, <c>save BASE64</c> (or <c>save -</c>),
 /// then <c>f DT</c> per frame followed by its readings as <c>X,Y,DOWN,TOUCHES</c>; a frame with no
-/// readings repeats the last one, as a still mouse does. <c>s W H</c> before a frame changes the window size.
+/// readings repeats the last one, as a still mouse does. <c>s W H</c> before a frame changes the window size;
+/// <c>hash HEX</c> at the end is the fingerprint of the state the recorded run ended on.
 /// </remarks>
 public sealed class InputRecording
 {
@@ -27,6 +28,9 @@ public sealed class InputRecording
     public byte[]? InitialSave { get; set; }
 
     public List<RecordedFrame> Frames { get; } = new();
+
+    /// <summary>The fingerprint of the game's state the run ended on, when the recorder wrote one.</summary>
+    public string? FinalHash { get; set; }
 
     public static InputRecording Load(string path)
     {
@@ -58,6 +62,9 @@ public sealed class InputRecording
                         break;
                     case "save":
                         recording.InitialSave = parts[1] == "-" ? null : Convert.FromBase64String(parts[1]);
+                        break;
+                    case "hash":
+                        recording.FinalHash = parts[1];
                         break;
                     case "s":
                         width = int.Parse(parts[1], CultureInfo.InvariantCulture);
@@ -98,6 +105,7 @@ public sealed class InputRecording
     {
         using var writer = new InputRecordingWriter(path, Seed, InitialSave);
         foreach (var frame in Frames) writer.Write(frame);
+        if (FinalHash != null) writer.WriteHash(FinalHash);
     }
 }
 
@@ -155,6 +163,9 @@ public sealed class InputRecordingWriter : IDisposable
             unflushed = 0;
         }
     }
+
+    /// <summary>Ends the recording with the fingerprint of the state the run ended on, for a replay to check.</summary>
+    public void WriteHash(string hash) => writer.WriteLine("hash " + hash);
 
     public void Dispose() => writer.Dispose();
 }

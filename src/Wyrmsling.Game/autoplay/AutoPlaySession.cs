@@ -21,6 +21,12 @@ public sealed record AutoPlayOptions
     public int ScreenWidth { get; init; } = Engine.Screen.DefaultWidth;
     public int ScreenHeight { get; init; } = Engine.Screen.DefaultHeight;
 
+    /// <summary>Whether the autoplayer spends its gold on upgrades between battles.</summary>
+    public bool Shop { get; init; } = true;
+
+    /// <summary>Records written into the save before the game reads it (key, then the record's JSON).</summary>
+    public IReadOnlyList<(Key Key, string Json)> InitialRecords { get; init; } = [];
+
     /// <summary>A careless random pointer plays instead of the autoplayer.</summary>
     public bool Fuzz { get; init; }
 
@@ -72,7 +78,7 @@ public sealed class AutoPlaySession : IDisposable
     public AutoPlaySession(AutoPlayOptions options)
     {
         this.options = options;
-        player = new AutoPlayer(finger, options.Seed ^ 0x5eed, options.LeaveChance, options.MayCloseTheGame);
+        player = new AutoPlayer(finger, options.Seed ^ 0x5eed, options.LeaveChance, options.MayCloseTheGame) { Shop = options.Shop };
         player.Left += _ => leftThisBattle = true;
         if (options.Fuzz) fuzzer = new InputFuzzer(finger, options.Seed ^ 0xf022);
         invariants = new GameInvariants(options.Seed);
@@ -202,18 +208,31 @@ public sealed class AutoPlaySession : IDisposable
 
     private void StartGame()
     {
-        EventManager.Reset();
-        UIInputManager.Reset();
-        BattleEndContents.StartTutorial = null;
-        CardBox.FlightStart = null;
-        Host = new HeadlessHost(new HostOptions { Seed = options.Seed + restarts, DataFolder = options.DataFolder, WriteFiles = false }, options.FrameTime);
+        Host = NewHost(options.Seed + restarts, options.DataFolder, options.FrameTime);
         Engine.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         IPointerSource source = finger.Pointer;
         if (options.WrapPointer != null) source = options.WrapPointer(source);
         Host.Input = new PointerInput(source);
         Game = GameScene.Build();
+        if (restarts == 0)
+        {
+            foreach (var (key, json) in options.InitialRecords) LocalDataManager.instance.Set(key, json);
+        }
         lastState = EStageState.Start;
         lastProgress = 0;
+    }
+
+    /// <summary>
+    /// A headless host for a whole game, as a fresh start of the program makes one: what the last
+    /// game in this process left in the input and event hooks is gone.
+    /// </summary>
+    public static HeadlessHost NewHost(int seed, string? dataFolder, float frameTime = 1f / 60f)
+    {
+        EventManager.Reset();
+        UIInputManager.Reset();
+        BattleEndContents.StartTutorial = null;
+        CardBox.FlightStart = null;
+        return new HeadlessHost(new HostOptions { Seed = seed, DataFolder = dataFolder, WriteFiles = false }, frameTime);
     }
 
     public void Dispose()

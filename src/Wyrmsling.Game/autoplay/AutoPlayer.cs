@@ -59,6 +59,9 @@ public sealed class AutoPlayer
     /// <summary>Battles the autoplayer may still start; it stays in the lobby at 0.</summary>
     public int BattlesToStart { get; set; } = int.MaxValue;
 
+    /// <summary>Whether gold is spent on upgrades between battles.</summary>
+    public bool Shop { get; init; } = true;
+
     /// <summary>Upgrades bought so far.</summary>
     public int UpgradesBought { get; private set; }
 
@@ -220,7 +223,7 @@ public sealed class AutoPlayer
         var upgradePage = (UIUpgradeContents)lobby.contents[(int)EMainButton.Upgrade];
         var battlePage = (UIBattleContents)lobby.contents[(int)EMainButton.Battle];
 
-        if (!shoppedSinceLastBattle && Shop(lobby, upgradePage)) return;
+        if (Shop && !shoppedSinceLastBattle && BuyUpgrade(lobby, upgradePage)) return;
         if (!battlePage.SceneObject.ActiveInHierarchy)
         {
             TapTab(lobby, EMainButton.Battle);
@@ -235,7 +238,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Buys the next upgrade when the gold is there: the upgrade tab, the item, the purchase window.</summary>
-    private bool Shop(UILobby lobby, UIUpgradeContents page)
+    private bool BuyUpgrade(UILobby lobby, UIUpgradeContents page)
     {
         int next = Stage.playerData.tree;
         switch (shopStep)
