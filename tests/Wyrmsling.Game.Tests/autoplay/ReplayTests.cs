@@ -49,6 +49,19 @@ public sealed class ReplayTests : IDisposable
         Assert.True(first.Matches);
     }
 
+    /// <summary>
+    /// Recorded in the real window under Xvfb (the tutorial's lines tapped through, two launches on
+    /// the first map, the window then closed), with the hash of the state it closed on.
+    /// </summary>
+    [Fact]
+    public void ARunRecordedInTheWindowReplaysHeadlessToTheStateItEndedOn()
+    {
+        var recording = InputRecording.Load(Path.Combine(AppContext.BaseDirectory, "autoplay", "data", "window-first-battle.wyrmrec"));
+        Assert.NotNull(recording.FinalHash);
+        var result = GameReplay.Run(recording, Path.Combine(folder, "window"));
+        Assert.Equal(recording.FinalHash, result.Hash);
+    }
+
     [Theory]
     [InlineData("not a recording\n", "line 1")]
     [InlineData("wyrmsling-input 1\nseed x\n", "line 2")]
