@@ -22,6 +22,8 @@ internal sealed class DesktopApp
     public int Run()
     {
         int seed = options.Seed ?? Environment.TickCount;
+        // The save as it is before the game reads it: a recording replays from it.
+        byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
         using var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
         PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
 
@@ -46,6 +48,7 @@ internal sealed class DesktopApp
 
         int exit = 0;
         RaylibRenderer? renderer = null;
+        InputRecordingWriter? recorder = null;
         try
         {
             renderer = new RaylibRenderer(LoadAtlas());
@@ -57,12 +60,24 @@ internal sealed class DesktopApp
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource();
+            if (options.Record != null)
+            {
+                recorder = new InputRecordingWriter(options.Record, seed, initialSave);
+                var writer = recorder;
+                pointer = new RecordingPointerSource(pointer, f => writer.Write(f));
+            }
             host.Input = new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X };
             GameScene.Build();
             exit = Loop(host);
         }
         finally
         {
+            if (recorder != null)
+            {
+                recorder.WriteHash(GameStateHash.Of(GameManager.instance));
+                recorder.Dispose();
+                PlatformLog.Info($"recorded to {options.Record}");
+            }
             host.Quit();
             host.Renderer = null;
             renderer?.Dispose();
@@ -70,6 +85,19 @@ internal sealed class DesktopApp
         }
         PlatformLog.Info("closed");
         return exit;
+    }
+
+    private static byte[]? ReadSave(string? saveDir)
+    {
+        string save = Path.Combine(saveDir ?? DataFolder.Path, PreferenceStore.FileName);
+        try
+        {
+            return File.Exists(save) ? File.ReadAllBytes(save) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The sprites; without art the game still runs and every sprite shows as a placeholder.</summary>

@@ -18,6 +18,14 @@ internal sealed record DesktopOptions
                              press at (X1,Y1), move to (X2,Y2); fractions of the window
           --drag-frame N     the frame the drag starts on (default 150, once the turn is ready)
           --drag-release     let go at the end of the drag (so the dragon is launched)
+          --autoplay N       play N battles headless (no window) and check the game's rules;
+                             starts from a copy of the save in --save-dir, or a fresh one
+          --fuzz N           play N frames of random pointer input headless, checking the rules
+          --record FILE      record the run (the window's, or --autoplay's) for --replay
+          --replay FILE      play a recording back headless and print the hash of where it ends
+          --balance-report FILE.png
+                             autoplay a grid of stages against upgrade levels; writes the
+                             chart and FILE.csv beside it
           --help             show this text
         """;
 
@@ -29,6 +37,14 @@ internal sealed record DesktopOptions
     public (System.Numerics.Vector2 From, System.Numerics.Vector2 To)? Drag { get; init; }
     public int DragFrame { get; init; } = DefaultDragFrame;
     public bool DragRelease { get; init; }
+    public int? Autoplay { get; init; }
+    public long? Fuzz { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? BalanceReport { get; init; }
+
+    /// <summary>A command that runs without a window.</summary>
+    public bool Headless => Autoplay != null || Fuzz != null || Replay != null || BalanceReport != null;
 
     public const int DefaultDragFrame = 150;
 
@@ -93,10 +109,46 @@ internal sealed record DesktopOptions
                 case "--drag-release":
                     options = options with { DragRelease = true };
                     break;
+                case "--autoplay":
+                    if (!TakeInt(args, ref i, arg, value, 1, out int battles, out error)) return null;
+                    options = options with { Autoplay = battles };
+                    break;
+                case "--fuzz":
+                    if (!TakeInt(args, ref i, arg, value, 1, out int fuzzFrames, out error)) return null;
+                    options = options with { Fuzz = fuzzFrames };
+                    break;
+                case "--record":
+                    if (!TakeValue(args, ref i, arg, value, out string record, out error)) return null;
+                    options = options with { Record = record };
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, arg, value, out string replay, out error)) return null;
+                    options = options with { Replay = replay };
+                    break;
+                case "--balance-report":
+                    if (!TakeValue(args, ref i, arg, value, out string report, out error)) return null;
+                    if (!report.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--balance-report needs a file name ending in .png, not '{report}'";
+                        return null;
+                    }
+                    options = options with { BalanceReport = report };
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return null;
             }
+        }
+        int commands = (options.Autoplay != null ? 1 : 0) + (options.Fuzz != null ? 1 : 0) + (options.Replay != null ? 1 : 0) + (options.BalanceReport != null ? 1 : 0);
+        if (commands > 1)
+        {
+            error = "--autoplay, --fuzz, --replay and --balance-report each run on their own; give one";
+            return null;
+        }
+        if (options.Record != null && (options.Fuzz != null || options.Replay != null || options.BalanceReport != null))
+        {
+            error = "--record records the window or --autoplay";
+            return null;
         }
         return options;
     }

@@ -16,6 +16,17 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Headless) return RunHeadless(options);
         return new DesktopApp(options).Run();
+    }
+
+    private static int RunHeadless(DesktopOptions options)
+    {
+        // The commands print their own progress; the game's log lines would bury it.
+        Engine.PlatformLog.EchoToStandardError = false;
+        if (options.Autoplay != null) return HeadlessCommands.Autoplay(options);
+        if (options.Fuzz != null) return HeadlessCommands.Fuzz(options);
+        if (options.Replay != null) return HeadlessCommands.Replay(options);
+        return HeadlessCommands.BalanceReportCommand(options);
     }
 }

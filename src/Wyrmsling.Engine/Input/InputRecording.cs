@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Wyrmsling.Engine;
+
+/// <summary>One frame of a recorded run: its length, the window size and the pointer readings it took.</summary>
+public readonly record struct RecordedFrame(float DeltaTime, int ScreenWidth, int ScreenHeight, PointerSample[] Samples);
+
+/// <summary>
+/// Everything a run depends on from outside: the seed, the save it started from, and for every frame
+/// its length, the window size and the pointer readings. Played back into a headless host it gives
+/// the same game, frame for frame, so a run a player recorded can be sent and reproduced.
+/// </summary>
+/// <remarks>
+/// The file is text, a line each: a header, <c>seed N</c>, <c>save BASE64</c> (or <c>save -</c>),
+/// then <c>f DT</c> per frame followed by its readings as <c>X,Y,DOWN,TOUCHES</c>; a frame with no
+/// readings repeats the last one, as a still mouse does. <c>s W H</c> before a frame changes the window size;
+/// <c>hash HEX</c> at the end is the fingerprint of the state the recorded run ended on.
+/// </remarks>
+public sealed class InputRecording
+{
+    public const string Header = "wyrmsling-input 1";
+
+    public int Seed { get; set; }
+
+    /// <summary>The save file the run started from; null for a fresh player.</summary>
+    public byte[]? InitialSave { get; set; }
+
+    public List<RecordedFrame> Frames { get; } = new();
+
+    /// <summary>The fingerprint of the game's state the run ended on, when the recorder wrote one.</summary>
+    public string? FinalHash { get; set; }
+
+    public static InputRecording Load(string path)
+    {
+        using var reader = new StreamReader(path, Encoding.UTF8);
+        return Read(reader, path);
+    }
+
+    /// <summary>Reads a recording; a damaged one is a <see cref="FormatException"/> naming the line.</summary>
+    public static InputRecording Read(TextReader reader, string name = "recording")
+    {
+        var recording = new InputRecording();
+        string? line = reader.ReadLine();
+        if (line != Header) throw new FormatException($"{name}: not an input recording (the first line should be '{Header}')");
+        int number = 1;
+        int width = Screen.DefaultWidth, height = Screen.DefaultHeight;
+        PointerSample last = default;
+        var samples = new List<PointerSample>(4);
+        while ((line = reader.ReadLine()) != null)
+        {
+            number++;
+            if (line.Length == 0) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                switch (parts[0])
+                {
+                    case "seed":
+                        recording.Seed = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "save":
+                        recording.InitialSave = parts[1] == "-" ? null : Convert.FromBase64String(parts[1]);
+                        break;
+                    case "hash":
+                        recording.FinalHash = parts[1];
+                        break;
+                    case "s":
+                        width = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        height = int.Parse(parts[2], CultureInfo.InvariantCulture);
+                        if (width <= 0 || height <= 0) throw new FormatException("a window size must be positive");
+                        break;
+                    case "f":
+                        float dt = float.Parse(parts[1], CultureInfo.InvariantCulture);
+                        if (!(dt >= 0f) || float.IsInfinity(dt)) throw new FormatException("a frame length must be a number of seconds");
+                        samples.Clear();
+                        for (int i = 2; i < parts.Length; i++) samples.Add(ParseSample(parts[i]));
+                        if (samples.Count == 0) samples.Add(last);
+                        last = samples[^1];
+                        recording.Frames.Add(new RecordedFrame(dt, width, height, samples.ToArray()));
+                        break;
+                    default:
+                        throw new FormatException($"unknown entry '{parts[0]}'");
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
+            {
+                throw new FormatException($"{name}, line {number}: {e.Message}", e);
+            }
+        }
+        return recording;
+    }
+
+    private static PointerSample ParseSample(string text)
+    {
+        var f = text.Split(',');
+        if (f.Length != 4) throw new FormatException($"a reading is X,Y,DOWN,TOUCHES, not '{text}'");
+        var position = new Vector2(float.Parse(f[0], CultureInfo.InvariantCulture), float.Parse(f[1], CultureInfo.InvariantCulture));
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) throw new FormatException($"a reading's position must be finite, not '{text}'");
+        return new PointerSample(position, f[2] == "1", int.Parse(f[3], CultureInfo.InvariantCulture));
+    }
+
+    public void Save(string path)
+    {
+        using var writer = new InputRecordingWriter(path, Seed, InitialSave);
+        foreach (var frame in Frames) writer.Write(frame);
+        if (FinalHash != null) writer.WriteHash(FinalHash);
+    }
+}
+
+/// <summary>Writes a recording as it is made, so a run that ends in a crash still leaves its file.</summary>
+public sealed class InputRecordingWriter : IDisposable
+{
+    private const int FlushEvery = 60;
+
+    private readonly TextWriter writer;
+    private readonly StringBuilder line = new(64);
+    private int width = Screen.DefaultWidth, height = Screen.DefaultHeight;
+    private PointerSample last;
+    private int unflushed;
+
+    public InputRecordingWriter(string path, int seed, byte[]? initialSave)
+        : this(new StreamWriter(path, append: false, new UTF8Encoding(false)), seed, initialSave)
+    {
+    }
+
+    public InputRecordingWriter(TextWriter writer, int seed, byte[]? initialSave)
+    {
+        this.writer = writer;
+        writer.WriteLine(InputRecording.Header);
+        writer.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        writer.WriteLine("save " + (initialSave == null ? "-" : Convert.ToBase64String(initialSave)));
+    }
+
+    public void Write(in RecordedFrame frame)
+    {
+        if (frame.ScreenWidth != width || frame.ScreenHeight != height)
+        {
+            width = frame.ScreenWidth;
+            height = frame.ScreenHeight;
+            writer.WriteLine($"s {width.ToString(CultureInfo.InvariantCulture)} {height.ToString(CultureInfo.InvariantCulture)}");
+        }
+        line.Clear();
+        line.Append("f ").Append(frame.DeltaTime.ToString("R", CultureInfo.InvariantCulture));
+        var samples = frame.Samples;
+        // A still pointer is the common frame: one reading, the same as the last.
+        if (!(samples.Length == 1 && samples[0] == last))
+        {
+            foreach (var s in samples)
+            {
+                line.Append(' ').Append(s.Position.X.ToString("R", CultureInfo.InvariantCulture))
+                    .Append(',').Append(s.Position.Y.ToString("R", CultureInfo.InvariantCulture))
+                    .Append(',').Append(s.Down ? '1' : '0')
+                    .Append(',').Append(s.TouchCount.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        if (samples.Length > 0) last = samples[^1];
+        writer.WriteLine(line);
+        if (++unflushed >= FlushEvery)
+        {
+            writer.Flush();
+            unflushed = 0;
+        }
+    }
+
+    /// <summary>Ends the recording with the fingerprint of the state the run ended on, for a replay to check.</summary>
+    public void WriteHash(string hash) => writer.WriteLine("hash " + hash);
+
+    public void Dispose() => writer.Dispose();
+}
+
+/// <summary>Passes another source's readings through and records each frame's, with its length and the window size.</summary>
+public sealed class RecordingPointerSource : IPointerSource
+{
+    private readonly IPointerSource inner;
+    private readonly Action<RecordedFrame> record;
+    private readonly List<PointerSample> frame = new(4);
+
+    public RecordingPointerSource(IPointerSource inner, Action<RecordedFrame> record)
+    {
+        this.inner = inner ?? throw new ArgumentNullException(nameof(inner));
+        this.record = record ?? throw new ArgumentNullException(nameof(record));
+    }
+
+    public void Poll(List<PointerSample> samples)
+    {
+        frame.Clear();
+        inner.Poll(frame);
+        samples.AddRange(frame);
+        record(new RecordedFrame(GameTime.UnscaledDeltaTime, Screen.Width, Screen.Height, frame.ToArray()));
+    }
+}
+
+/// <summary>Feeds a recording's readings back, one recorded frame per frame.</summary>
+public sealed class ReplayPointerSource : IPointerSource
+{
+    private readonly InputRecording recording;
+
+    public ReplayPointerSource(InputRecording recording) => this.recording = recording;
+
+    /// <summary>The recorded frame the next poll reads.</summary>
+    public int NextFrame { get; private set; }
+
+    public bool Finished => NextFrame >= recording.Frames.Count;
+
+    public void Poll(List<PointerSample> samples)
+    {
+        if (Finished)
+        {
+            samples.Add(recording.Frames.Count > 0 ? recording.Frames[^1].Samples[^1] with { Down = false } : default);
+            return;
+        }
+        samples.AddRange(recording.Frames[NextFrame++].Samples);
+    }
+
+    /// <summary>Plays every recorded frame into <paramref name="host"/>, at its recorded length and window size.</summary>
+    public static void PlayAll(GameHost host, InputRecording recording, Action? afterFrame = null)
+    {
+        foreach (var frame in recording.Frames)
+        {
+            if (host.HasQuit) return;
+            Screen.SetSize(frame.ScreenWidth, frame.ScreenHeight);
+            host.Frame(frame.DeltaTime);
+            afterFrame?.Invoke();
+        }
+    }
+}
