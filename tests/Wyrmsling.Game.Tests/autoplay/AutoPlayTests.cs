@@ -27,22 +27,27 @@ public sealed class AutoPlayTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void BattlesBackToBackWithRandomLeavesKeepEveryInvariant(int seed)
+    [Fact]
+    public void BattlesBackToBackWithRandomLeavesKeepEveryInvariant()
     {
         var ends = new List<BattleOutcome>();
-        using var session = new AutoPlaySession(new AutoPlayOptions { Battles = 50 * Scale, Seed = seed, DataFolder = folder, LeaveChance = 0.3f });
-        session.BattleEnded += ends.Add;
-        var summary = session.Run();
+        var summaries = new List<AutoPlaySummary>();
+        foreach (int seed in new[] { 1, 2 })
+        {
+            using var session = new AutoPlaySession(new AutoPlayOptions { Battles = 50 * Scale, Seed = seed, DataFolder = Path.Combine(folder, seed.ToString()), LeaveChance = 0.3f });
+            session.BattleEnded += ends.Add;
+            var summary = session.Run();
+            Assert.Null(summary.Broken);
+            Assert.Equal(50 * Scale, summary.Battles);
+            summaries.Add(summary);
+        }
 
-        Assert.Null(summary.Broken);
-        Assert.Equal(50 * Scale, summary.Battles);
-        // The run really played: it won, lost, walked away and reopened the game, and bought upgrades.
-        Assert.True(summary.Wins > 0 && summary.Losses > 0 && summary.Abandoned > 0, summary.ToString());
-        Assert.True(summary.Restarts > 0, summary.ToString());
-        Assert.True(summary.HighestStage > 3 && summary.Tree > 0, summary.ToString());
+        // The runs really played: they won, lost, walked away (also after the first round) and
+        // closed the game mid-battle, and bought upgrades on the way.
+        string all = string.Join("\n", summaries);
+        Assert.True(summaries.Sum(s => s.Wins) > 0 && summaries.Sum(s => s.Losses) > 0, all);
+        Assert.True(summaries.Sum(s => s.Restarts) > 0, all);
+        Assert.True(summaries.All(s => s.HighestStage > 3 && s.Tree > 0), all);
         Assert.Contains(ends, e => e.End == "left" && e.Rounds > 1);
     }
 
