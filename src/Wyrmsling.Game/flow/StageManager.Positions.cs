@@ -40,12 +40,30 @@ public sealed partial class StageManager
         var d = p - m;
         float length = d.Length();
         d = length >= 0.00001f ? d / length : Vector2.Zero;
-        var candidate = p + d * radius;
+        var candidate = ClearOf(c, p + d * radius, d, radius);
         if (IsInStageBox(candidate)) return new Vector3(candidate, 0f);
 
         var p0 = Physics2D.ClosestPoint(c, Vector2.Zero);
         float ml = m.Length();
         var u = ml >= 0.00001f ? m / ml : Vector2.Zero;
-        return new Vector3(p0.X - u.X * radius, p0.Y - u.Y * radius, 0f);
+        return new Vector3(ClearOf(c, p0 - u * radius, -u, radius), 0f);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="spot"/> on along <paramref name="dir"/> until a circle of
+    /// <paramref name="radius"/> there no longer overlaps <paramref name="collider"/>. One step out from
+    /// a point inside a box, or near its corner, can still overlap it, and the physics would then shove
+    /// whatever stands there out of the building.
+    /// </summary>
+    private static Vector2 ClearOf(Collider2D collider, Vector2 spot, Vector2 dir, float radius)
+    {
+        if (dir == Vector2.Zero) return spot;
+        for (int step = 0; step < 32; step++)
+        {
+            var closest = Physics2D.ClosestPoint(collider, spot);
+            if (Vector2.Distance(closest, spot) >= radius - 1e-4f) break;
+            spot += dir * (radius * 0.5f);
+        }
+        return spot;
     }
 }

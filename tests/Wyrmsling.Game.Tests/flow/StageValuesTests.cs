@@ -108,8 +108,8 @@ public sealed class StageValuesTests : GameTest
         // Grazing a building: pushed out along the line from its centre, flat.
         { "Building", new Vector3(0.6f, 0f, 5f), 0.2f, new Vector3(0.7f, 0f, 0f) },
         { "Unit", new Vector3(0f, -0.55f, 0f), 0.1f, new Vector3(0f, -0.6f, 0f) },
-        // Inside it: from the point itself, which the one check does not clear.
-        { "Wall", new Vector3(0.3f, 0.4f, 0f), 0.5f, new Vector3(0.6f, 0.8f, 0f) },
+        // Inside it: out along the same line, on until the circle is clear of it (one step would still overlap).
+        { "Wall", new Vector3(0.3f, 0.4f, 0f), 0.5f, new Vector3(0.75f, 1f, 0f) },
     };
 
     [Theory]

@@ -12,9 +12,13 @@ public sealed class KingTests : EnemyTest
         return Assert.IsType<King>(Units.king);
     }
 
-    [Fact]
-    public void TheKingIsBusyWalkingOutUntilHeStandsOnAFreeSpot()
+    [Theory]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void TheKingIsBusyWalkingOutUntilHeStandsOnAFreeSpot(int fps)
     {
+        PlayAt(fps);
         var king = CallOutTheKing();
         Assert.False(king.col!.Enabled);
 
@@ -23,6 +27,10 @@ public sealed class KingTests : EnemyTest
         Assert.InRange(frames, Frames(0.7f) - 1, Frames(0.7f) + 4);
         Assert.True(king.col.Enabled);
         Assert.Null(Physics2D.OverlapCircle(Flat(king), king.GetRadius() * 0.9f, GameLayers.WallOrBuildingMask));
+        // Where he stopped walking is where he stays: nothing had to shove him out of the castle.
+        var stood = king.Transform.Position;
+        Host.Step(Frames(0.5f));
+        Assert.True(Vector3.Distance(stood, king.Transform.Position) < 0.01f, $"pushed from {stood} to {king.Transform.Position}");
     }
 
     [Fact]
