@@ -82,6 +82,8 @@ public sealed class AutoPlaySession : IDisposable
         player.Left += _ => leftThisBattle = true;
         if (options.Fuzz) fuzzer = new InputFuzzer(finger, options.Seed ^ 0xf022);
         invariants = new GameInvariants(options.Seed);
+        // Only what this run logs can speak against it.
+        PlatformLog.ClearRecent();
         StartGame();
     }
 

@@ -82,6 +82,13 @@ public class Character : Unit
         rb.Velocity = k > 0f ? rb.Velocity * k : Vector2.Zero;
     }
 
+    /// <summary>
+    /// Below this speed a body is at rest, only nudged: a crowd pressed together is pushed apart at a
+    /// crawl by the solver on every step and never falls asleep. Such a nudge is not a knock to stop
+    /// and stand up from, or the unit would stand up for ever and its side's turn would never end.
+    /// </summary>
+    protected const float RestSpeed = 0.01f;
+
     /// <summary>How long a knocked-about walker takes to turn its picture back upright.</summary>
     protected const float StandTime = 0.2f;
 
@@ -131,7 +138,8 @@ public class Character : Unit
             }
             else if (s < stopThreshold)
             {
-                if (s > 0f) Stop();
+                if (s > RestSpeed) Stop();
+                else if (s > 0f) rb.Velocity = Vector2.Zero;
                 return;
             }
             else

@@ -155,4 +155,29 @@ public sealed class SoldierTests : EnemyTest
         Assert.True(arrow.Active);
         FramesUntil(() => !arrow.Active);
     }
+
+    /// <summary>
+    /// A crowd pressed together is nudged at a crawl by the solver on every step and never falls
+    /// asleep; a nudge is not a knock, or the soldiers would stand up for ever and the enemy turn
+    /// would never end.
+    /// </summary>
+    [Theory]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ASoldierNudgedAtACrawlEveryStepIsNeverBusy(int fps)
+    {
+        PlayAt(fps);
+        LoadCustom(new Vector2(0, -3), (EUnitType.Sword, new Vector2(0, 0.5f), SoldierSize));
+        var soldier = (Soldier)Units.enemies[0];
+        int busyFrames = 0;
+        for (int frame = 0; frame < Frames(2f); frame++)
+        {
+            soldier.rb.WakeUp();
+            soldier.rb.Velocity = new Vector2(3e-7f, -2e-7f);
+            Host.Step();
+            if (Units.WaitingEnemyAction()) busyFrames++;
+        }
+        Assert.Equal(0, busyFrames);
+    }
 }
