@@ -41,7 +41,7 @@ public sealed class UIPopUp : Pool
         contents.Refresh();
     }
 
-    /// <summary>The window was asked to close and goes when its opening has played; its buttons should do nothing more.</summary>
+    /// <summary>A close was asked during the opening: the window goes when the opening has played, and a button that acts only once checks this.</summary>
     public bool IsClosing => closeAsked;
 
     /// <summary>Closes the pop-up now, or, while its opening animation plays, as soon as it ends.</summary>

@@ -76,7 +76,7 @@ public sealed class PopUpTests : LobbyTest
                 Assert.Equal(0f, GameTime.TimeScale);
                 TapButton(hold.SceneObject, close == "pause: resume" ? "Resume" : "Close");
                 // The game stands still for as long as the window shows.
-                Assert.True(!hold.Active || GameTime.TimeScale == 0f);
+                if (hold.Active) Assert.Equal(0f, GameTime.TimeScale);
                 return (hold, () =>
                 {
                     Assert.Equal(1f, GameTime.TimeScale);
