@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Wyrmsling;
 
 /// <summary>Change callbacks per currency, so the labels on screen follow the balances.</summary>
@@ -29,12 +31,27 @@ public static class EventManager
         if (i >= 0) slot.RemoveAt(i);
     }
 
+    /// <summary>
+    /// Runs, once each, the callbacks registered when the refresh begins, though one removes itself or
+    /// another, or registers a new one (that one runs from the next refresh on).
+    /// </summary>
     public static void Refresh(ECurrency type)
     {
         var slot = Slots[(int)type];
-        // A callback may register another; only those present when the refresh began run now.
         int count = slot.Count;
-        for (int i = 0; i < count && i < slot.Count; i++) slot[i]();
+        if (count == 0) return;
+        // A rented copy, since a callback may refresh again inside this refresh; the pool hands the
+        // same arrays back, so a steady game allocates nothing here.
+        var snapshot = ArrayPool<Action>.Shared.Rent(count);
+        try
+        {
+            slot.CopyTo(snapshot);
+            for (int i = 0; i < count; i++) snapshot[i]();
+        }
+        finally
+        {
+            ArrayPool<Action>.Shared.Return(snapshot, clearArray: true);
+        }
     }
 
     public static void RefreshAllEvents()

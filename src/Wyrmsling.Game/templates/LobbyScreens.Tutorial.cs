@@ -5,6 +5,12 @@ namespace Wyrmsling;
 
 public static partial class LobbyScreens
 {
+    /// <summary>
+    /// Over the lobby and the battle screen, under the pop-ups: a window opened during a step is drawn
+    /// over the tutorial (the first battle end's talk lifts itself over its result window).
+    /// </summary>
+    private const int TutorialDepth = UIPopUpManager.BaseDepth - 100;
+
     /// <summary>The bright spot round the dragon, in UI units.</summary>
     private const int FocusSize = 240;
 
@@ -13,8 +19,11 @@ public static partial class LobbyScreens
     private static TutorialManager Tutorial(Transform parent)
     {
         var o = new SceneObject("Tutorial", parent);
-        o.AddComponent<UIPanel>().Depth = TutorialDepth;
+        var panel = o.AddComponent<UIPanel>();
+        panel.Depth = TutorialDepth;
         var tutorial = o.AddComponent<TutorialManager>();
+        tutorial.panel = panel;
+        tutorial.depth = TutorialDepth;
         tutorial.focusObj = Focus(o.Transform);
         tutorial.subtitle = Subtitle(o.Transform, out var speaker);
         tutorial.onAir = speaker;

@@ -12,9 +12,6 @@ public static partial class LobbyScreens
     /// <summary>Over the battle screen, under the pop-ups.</summary>
     private const int LobbyDepth = 100;
 
-    /// <summary>Over the pop-ups (the first battle end talks over its window), under the loading screen.</summary>
-    private const int TutorialDepth = 5000;
-
     private const int BarHeight = 128;
 
     private static readonly Color Ink = new(0.17f, 0.14f, 0.25f, 1f);

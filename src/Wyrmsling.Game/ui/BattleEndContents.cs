@@ -49,8 +49,11 @@ public sealed class BattleEndContents : UIPopUpContents
             }
         }
         if (args is [_, _, int id, ..]) stageID = id;
-        if (!Stage.IsClearTutorial(ETutorial.FirstClear)) StartTutorial?.Invoke(ETutorial.FirstClear);
         Parent = parent;
+        // A pause tapped as the battle was decided: the result takes the pause window's place, or the
+        // game would stay stopped under it (and the loading screen after it).
+        UIManager.instance.PopUpMgr?.GetOpen(EPopUp.UIPopUpInGameHold)?.contents.Close();
+        if (!Stage.IsClearTutorial(ETutorial.FirstClear)) StartTutorial?.Invoke(ETutorial.FirstClear);
     }
 
     public override void Refresh() => StartRoutine(ProcessCheckPercent());
@@ -81,8 +84,6 @@ public sealed class BattleEndContents : UIPopUpContents
         handedOver = true;
         Stage.ChangeState(EStageState.Clear, win, per, stageID);
         Close();
-        // Pressed during the opening animation: the window goes as soon as the animation allows.
-        if (Parent.Active) StartRoutine(ProcessCloseWhenStill());
     }
 
     private IEnumerator ProcessCheckPercent()
@@ -97,12 +98,6 @@ public sealed class BattleEndContents : UIPopUpContents
                 ShowFigures(Win == null || Win.ActiveSelf);
             }
         }
-    }
-
-    private IEnumerator ProcessCloseWhenStill()
-    {
-        while (Parent.IsTweening()) yield return null;
-        Parent.Clear();
     }
 
     private void ShowFigures(bool won)

@@ -23,13 +23,11 @@ public sealed class ChoiceCardContents : UIPopUpContents
     private readonly List<ESkill> avoid = new(4);
     private readonly List<ESkill> candidates = new(64);
     private Routine? reveal;
-    private bool closing;
 
     public override void Init(UIPopUp parent, params object?[] args)
     {
         BoxClose?.SetActive(false);
         BoxOpen?.SetActive(false);
-        closing = false;
         Parent = parent;
     }
 
@@ -54,24 +52,22 @@ public sealed class ChoiceCardContents : UIPopUpContents
         if (reveal != null) StopRoutine(reveal);
         reveal = null;
         base.Close();
-        // Closed during the window's own opening animation: finish the job once it has played.
-        if (Parent.Active && !closing)
-        {
-            closing = true;
-            StartRoutine(ProcessCloseWhenStill());
-        }
     }
 
     public void ChoiceCard(UICard card)
     {
         var dragon = GameManager.instance.characterMgr.dragon;
-        // A second tap after the last box was used (while the window is still closing) learns nothing.
-        if (dragon == null || dragon.cardBox <= 0 || closing) return;
+        // Only a card the player has seen is picked: none while the offer is still being dealt, and none
+        // after the last box was used while the window is still closing.
+        if (dragon == null || dragon.cardBox <= 0 || !IsRevealed || Parent.IsClosing) return;
         dragon.AddSkill(card.Skill);
         dragon.cardBox -= 1;
         UIManager.instance.InGame.Collecting.ChangeBoxCount(dragon.cardBox);
         CheckOther();
     }
+
+    /// <summary>Every card of the offer is fully shown.</summary>
+    public bool IsRevealed => reveal == null;
 
     public ESkill FindCard(List<ESkill>? avoidList)
     {
@@ -129,13 +125,21 @@ public sealed class ChoiceCardContents : UIPopUpContents
             card.PlayFX();
             yield return GameDefine.WaitForSeconds0_1;
         }
+        // The offer is dealt once the last card has finished growing in.
+        while (AnyCardMoving()) yield return null;
         reveal = null;
     }
 
-    private IEnumerator ProcessCloseWhenStill()
+    private bool AnyCardMoving()
     {
-        while (Parent.IsTweening()) yield return null;
-        closing = false;
-        Parent.Clear();
+        foreach (var card in cards)
+        {
+            if (!card.SceneObject.ActiveSelf) continue;
+            foreach (var tween in card.tweeners)
+            {
+                if (tween.Enabled) return true;
+            }
+        }
+        return false;
     }
 }

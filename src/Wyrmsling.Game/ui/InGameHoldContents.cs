@@ -11,17 +11,19 @@ public sealed class InGameHoldContents : UIPopUpContents
         Parent = parent;
     }
 
-    public void OnClick_Close()
-    {
-        GameTime.TimeScale = 1f;
-        Close();
-    }
+    /// <summary>Resumes once the window has gone (a tap during its opening waits for the opening's end).</summary>
+    public void OnClick_Close() => Close();
 
     /// <summary>Abandons the battle: no payout, straight back to the lobby.</summary>
     public void OnClick_ToLobby()
     {
+        if (Parent.IsClosing) return;
+        // The lobby must not open frozen, even for the rest of the window's opening.
         GameTime.TimeScale = 1f;
         GameManager.instance.stageMgr.ChangeState(EStageState.Ready);
         Close();
     }
+
+    // However the window goes (its buttons, a result window taking its place), the game runs again.
+    public override void OnClosed() => GameTime.TimeScale = 1f;
 }

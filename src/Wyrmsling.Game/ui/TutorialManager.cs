@@ -6,7 +6,9 @@ namespace Wyrmsling;
 /// <summary>
 /// Guides a new player through the first battle and the first battle end, each once: subtitles
 /// that type themselves, and in the first battle a focus on the dragon until the player aims.
-/// A step counts as done only when it has run to its end.
+/// A step counts as done only when it has run to its end. The tutorial is drawn under every
+/// pop-up, so a window the player opens (or the battle opens) is never covered by it, except the
+/// result window, which the first battle end's talk is about and is drawn over.
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
@@ -15,6 +17,12 @@ public sealed class TutorialManager : Behaviour
 
     /// <summary>Shown while a step runs.</summary>
     public SceneObject? onAir;
+
+    /// <summary>The tutorial's own panel; the focus's panel keeps its place just under it.</summary>
+    public UIPanel? panel;
+
+    /// <summary>The panel's depth when no window it talks about is open: over the screens, under the pop-ups.</summary>
+    public int depth;
 
     /// <summary>The step running now, if any.</summary>
     public ETutorial? Running { get; private set; }
@@ -38,17 +46,30 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>
-    /// Breaks off a running step without marking it done (the battle was left), so it runs again
-    /// next time; its subtitle and focus are put away.
+    /// The battle was left: breaks off a running step that belongs to the battle without marking it
+    /// done, so it runs again next time, and puts its subtitle and focus away. The first battle
+    /// end's talk is not the battle's: it goes on over the lobby, and is recorded when heard out.
     /// </summary>
     public void StopTutorial()
     {
-        if (Running == null) return;
+        if (Running is not { } step || !BelongsToBattle(step)) return;
         StopAllRoutines();
         Running = null;
         subtitle?.EndSubtitle();
         focusObj?.EndFocus();
         onAir?.SetActive(false);
+    }
+
+    private static bool BelongsToBattle(ETutorial step) => step == ETutorial.Start;
+
+    protected override void OnLateUpdate()
+    {
+        if (panel == null) return;
+        var over = Running == ETutorial.FirstClear ? UIManager.instance.PopUpMgr?.GetOpen(EPopUp.UIPopUpBattleEnd) : null;
+        int shift = (over != null ? over.Panel.Depth + 1 : depth) - panel.Depth;
+        if (shift == 0) return;
+        panel.Depth += shift;
+        if (focusObj?.mask != null) focusObj.mask.Depth += shift;
     }
 
     public IEnumerator Tutorial_Start()

@@ -6,6 +6,7 @@ namespace Wyrmsling;
 /// <summary>
 /// The loading screen with its progress bar. Ending it fills the bar over <see cref="wait"/>
 /// seconds, holds it full for half a second, then hides the screen; the battle waits for that.
+/// It counts real time: a game left stopped (time scale 0) must not keep it up for good.
 /// </summary>
 public sealed class UILoading : Behaviour
 {
@@ -19,6 +20,8 @@ public sealed class UILoading : Behaviour
 
     /// <summary>Seconds of the closing fill.</summary>
     public float wait = 0.5f;
+
+    private static readonly WaitForUnscaledSeconds HoldFull = new(0.5f);
 
     private Routine? ending;
 
@@ -52,11 +55,11 @@ public sealed class UILoading : Behaviour
         float s = Bar.Value;
         while (t < wait)
         {
-            t += GameTime.DeltaTime;
+            t += GameTime.UnscaledDeltaTime;
             Bar.Value = s + (1f - s) * Math.Clamp(t / wait, 0f, 1f);
             yield return null;
         }
-        yield return GameDefine.WaitForTime(0.5f);
+        yield return HoldFull;
         ending = null;
         SceneObject.SetActive(false);
     }

@@ -4,7 +4,8 @@ namespace Wyrmsling;
 
 /// <summary>
 /// The frame every pop-up shares: its panel (stacked above the other open pop-ups), a dimmed
-/// background over the whole layout, and the opening animation, during which it will not close.
+/// background over the whole layout, and the opening animation. A close asked while the window
+/// still opens is kept and carried out as soon as the opening has played, whichever window it is.
 /// </summary>
 public sealed class UIPopUp : Pool
 {
@@ -19,6 +20,8 @@ public sealed class UIPopUp : Pool
     public UITweener[] Tweens = Array.Empty<UITweener>();
     public UIPopUpContents contents = null!;
 
+    private bool closeAsked;
+
     /// <summary>The kind this pop-up was made for.</summary>
     public EPopUp Kind => (EPopUp)id;
 
@@ -32,16 +35,32 @@ public sealed class UIPopUp : Pool
         }
         var manager = SceneObject.GetComponentInParent<UIPopUpManager>();
         Panel.Depth = (manager != null ? manager.FindActivePanelDepth() : UIPopUpManager.BaseDepth) + DepthStep;
+        closeAsked = false;
         contents.Init(this, args);
         base.Init();
         contents.Refresh();
     }
 
-    /// <summary>Closes the pop-up, unless its opening animation still plays.</summary>
+    /// <summary>A close was asked during the opening: the window goes when the opening has played, and a button that acts only once checks this.</summary>
+    public bool IsClosing => closeAsked;
+
+    /// <summary>Closes the pop-up now, or, while its opening animation plays, as soon as it ends.</summary>
     public override void Clear()
     {
-        if (IsTweening()) return;
+        if (!active) return;
+        if (IsTweening())
+        {
+            closeAsked = true;
+            return;
+        }
+        closeAsked = false;
         base.Clear();
+        contents.OnClosed();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (closeAsked && !IsTweening()) Clear();
     }
 
     public bool IsTweening()

@@ -18,5 +18,11 @@ public class UIPopUpContents : Behaviour
     {
     }
 
+    /// <summary>Asks the frame to close the window; asked during its opening, it goes when the opening ends.</summary>
     public virtual void Close() => Parent.Clear();
+
+    /// <summary>Told once the window has really gone, however it was closed.</summary>
+    public virtual void OnClosed()
+    {
+    }
 }

@@ -66,4 +66,62 @@ public sealed class SingletonAndEventTests : GameTest
         EventManager.DelEvent(ECurrency.Gold, Gold);
         Assert.Empty(EventManager.Events(ECurrency.Gold));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void EveryCallbackRegisteredWhenARefreshBeginsRunsOnceThoughOneRemovesItself(int leaving)
+    {
+        var log = new List<int>();
+        bool added = false;
+        var callbacks = new Action[4];
+        for (int i = 0; i < callbacks.Length; i++)
+        {
+            int n = i;
+            callbacks[i] = () =>
+            {
+                log.Add(n);
+                if (n == leaving) EventManager.DelEvent(ECurrency.Gold, callbacks[n]);
+                // One added during the refresh waits for the next.
+                if (n == 2 && !added)
+                {
+                    added = true;
+                    EventManager.AddEvent(ECurrency.Gold, () => log.Add(9));
+                }
+            };
+            EventManager.AddEvent(ECurrency.Gold, callbacks[i]);
+        }
+
+        EventManager.Refresh(ECurrency.Gold);
+        Assert.Equal([0, 1, 2, 3], log);
+        Assert.Equal(4, EventManager.Events(ECurrency.Gold).Count);
+        Assert.DoesNotContain(callbacks[leaving], EventManager.Events(ECurrency.Gold));
+
+        log.Clear();
+        EventManager.Refresh(ECurrency.Gold);
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Where(n => n != leaving).Append(9), log);
+    }
+
+    [Fact]
+    public void ARefreshInsideARefreshRunsItsOwnCallbacksAndAllocatesNothingOnceWarm()
+    {
+        int gold = 0, gem = 0;
+        void Gem() => gem++;
+        void Gold()
+        {
+            gold++;
+            EventManager.Refresh(ECurrency.Gem);
+        }
+        for (int i = 0; i < 3; i++) EventManager.AddEvent(ECurrency.Gem, Gem);
+        for (int i = 0; i < 3; i++) EventManager.AddEvent(ECurrency.Gold, Gold);
+
+        EventManager.RefreshAllEvents();
+        Assert.Equal((3, 12), (gold, gem));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) EventManager.Refresh(ECurrency.Gold);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((303, 912), (gold, gem));
+    }
 }

@@ -157,7 +157,8 @@ public sealed class BattleScreensTests : GameTest
     private ESkill TapRevealedCard(ChoiceCardContents choice, int index)
     {
         var card = choice.cards[index];
-        Assert.True(Host.StepUntil(() => card.Transform.LocalScale.X > 0.8f && !card.tweeners[0].Enabled, 120), "the card was never revealed");
+        Assert.True(Host.StepUntil(() => choice.IsRevealed, 120), "the offer was never revealed");
+        Assert.True(card.Transform.LocalScale.X > 0.8f && !card.tweeners[0].Enabled);
         var skill = card.Skill;
         UITap.Tap(Host, pointer, card.BG!);
         return skill;

@@ -60,4 +60,17 @@ public sealed class LocalisationContentTests : IDisposable
         Localization.Language = language;
         Assert.Equal(expected, Localization.Format("StageName", 3));
     }
+
+    /// <summary>The first battle end talks after a defeat as much as after a victory.</summary>
+    [Theory]
+    [InlineData("English", "Well done")]
+    [InlineData("Korean", "잘했어요")]
+    [InlineData("Japanese", "よくできました")]
+    [InlineData("ChineseTraditional", "做得好")]
+    public void The_first_battle_end_talk_praises_no_one_who_may_have_lost(string language, string praise)
+    {
+        Localization.Language = language;
+        Assert.DoesNotContain(praise, Localization.Get("Tutorial_03"));
+        Assert.DoesNotContain(praise, Localization.Get("Tutorial_04"));
+    }
 }

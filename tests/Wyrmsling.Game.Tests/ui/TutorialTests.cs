@@ -175,4 +175,118 @@ public sealed class TutorialTests : LobbyTest
         Assert.Null(Tutorial.Running);
         Assert.False(Stage.IsClearTutorial(ETutorial.Start));
     }
+
+    private UIPopUpManager PopUps => UIManager.instance.PopUpMgr!;
+
+    private void EndBattle(bool won)
+    {
+        var units = Game.characterMgr;
+        var dragon = units.dragon!;
+        if (won)
+        {
+            units.castle!.Hit(new BigData(units.castle.HP).Mul(0.6f), dragon, false);
+            units.king!.Hit(new BigData(units.king.HP), dragon, false);
+        }
+        else
+        {
+            dragon.Hit(new BigData(dragon.HP).Mul(10f), units.castle!, false);
+        }
+        Stage.SkipTurn = true;
+        Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, 3600), $"the battle never ended, stuck in {Battle.state}");
+    }
+
+    private void Fight()
+    {
+        Tap(UITap.Find(BattlePage.SceneObject, "Start").GetComponent<Widget>()!);
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstBattleEndTalksOnOverTheLobbyWhenItsButtonIsTappedMidLineAndIsThenDone(bool won)
+    {
+        OpenLobby(0);
+        LocalDataManager.instance.Set(Key.Tutorial, "[1, 0]");
+        Stage.LoadData();
+        Fight();
+        EndBattle(won);
+        var result = PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!;
+        var end = (BattleEndContents)result.contents;
+        Assert.Equal(won, end.Win!.ActiveSelf);
+        Assert.Equal(ETutorial.FirstClear, Tutorial.Running);
+
+        // The player collects while the first line still types.
+        Assert.True(Host.StepUntil(() => Subtitle.contents!.text.Length > 0 && !result.IsTweening(), 120));
+        Assert.False(Subtitle.Next!.ActiveSelf);
+        Tap(UITap.Find(won ? end.Win : end.Lose!, "Button").GetComponent<Widget>()!);
+        Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready && !UIManager.instance.Loading.IsShown, 300));
+
+        // The talk goes on over the lobby and, heard to its end, is recorded.
+        Assert.Equal(ETutorial.FirstClear, Tutorial.Running);
+        Assert.True(Subtitle.SceneObject.ActiveInHierarchy);
+        TapThroughSubtitles(() => Tutorial.Running == null);
+        Assert.False(Subtitle.SceneObject.ActiveSelf);
+        Assert.False(Tutorial.onAir!.ActiveSelf);
+        Assert.True(SavedClear(ETutorial.FirstClear));
+
+        // The next battle end, won or lost, says nothing.
+        Fight();
+        EndBattle(!won);
+        Host.Step(30);
+        Assert.Null(Tutorial.Running);
+        Assert.False(Subtitle.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>Every widget of the tutorial that shows, with the depth of the panel it is drawn in.</summary>
+    private IEnumerable<(Widget Widget, int Depth)> ShownTutorialWidgets()
+    {
+        var widgets = new List<Widget>();
+        Tutorial.SceneObject.GetComponentsInChildren(widgets);
+        foreach (var w in widgets)
+        {
+            if (!w.IsActiveAndEnabled) continue;
+            yield return (w, w.SceneObject.GetComponentInParent<UIPanel>()!.Depth);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCardChoiceOfAPlayerWhoLaunchedDuringTheAdviceIsDrawnOverTheTutorial(bool heardTheAdvice)
+    {
+        Assert.True(Host.StepUntil(() => Subtitle.SceneObject.ActiveSelf && Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600));
+        var start = UIRoot.Active!.WorldToScreen(new Vector2(0f, 0.2f));
+        Pointer.Press(start);
+        Host.Step();
+        Pointer.MoveTo(start + new Vector2(0f, 120f));
+        Host.Step(2);
+        Pointer.Release();
+        Host.Step();
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
+        // The flight rammed a card box.
+        Game.characterMgr.dragon!.cardBox = 1;
+        if (heardTheAdvice)
+        {
+            // Tapped through while the dragon flies: each line completed at once, then the next.
+            for (int tap = 0; tap < 10 && Subtitle.SceneObject.ActiveSelf; tap++) Tap(Box);
+            Assert.False(Subtitle.SceneObject.ActiveSelf);
+            Assert.True(Focus.SceneObject.ActiveSelf);
+            Assert.Null(PopUps.GetOpen(EPopUp.UIPopUpChoiceCard));
+        }
+
+        Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpChoiceCard) != null, 3600), $"no card choice, stuck in {Battle.state}");
+        var choice = PopUps.GetOpen(EPopUp.UIPopUpChoiceCard)!;
+        Host.StepUntil(() => !choice.IsTweening(), 60);
+        Assert.Equal(ETutorial.Start, Tutorial.Running);
+        var shown = ShownTutorialWidgets().ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s => Assert.True(s.Depth < choice.Panel.Depth, $"{s.Widget.SceneObject.Name} is drawn over the card choice"));
+
+        // Taps meet the window, not the tutorial under it.
+        var over = heardTheAdvice ? (Widget)Focus.boxCol! : Box;
+        var hit = UIRoot.Active.Raycast(UITap.ScreenPoint(over));
+        Assert.NotNull(hit);
+        Assert.Same(choice, hit.SceneObject.GetComponentInParent<UIPopUp>());
+    }
 }

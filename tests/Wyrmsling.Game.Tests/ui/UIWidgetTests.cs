@@ -110,9 +110,14 @@ public sealed class UIWidgetTests : GameTest
         Assert.Equal(0f, o.Transform.LocalScale.Z);
     }
 
-    [Fact]
-    public void Ending_the_load_fills_the_bar_holds_it_and_hides_the_screen()
+    /// <summary>The loading screen counts real time: a paused game (time scale 0) must not keep it up for good.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void Ending_the_load_fills_the_bar_holds_it_and_hides_the_screen(float timeScale)
     {
+        GameTime.TimeScale = timeScale;
         var loading = new SceneObject("Loading", root.Transform).AddComponent<UILoading>();
         loading.StartLoad();
         Assert.True(loading.IsShown);
