@@ -91,7 +91,6 @@ public sealed class LeavingBattlesSoakTests : BattlePlayer
                 Units.dragon!.cardBox = 1;
                 Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpChoiceCard) != null || Battle.Result != null, 3000), $"stuck in {State}");
                 Host.Step(frames / 3);
-                Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpChoiceCard)?.IsTweening() != true);
                 // No button leads out of the card choice; the window's close (or any other door) still ends the battle.
                 if (Battle.Result != null) LeaveThroughTheResultWindow();
                 else Stage.ChangeState(EStageState.Ready);
