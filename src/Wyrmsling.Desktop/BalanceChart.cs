@@ -21,8 +21,9 @@ internal static class BalanceChart
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(250, 246, 236));
 
-        using var font = new SKFont(SKTypeface.Default, 15);
-        using var small = new SKFont(SKTypeface.Default, 13);
+        using var typeface = Typeface();
+        using var font = new SKFont(typeface, 15);
+        using var small = new SKFont(typeface, 13);
         using var ink = new SKPaint { Color = new SKColor(40, 36, 48), IsAntialias = true };
         using var fill = new SKPaint { IsAntialias = false };
 
@@ -53,6 +54,42 @@ internal static class BalanceChart
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
         data.SaveTo(file);
+    }
+
+    /// <summary>
+    /// Skia's own default face is empty without fontconfig, so the chart takes a font file the
+    /// system has: the one fontconfig names for sans-serif, else a common one.
+    /// </summary>
+    private static SKTypeface Typeface()
+    {
+        foreach (string path in new[] { FontConfigMatch(), "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf" })
+        {
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) continue;
+            var face = SKTypeface.FromFile(path);
+            if (face == null) continue;
+            using (var probe = new SKFont(face, 12))
+            {
+                if (probe.ContainsGlyphs("0123456789stage")) return face;
+            }
+            face.Dispose();
+        }
+        return SKTypeface.Default;
+    }
+
+    private static string FontConfigMatch()
+    {
+        try
+        {
+            using var fc = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:lang=en"]) { RedirectStandardOutput = true, UseShellExecute = false });
+            if (fc == null) return "";
+            string file = fc.StandardOutput.ReadToEnd();
+            fc.WaitForExit(2000);
+            return file.Trim();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return "";
+        }
     }
 
     private static int IndexOf(IReadOnlyList<int> values, int value)
