@@ -51,10 +51,16 @@ public sealed class CurrencyData
             if (BigData.IsSuffixForm(text))
             {
                 value = new BigData(text);
+                if (value.DigitLength > BigData.MaxStoredDigits) throw TooLong(name);
+                differences?.Add($"{name}: '{Shorten(text)}' is saved back in plain digits");
             }
             else if (!BigData.TryParsePlain(text, out value))
             {
                 differences?.Add($"{name}: '{Shorten(text)}' is not a number, reads as 0");
+            }
+            else if (value.ToNumberString(false) != text)
+            {
+                differences?.Add($"{name}: '{Shorten(text)}' is saved back as {Shorten(value.ToNumberString(false))}");
             }
             if (value.DigitLength > BigData.MaxStoredDigits) throw TooLong(name);
             read.Add((c, value));

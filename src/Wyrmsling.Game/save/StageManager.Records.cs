@@ -30,6 +30,8 @@ public sealed partial class StageManager
         text = store.Get(Key.Tutorial);
         if (text.Length > 0) TryLoad(Key.Tutorial, notes => tutorialData.Load(RecordJson.ParseArray(text), notes), unreadable, differences);
 
+        NoteEntries(store, differences);
+
         if (unreadable.Count == 0 && differences.Count == 0) return;
         string? aside = store.KeepSaveAside();
         string kept = aside != null ? $"the save as it was is kept as '{aside}'" : "no copy of the save could be kept";
@@ -48,6 +50,31 @@ public sealed partial class StageManager
         store.Set(Key.PlayerData, playerData.Save().ToJsonString());
         store.Set(Key.Currency, currencyData.Save().ToJsonString());
         store.Set(Key.Tutorial, tutorialData.Save().ToJsonString());
+    }
+
+    /// <summary>
+    /// A save holds the three records together (they are always written together) and the
+    /// language; an entry of another name is most likely a record whose name was damaged.
+    /// </summary>
+    private static void NoteEntries(LocalDataManager store, List<string> differences)
+    {
+        var records = Enum.GetNames<Key>();
+        int present = 0;
+        foreach (var name in records)
+        {
+            if (store.Get(name).Length > 0) present++;
+        }
+        if (present > 0 && present < records.Length)
+        {
+            foreach (var name in records)
+            {
+                if (store.Get(name).Length == 0) differences.Add($"{name}: the record is missing while the others are saved, starts from its defaults");
+            }
+        }
+        foreach (var key in store.Keys.Order(StringComparer.Ordinal))
+        {
+            if (key != LocalLanguage.SaveKey && !records.Contains(key)) differences.Add($"'{(key.Length <= 40 ? key : key[..40] + "…")}': not an entry of the save");
+        }
     }
 
     private static bool TryLoad(Key key, Action<List<string>> load, List<string> unreadable, List<string> differences)
