@@ -207,6 +207,9 @@ public sealed class PreferenceStore
         if (bytes != null) ReadEntries(bytes, out problem, out skipped);
 
         if (problem == null && skipped == 0) return;
+        // The damaged file must not stay in place to be found (and kept aside) again at every start:
+        // the next flush writes what was read, even if nothing changes.
+        IsDirty = true;
 
         // Nothing read at all: the file moves out of the way. Something read: it is copied, so the
         // entries that were read keep their place until the next save rewrites them.

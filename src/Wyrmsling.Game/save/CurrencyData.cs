@@ -28,8 +28,8 @@ public sealed class CurrencyData
     /// <summary>
     /// Reads the balances present (strings, or numbers through their text). A plain number that
     /// does not read is 0. A balance whose suffix form is broken, one of more than
-    /// <see cref="BigData.MaxStoredDigits"/> digits, or a member of another kind refuses the whole
-    /// record before any balance changes.
+    /// <see cref="BigData.MaxStoredDigits"/> digits, a negative one, or a member of another kind
+    /// refuses the whole record before any balance changes.
     /// </summary>
     public void Load(JsonObject json) => Load(json, null);
 
@@ -63,6 +63,7 @@ public sealed class CurrencyData
                 differences?.Add($"{name}: '{Shorten(text)}' is saved back as {Shorten(value.ToNumberString(false))}");
             }
             if (value.DigitLength > BigData.MaxStoredDigits) throw TooLong(name);
+            if (!value.Has(0)) throw new FormatException($"\"{name}\" is negative");
             read.Add((c, value));
         }
         if (differences != null)
