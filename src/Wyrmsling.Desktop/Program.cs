@@ -16,6 +16,15 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        return new DesktopApp(options).Run();
+        try
+        {
+            return new DesktopApp(options).Run();
+        }
+        catch (ContentException e)
+        {
+            // Damaged shipped content is the build's fault: one line saying what, no stack trace.
+            Console.Error.WriteLine($"Wyrmsling: damaged game content: {e.Message}");
+            return 4;
+        }
     }
 }
