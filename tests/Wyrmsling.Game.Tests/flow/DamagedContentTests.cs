@@ -94,4 +94,27 @@ public sealed class DamagedContentTests : GameTest
         var e = Assert.ThrowsAny<ContentException>(() => stage.ChangeState(EStageState.Battle, stageId));
         Assert.Contains("1.json: line", e.Message);
     }
+
+    [Fact]
+    public void A_broken_stage_name_pattern_shows_as_it_stands_in_the_battle_gauge()
+    {
+        Localization.LoadFromText("Key,English\nStageName,Stage {0\n");
+        GameScene.Build(content);
+        Host.Step(3);
+
+        var gauge = UIManager.instance.InGame.Invation;
+        gauge.Init(4);
+
+        Assert.Equal("Stage {0", gauge.stageLabel?.text);
+        Assert.Single(PlatformLog.Recent, l => l.Contains("'StageName' is not a valid format", StringComparison.Ordinal));
+        Localization.Reset();
+    }
+
+    [Fact]
+    public void The_game_carries_its_own_copy_of_the_texts()
+    {
+        Localization.Reset();
+        string? builtIn = Localization.BuiltInTable;
+        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", Localization.FileName)), builtIn);
+    }
 }
