@@ -15,8 +15,11 @@ namespace Wyrmsling;
 /// </remarks>
 internal readonly struct TruncatedGrowth
 {
-    /// <summary>Below this many steps the remainder is stepped directly, in 128-bit integers.</summary>
-    private const int DirectSteps = 16;
+    /// <summary>
+    /// Below this many steps the remainder (under b^steps) is stepped directly in 128-bit integers:
+    /// for the game's 6/5, 5^40 · 1.2^40 times 40 summed steps stays far inside their range.
+    /// </summary>
+    private const int DirectSteps = 40;
 
     private readonly long a;
     private readonly long b;
@@ -32,59 +35,73 @@ internal readonly struct TruncatedGrowth
     }
 
     /// <summary>x after <paramref name="steps"/> truncating multiplies.</summary>
-    public BigInteger Apply(BigInteger x, int steps) => Run(x, steps, withSum: false).Value;
+    public BigInteger Apply(BigInteger x, int steps) => new Run(a, b, withSum: false).Grow(x, steps).Value;
 
     /// <summary>x after <paramref name="steps"/> multiplies, and the sum of the values before each of them (x included).</summary>
-    public (BigInteger Value, BigInteger Sum) ApplyAndSum(BigInteger x, int steps) => Run(x, steps, withSum: true);
+    public (BigInteger Value, BigInteger Sum) ApplyAndSum(BigInteger x, int steps) => new Run(a, b, withSum: true).Grow(x, steps);
 
-    private (BigInteger Value, BigInteger Sum) Run(BigInteger x, int steps, bool withSum)
+    /// <summary>One computation, with the powers it needs kept for its length only (a few dozen at most).</summary>
+    private sealed class Run(long a, long b, bool withSum)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(steps);
-        if (x.Sign < 0) throw new ArgumentOutOfRangeException(nameof(x), "only non-negative values grow this way");
-        if (steps == 0) return (x, BigInteger.Zero);
+        private readonly Dictionary<int, BigInteger> powA = new();
+        private readonly Dictionary<int, BigInteger> powB = new();
 
-        var bn = BigInteger.Pow(b, steps);
-        if (x >= bn)
+        public (BigInteger Value, BigInteger Sum) Grow(BigInteger x, int steps)
         {
+            ArgumentOutOfRangeException.ThrowIfNegative(steps);
+            if (x.Sign < 0) throw new ArgumentOutOfRangeException(nameof(x), "only non-negative values grow this way");
+            if (steps == 0) return (x, BigInteger.Zero);
+
+            var bn = Pow(powB, b, steps);
+            if (x < bn) return Remainder(x, steps);
             var q = BigInteger.DivRem(x, bn, out var r);
-            var an = BigInteger.Pow(a, steps);
-            var (value, sum) = Run(r, steps, withSum);
+            var an = Pow(powA, a, steps);
+            var (value, sum) = Remainder(r, steps);
             value += an * q;
             if (withSum) sum += q * b * (an - bn) / (a - b);
             return (value, sum);
         }
-        if (steps <= DirectSteps) return Direct(x, steps);
 
-        int half = steps / 2;
-        var first = Run(x, half, withSum);
-        var second = Run(first.Value, steps - half, withSum);
-        return (second.Value, first.Sum + second.Sum);
-    }
-
-    /// <summary>Step by step: here x is below b^steps, so every value fits 128 bits for the factors the game uses.</summary>
-    private (BigInteger Value, BigInteger Sum) Direct(BigInteger x, int steps)
-    {
-        if (x > long.MaxValue || a > int.MaxValue) return Slow(x, steps);
-        Int128 v = (long)x;
-        Int128 sum = 0;
-        Int128 limit = Int128.MaxValue / a / (steps + 1);
-        for (int i = 0; i < steps; i++)
+        /// <summary>Steps x, which is below b^steps, by halves.</summary>
+        private (BigInteger Value, BigInteger Sum) Remainder(BigInteger x, int steps)
         {
-            if (v > limit) return Slow(x, steps);
-            sum += v;
-            v = v * a / b;
+            if (steps <= DirectSteps) return Direct(x, steps);
+            int half = steps / 2;
+            var first = Grow(x, half);
+            var second = Grow(first.Value, steps - half);
+            return (second.Value, first.Sum + second.Sum);
         }
-        return ((BigInteger)v, (BigInteger)sum);
-    }
 
-    private (BigInteger Value, BigInteger Sum) Slow(BigInteger x, int steps)
-    {
-        var sum = BigInteger.Zero;
-        for (int i = 0; i < steps; i++)
+        private (BigInteger Value, BigInteger Sum) Direct(BigInteger x, int steps)
         {
-            sum += x;
-            x = x * a / b;
+            var limit = (BigInteger)Int128.MaxValue / a / (steps + 1);
+            if (x > limit) return Slow(x, steps);
+            var v = (Int128)x;
+            Int128 sum = 0;
+            for (int i = 0; i < steps; i++)
+            {
+                if (v > (Int128)limit) return Slow(x, steps);
+                sum += v;
+                v = v * a / b;
+            }
+            return ((BigInteger)v, (BigInteger)sum);
         }
-        return (x, sum);
+
+        private (BigInteger Value, BigInteger Sum) Slow(BigInteger x, int steps)
+        {
+            var sum = BigInteger.Zero;
+            for (int i = 0; i < steps; i++)
+            {
+                sum += x;
+                x = x * a / b;
+            }
+            return (x, sum);
+        }
+
+        private static BigInteger Pow(Dictionary<int, BigInteger> cache, long radix, int exponent)
+        {
+            if (!cache.TryGetValue(exponent, out var p)) cache[exponent] = p = BigInteger.Pow(radix, exponent);
+            return p;
+        }
     }
 }
