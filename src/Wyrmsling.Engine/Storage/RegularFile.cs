@@ -155,30 +155,17 @@ internal static class RegularFile
 
     private static Kind KindOf(int mode, out string name)
     {
-        switch (mode & TypeMask)
+        (var kind, name) = (mode & TypeMask) switch
         {
-            case TypeRegular:
-                name = "file";
-                return Kind.Regular;
-            case TypeDirectory:
-                name = "folder";
-                return Kind.Folder;
-            case TypeFifo:
-                name = "FIFO (named pipe)";
-                return Kind.Other;
-            case TypeCharDevice:
-                name = "character device";
-                return Kind.Other;
-            case TypeBlockDevice:
-                name = "block device";
-                return Kind.Other;
-            case TypeSocket:
-                name = "socket";
-                return Kind.Other;
-            default:
-                name = "special file";
-                return Kind.Other;
-        }
+            TypeRegular => (Kind.Regular, "file"),
+            TypeDirectory => (Kind.Folder, "folder"),
+            TypeFifo => (Kind.Other, "FIFO (named pipe)"),
+            TypeCharDevice => (Kind.Other, "character device"),
+            TypeBlockDevice => (Kind.Other, "block device"),
+            TypeSocket => (Kind.Other, "socket"),
+            _ => (Kind.Other, "special file"),
+        };
+        return kind;
     }
 
     private const int LinuxNonBlock = 0x800;

@@ -50,6 +50,16 @@ public sealed class RecordsTests : GameTest
         Assert.Equal($"{{\"Stage\":{stageId},\"Tree\":{tree}}}", Saved().Player);
     }
 
+    [Fact]
+    public void Winning_the_furthest_stage_a_save_may_hold_opens_none_beyond_it()
+    {
+        Start(player: "{\"Stage\": 100000, \"Tree\": 0}", currency: "{}", tutorial: "[1, 1]");
+        stage.CalculateEnemyStatus(PlayerData.MaxLevel);
+        stage.GameClear(true, 1f, PlayerData.MaxLevel);
+        Assert.Equal(PlayerData.MaxLevel, stage.GetStageID());
+        Assert.Equal("{\"Stage\":100000,\"Tree\":0}", Saved().Player);
+    }
+
     [Theory]
     [InlineData("{\"Gem\": \"5\"}", "0", "5", "{\"Gold\":\"0\",\"Gem\":\"5\"}")]
     [InlineData("{\"Gold\": \"123456789012345678901234567890\"}", "123456789012345678901234567890", null, "{\"Gold\":\"123456789012345678901234567890\"}")]

@@ -130,6 +130,11 @@ public sealed class SavePersistenceTests : IDisposable
         { "a record nested past the reader's depth", SaveFile(tutorial: new string('[', 200) + new string(']', 200)), "Tutorial:", "6 9 321 4 00" },
     };
 
+    /// <summary>"stage tree gold gem tutorial-flags", what the game holds after its start.</summary>
+    private static string Holds(StageManager stage) =>
+        string.Join(" ", stage.GetStageID(), stage.GetTreeLv(), stage.GetCurrency(ECurrency.Gold), stage.GetCurrency(ECurrency.Gem),
+            (stage.IsClearTutorial(ETutorial.Start) ? "1" : "0") + (stage.IsClearTutorial(ETutorial.FirstClear) ? "1" : "0"));
+
     [Theory]
     [MemberData(nameof(DifferingRecords))]
     public void A_record_read_differently_from_how_it_will_be_saved_is_logged_and_kept_aside_once(string damage, string file, string named, string holds)
@@ -138,9 +143,7 @@ public sealed class SavePersistenceTests : IDisposable
         File.WriteAllText(PrefsPath, file);
 
         var stage = Run();
-        string Holds() => string.Join(" ", stage.GetStageID(), stage.GetTreeLv(), stage.GetCurrency(ECurrency.Gold), stage.GetCurrency(ECurrency.Gem),
-            (stage.IsClearTutorial(ETutorial.Start) ? "1" : "0") + (stage.IsClearTutorial(ETutorial.FirstClear) ? "1" : "0"));
-        Assert.Equal(holds, Holds());
+        Assert.Equal(holds, Holds(stage));
 
         var line = Assert.Single(PlatformLog.Recent);
         Assert.True(line.Contains(named, StringComparison.Ordinal), $"{damage}: {line}");
@@ -150,9 +153,7 @@ public sealed class SavePersistenceTests : IDisposable
 
         // The next save writes what the game holds; the original stays beside it, copied once.
         host!.Quit();
-        var next = Run();
-        Assert.Equal(holds, string.Join(" ", next.GetStageID(), next.GetTreeLv(), next.GetCurrency(ECurrency.Gold), next.GetCurrency(ECurrency.Gem),
-            (next.IsClearTutorial(ETutorial.Start) ? "1" : "0") + (next.IsClearTutorial(ETutorial.FirstClear) ? "1" : "0")));
+        Assert.Equal(holds, Holds(Run()));
         Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
         Assert.Single(PlatformLog.Recent);
     }
