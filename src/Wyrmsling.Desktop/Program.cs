@@ -16,8 +16,16 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (options.Headless) return RunHeadless(options);
-        return new DesktopApp(options).Run();
+        try
+        {
+            return options.Headless ? RunHeadless(options) : new DesktopApp(options).Run();
+        }
+        catch (ContentException e)
+        {
+            // Damaged shipped content is the build's fault: one line saying what, no stack trace.
+            Console.Error.WriteLine($"Wyrmsling: damaged game content: {e.Message}");
+            return 4;
+        }
     }
 
     private static int RunHeadless(DesktopOptions options)

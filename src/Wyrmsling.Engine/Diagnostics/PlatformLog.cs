@@ -2,13 +2,15 @@ namespace Wyrmsling.Engine;
 
 /// <summary>
 /// The platform log: every line goes to standard error and, once a data folder is known, to
-/// "wyrmsling.log" in it. Logging never throws; a log that cannot be written is simply skipped.
+/// "wyrmsling.log" in it. Logging never throws: when the file cannot be written (a full disk, a
+/// folder gone), that is said once on standard error and the file is given up for the run.
 /// </summary>
 public static class PlatformLog
 {
     public const string FileName = "wyrmsling.log";
     private static readonly object Gate = new();
-    private static StreamWriter? file;
+    private static TextWriter? file;
+    private static string? filePath;
 
     /// <summary>Lines written since start, newest last; tests read it.</summary>
     public static IReadOnlyList<string> Recent => recent;
@@ -30,12 +32,13 @@ public static class PlatformLog
         lock (Gate)
         {
             CloseFile();
+            string path = Path.Combine(folder, FileName);
             try
             {
                 Directory.CreateDirectory(folder);
-                file = new StreamWriter(new FileStream(Path.Combine(folder, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                Attach(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }, path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 file = null;
                 WriteStdErr($"warning: cannot open the log file in '{folder}': {e.Message}");
@@ -43,12 +46,32 @@ public static class PlatformLog
         }
     }
 
+    /// <summary>Sends the log's lines to <paramref name="writer"/> instead of a file (tests pass a failing one).</summary>
+    internal static void Attach(TextWriter writer, string name)
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            file = writer;
+            filePath = name;
+        }
+    }
+
     public static void CloseFile()
     {
         lock (Gate)
         {
-            file?.Dispose();
+            var closing = file;
             file = null;
+            if (closing == null) return;
+            try
+            {
+                closing.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                GiveUp(e);
+            }
         }
     }
 
@@ -65,18 +88,47 @@ public static class PlatformLog
             if (recent.Count >= 1000) recent.RemoveAt(0);
             recent.Add(line);
             if (EchoToStandardError) WriteStdErr(line);
+            if (file == null) return;
             try
             {
-                file?.WriteLine(line);
+                file.WriteLine(line);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
             {
-                // A full disk must not take the game down with it.
+                var failed = file;
+                file = null;
+                GiveUp(e);
+                try
+                {
+                    failed.Dispose();
+                }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+                {
+                    // Already reported; what the writer still held is lost with the disk space.
+                }
             }
         }
     }
 
+    private static void GiveUp(Exception e)
+    {
+        string line = $"warning: the log file '{filePath}' cannot be written ({e.Message}); further lines go to standard error only";
+        if (recent.Count >= 1000) recent.RemoveAt(0);
+        recent.Add(line);
+        WriteStdErr(line);
+    }
+
 #pragma warning disable RS0030 // The log is the one place that writes to the console.
-    private static void WriteStdErr(string line) => Console.Error.WriteLine(line);
+    private static void WriteStdErr(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // No terminal to tell either; the line stays in Recent.
+        }
+    }
 #pragma warning restore RS0030
 }

@@ -20,6 +20,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Far beyond any real save (a few kilobytes); a larger file is damage, not something to load.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -129,7 +132,10 @@ public sealed class PreferenceStore
             Directory.CreateDirectory(Folder);
             if (keepAsideBeforeWrite)
             {
-                if (File.Exists(path)) File.Move(path, AsideName(path));
+                string aside = AsideName(path);
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else if (RegularFile.Probe(path, out _) != RegularFile.Kind.Missing) File.Move(path, aside);
+                KeptAside = aside;
                 keepAsideBeforeWrite = false;
             }
 
@@ -165,16 +171,19 @@ public sealed class PreferenceStore
     /// <summary>
     /// Copies the file as it is on disk to a "prefs.json.bad-…" name beside it, for a caller that found
     /// an entry it cannot read and is about to replace it. Returns the copy's path; null when there is
-    /// no file, or it could not be copied (logged).
+    /// no file, or it could not be copied (logged). A file already kept aside when it was opened is
+    /// not copied twice: that copy's path is returned.
     /// </summary>
     public string? KeepCopyAside()
     {
+        if (KeptAside != null) return KeptAside;
         string? path = FilePath;
-        if (path == null || !File.Exists(path)) return null;
+        if (path == null || RegularFile.Probe(path, out _) != RegularFile.Kind.Regular) return null;
         try
         {
             string aside = AsideName(path);
             File.Copy(path, aside);
+            KeptAside = aside;
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -184,67 +193,111 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Where the file as it was opened is kept, once something in it could not be read; null until then.</summary>
+    public string? KeptAside { get; private set; }
+
     private void Load()
     {
         string path = FilePath!;
-        if (!File.Exists(path)) return;
+        if (RegularFile.Probe(path, out _) == RegularFile.Kind.Missing) return;
 
-        byte[] bytes;
+        var bytes = RegularFile.Read(path, MaxFileBytes, out string? unreadable);
+        string? problem = unreadable != null ? "it cannot be opened: " + unreadable : null;
+        int skipped = 0;
+        if (bytes != null) ReadEntries(bytes, out problem, out skipped);
+
+        if (problem == null && skipped == 0) return;
+        // The damaged file must not stay in place to be found (and kept aside) again at every start:
+        // the next flush writes what was read, even if nothing changes.
+        IsDirty = true;
+
+        // Nothing read at all: the file moves out of the way. Something read: it is copied, so the
+        // entries that were read keep their place until the next save rewrites them.
+        bool whole = values.Count == 0;
+        string aside = AsideName(path);
+        string outcome;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (!whole) File.Copy(path, aside);
+            else if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            outcome = $"the original is kept as '{Path.GetFileName(aside)}'";
+            KeptAside = aside;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             keepAsideBeforeWrite = true;
-            PlatformLog.Error($"Could not read the preferences in '{path}' ({e.Message}); starting without them. The file is kept aside before the next save.");
-            return;
+            outcome = $"it could not be kept aside yet ({e.Message}) and is left untouched until the next save";
         }
+        var reasons = new List<string>(2);
+        if (problem != null) reasons.Add(problem);
+        if (skipped > 0) reasons.Add($"{skipped} entr{(skipped == 1 ? "y is" : "ies are")} not readable text");
+        PlatformLog.Error($"The preferences in '{path}' could not be read whole ({string.Join("; ", reasons)}); {outcome}; starting with {(whole ? "none" : $"the {values.Count} readable entries")}.");
+    }
 
-        string? problem = null;
-        int skipped = 0;
+    /// <summary>
+    /// Takes the file's entries one by one, so a damaged entry costs only itself: a value that is
+    /// not text, or a name or value that is not valid UTF-8, is skipped; a fault in the JSON itself
+    /// ends the reading, keeping every entry before it.
+    /// </summary>
+    private void ReadEntries(byte[] bytes, out string? problem, out int skipped)
+    {
+        problem = null;
+        skipped = 0;
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            // An entry nested absurdly deep is one bad entry, not a reason to drop its neighbours.
+            MaxDepth = int.MaxValue,
+        });
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            if (!reader.Read())
             {
-                problem = $"the file holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                problem = "the file is empty";
+                return;
             }
-            else
+            if (reader.TokenType != JsonTokenType.StartObject)
             {
-                foreach (var member in doc.RootElement.EnumerateObject())
+                problem = $"the file holds a JSON {reader.TokenType.ToString().ToLowerInvariant()}, not an object";
+                return;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? name = TryGetText(ref reader);
+                reader.Read();
+                string? value = reader.TokenType == JsonTokenType.String ? TryGetText(ref reader) : null;
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                if (name == null || value == null || values.ContainsKey(name))
                 {
-                    if (member.Value.ValueKind == JsonValueKind.String) values[member.Name] = member.Value.GetString()!;
-                    else skipped++;
+                    skipped++;
+                    continue;
                 }
+                values[name] = value;
             }
+            // Anything after the closing brace (a second object, stray text) is damage too.
+            if (reader.Read()) problem = "text follows the end of the entries";
         }
         catch (JsonException e)
         {
             problem = "not valid JSON: " + e.Message;
         }
+    }
 
-        if (problem == null && skipped == 0) return;
-
-        bool whole = problem != null;
-        if (whole) values.Clear();
-        string aside = AsideName(path);
-        string outcome;
+    private static string? TryGetText(ref Utf8JsonReader reader)
+    {
         try
         {
-            // A file that is wholly unreadable moves out of the way; a partly readable one is copied,
-            // so the entries that were read keep their place.
-            if (whole) File.Move(path, aside);
-            else File.Copy(path, aside);
-            outcome = $"the original is kept as '{Path.GetFileName(aside)}'";
+            return reader.GetString();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException)
         {
-            keepAsideBeforeWrite = true;
-            outcome = $"it could not be kept aside yet ({e.Message}) and is left untouched until the next save";
+            // Bytes that are not UTF-8: the entry cannot be taken.
+            return null;
         }
-        string reason = problem ?? $"{skipped} entr{(skipped == 1 ? "y is" : "ies are")} not text";
-        PlatformLog.Error($"The preferences in '{path}' could not be read ({reason}); {outcome}; starting with {(whole ? "none" : "the readable entries")}.");
     }
 
     private void WriteJson(Stream stream)

@@ -1,12 +1,14 @@
 using System.Globalization;
+using System.Text;
 
 namespace Wyrmsling.Engine;
 
 /// <summary>
 /// The localisation table: texts by key, one column per language, read from
 /// content/localisation.csv (first column the key, a header row naming the languages). A key that
-/// is missing reads as itself; a language column left empty falls back to English. Each fault is
-/// logged once, never thrown.
+/// is missing reads as itself; a language column left empty falls back to English. A table that
+/// cannot be read at all (missing, not UTF-8, no English column) gives way to the copy built into
+/// the program. Each fault is logged once, never thrown.
 /// </summary>
 public static class Localization
 {
@@ -20,6 +22,30 @@ public static class Localization
     private static int column = -1;
     private static int fallbackColumn = -1;
     private static bool loaded;
+    private static string? builtInTable;
+    private static bool builtInSearched;
+
+    /// <summary>
+    /// The table compiled into the program, shown when the file cannot be read: by default the text
+    /// of a resource named "localisation.csv" in any loaded assembly; null when there is none.
+    /// </summary>
+    public static string? BuiltInTable
+    {
+        get
+        {
+            if (!builtInSearched)
+            {
+                builtInSearched = true;
+                builtInTable ??= FindBuiltInTable();
+            }
+            return builtInTable;
+        }
+        set
+        {
+            builtInTable = value;
+            builtInSearched = true;
+        }
+    }
 
     /// <summary>The table that is read the first time a text is asked for.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
@@ -76,7 +102,7 @@ public static class Localization
         string text = Get(key);
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, args);
+            return string.Format(CultureInfo.InvariantCulture, text, args ?? []);
         }
         catch (FormatException)
         {
@@ -85,19 +111,22 @@ public static class Localization
         }
     }
 
-    /// <summary>Replaces the table with the file's; a missing or unreadable file leaves an empty table.</summary>
+    /// <summary>
+    /// Replaces the table with the file's. A file that cannot be read at all is reported in one line
+    /// and the built-in table is shown instead (or, without one, every text reads as its key).
+    /// </summary>
     public static void Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            byte[] bytes = File.ReadAllBytes(path);
+            text = StrictUtf8.GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Clear();
-            loaded = true;
-            ReportOnce("file:" + path, $"localisation: cannot read '{path}' ({e.Message}); every text reads as its key");
+            string why = e is DecoderFallbackException ? "it is not UTF-8 text" : e.Message;
+            FallBack(path, $"cannot read '{path}' ({why})");
             return;
         }
         LoadFromText(text, path);
@@ -106,17 +135,30 @@ public static class Localization
     /// <summary>Replaces the table with one read from CSV text; <paramref name="source"/> names it in log lines.</summary>
     public static void LoadFromText(string csv, string source = "localisation text")
     {
+        if (!TryTake(csv ?? string.Empty, source, out string? unusable)) FallBack(source, $"{source} {unusable}");
+    }
+
+    /// <summary>Reads the table into place; false (and an empty table) when it has no header row with an English column.</summary>
+    private static bool TryTake(string csv, string source, out string? unusable)
+    {
         Clear();
         loaded = true;
-        var records = CsvReader.Parse(csv ?? string.Empty, out var problem);
-        if (problem != null) PlatformLog.Warning($"localisation: {source}: {problem}");
+        unusable = null;
+        if (csv.Length > 0 && csv[0] == '\uFEFF') csv = csv[1..];
+        var records = CsvReader.Parse(csv, out var problem);
         if (records.Count == 0)
         {
-            PlatformLog.Warning($"localisation: {source} holds no header row; every text reads as its key");
-            return;
+            unusable = "holds no header row";
+            return false;
         }
-        var header = records[0];
-        languages = header.Skip(1).Select(static h => h.Trim()).ToArray();
+        var header = records[0].Skip(1).Select(static h => h.Trim()).ToArray();
+        if (!header.Contains(FallbackLanguage))
+        {
+            unusable = $"has no {FallbackLanguage} column in its header";
+            return false;
+        }
+        if (problem != null) PlatformLog.Warning($"localisation: {source}: {problem}");
+        languages = header;
         for (int r = 1; r < records.Count; r++)
         {
             var record = records[r];
@@ -130,7 +172,39 @@ public static class Localization
                 Rows[key] = texts;
             }
         }
+        return true;
     }
+
+    private static void FallBack(string source, string problem)
+    {
+        string? builtIn = BuiltInTable;
+        bool usable = builtIn != null && TryTake(builtIn, "the built-in table", out _);
+        if (!usable) Clear();
+        loaded = true;
+        ReportOnce("file:" + source, $"localisation: {problem}; {(usable ? $"showing the {FallbackLanguage} texts built into the program" : "every text reads as its key")}");
+    }
+
+    private static string? FindBuiltInTable()
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic) continue;
+            using var stream = assembly.GetManifestResourceStream(FileName);
+            if (stream == null) continue;
+            using var reader = new StreamReader(stream, StrictUtf8);
+            try
+            {
+                return reader.ReadToEnd();
+            }
+            catch (DecoderFallbackException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Forgets the table, so the next text read loads the default file again.</summary>
     public static void Reset()
@@ -139,6 +213,8 @@ public static class Localization
         loaded = false;
         Reported.Clear();
         language = FallbackLanguage;
+        builtInTable = null;
+        builtInSearched = false;
     }
 
     private static void Clear()

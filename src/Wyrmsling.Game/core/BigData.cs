@@ -29,8 +29,17 @@ public sealed class BigData
     /// <summary>10^precision: the fixed-point scale of <see cref="Mul(float)"/>.</summary>
     private const int FactorScale = 1000;
 
+    /// <summary>
+    /// The most digits a stored value may have. Far above anything play reaches (the furthest stage
+    /// the game accepts pays rewards of under 8,000 digits), low enough that reading, printing and
+    /// comparing such a value stays cheap; a longer stored value is damage.
+    /// </summary>
+    public const int MaxStoredDigits = 10_000;
+
     private static readonly long[] Pow10 = BuildPow10();
-    private static readonly List<BigInteger> BigPow1000 = new() { BigInteger.One };
+
+    /// <summary>1000^i for every suffix letter; larger powers are computed when asked and not kept.</summary>
+    private static readonly BigInteger[] SuffixPow1000 = BuildSuffixPow1000();
 
     private long small;
     private BigInteger big;
@@ -57,6 +66,12 @@ public sealed class BigData
         return this;
     }
 
+    public BigData Init(BigInteger value)
+    {
+        Set(value);
+        return this;
+    }
+
     public BigData Init(string number)
     {
         Set(Parse(number));
@@ -73,6 +88,30 @@ public sealed class BigData
     }
 
     public bool IsZero() => !isBig && small == 0;
+
+    /// <summary>Decimal digits of the value, without its sign.</summary>
+    public int DigitLength => isBig ? DigitCount(BigInteger.Abs(big)) : small == long.MinValue ? 19 : DigitCount(Math.Abs(small));
+
+    /// <summary>
+    /// Reads plain digits (white space around them and a sign allowed) without the log line a failed
+    /// <see cref="Init(string)"/> writes: for callers that report the failure themselves.
+    /// </summary>
+    public static bool TryParsePlain(string? text, out BigData value)
+    {
+        value = new BigData();
+        if (text == null) return false;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l))
+        {
+            value.Init(l);
+            return true;
+        }
+        if (!BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var b)) return false;
+        value.Set(b);
+        return true;
+    }
+
+    /// <summary>True when <see cref="Init(string)"/> reads the text in the letter-suffix form.</summary>
+    public static bool IsSuffixForm(string? text) => text != null && text.Length > 1 && char.IsLetter(text[^1]);
 
     public BigData Add(long value)
     {
@@ -206,9 +245,10 @@ public sealed class BigData
         if (big.Sign < 0) return big.ToString(CultureInfo.InvariantCulture);
         int bigLen = DigitCount(big);
         int bigIndex = (bigLen - 1) / precision;
-        var bigDivisor = Pow1000(bigIndex);
-        var bigWhole = BigInteger.DivRem(big, bigDivisor, out var rest);
-        return FormatShort((long)bigWhole, (int)(rest * 100 / bigDivisor), bigIndex);
+        // One division whose quotient has at most five digits (the group and two decimals): linear
+        // in the length of the value, where dividing out the whole group and its rest was not.
+        var head = big / BigInteger.Pow(10, precision * bigIndex - 2);
+        return FormatShort((long)(head / 100), (int)(head % 100), bigIndex);
     }
 
     /// <summary>
@@ -323,7 +363,7 @@ public sealed class BigData
     private static BigInteger Parse(string? text)
     {
         text ??= string.Empty;
-        if (text.Length > 1 && char.IsLetter(text[^1])) return ParseSuffixed(text);
+        if (IsSuffixForm(text)) return ParseSuffixed(text);
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l)) return l;
         if (BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var b)) return b;
         PlatformLog.Error($"BigDataFromNumberString : ERROR ({text})");
@@ -478,11 +518,15 @@ public sealed class BigData
         return v >= BigInteger.Pow(10, estimate) ? estimate + 1 : estimate;
     }
 
-    private static BigInteger Pow1000(int index)
+    private static BigInteger Pow1000(int index) =>
+        index < SuffixPow1000.Length ? SuffixPow1000[index] : BigInteger.Pow(groupRange, index);
+
+    private static BigInteger[] BuildSuffixPow1000()
     {
-        // Main thread only, like the rest of the game: the cache grows without locking.
-        while (BigPow1000.Count <= index) BigPow1000.Add(BigPow1000[^1] * groupRange);
-        return BigPow1000[index];
+        var table = new BigInteger[suffixes.Length];
+        table[0] = BigInteger.One;
+        for (int i = 1; i < table.Length; i++) table[i] = table[i - 1] * groupRange;
+        return table;
     }
 
     private static long[] BuildPow10()

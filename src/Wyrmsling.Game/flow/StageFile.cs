@@ -19,9 +19,16 @@ public static class StageFile
     public const string ResourceFolder = "Prefabs/Stage";
     public const string ContentFolder = "stages";
 
+    private static string? contentRoot;
+
+    /// <summary>The file a stage template is read from, for messages about it.</summary>
+    public static string FileOf(string name) =>
+        Path.Combine(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), ContentFolder, name + ".json");
+
     /// <summary>Lets the resource registry find stage templates on disk, read once each.</summary>
     public static void Register(string contentRoot)
     {
+        StageFile.contentRoot = contentRoot;
         string prefix = ResourceFolder + "/";
         ResourceRegistry.AddLoader(path =>
         {
@@ -58,54 +65,78 @@ public static class StageFile
         }
         catch (JsonException e)
         {
-            throw new StageFormatException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message, e);
+            throw new StageFormatException(file, $"line {e.LineNumber + 1}", "not valid JSON: " + OneLine(e.Message), e);
         }
 
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, "(top)", "must be an object");
-            var stage = new StageValue { name = name, bgSprite = String(root, "bgSprite", file, "bgSprite") };
-            if (!root.TryGetProperty("units", out var units) || units.ValueKind != JsonValueKind.Array)
+            try
             {
-                throw new StageFormatException(file, "units", "must be a list of unit markers");
+                var stage = Read(doc.RootElement, file, name);
+                CheckCast(stage, file);
+                return stage;
             }
-
-            int index = 0;
-            foreach (var u in units.EnumerateArray())
+            catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
             {
-                string at = $"units[{index}]";
-                if (u.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, at, "must be an object");
-                var kindText = String(u, "unit", file, at + ".unit");
-                if (!Enum.TryParse<EUnitType>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(kindText[0]))
-                {
-                    throw new StageFormatException(file, at + ".unit", $"'{kindText}' is not a unit kind (one of {string.Join(", ", Enum.GetNames<EUnitType>())})");
-                }
-                var marker = new ObjectValue
-                {
-                    unit = kind,
-                    position = Vector(u, "position", file, at, Vector3.Zero, required: true),
-                    rotation = Number(u, "rotation", file, at, 0f),
-                    imgPos = Vector(u, "imgPos", file, at, Vector3.Zero),
-                    imgScale = Vector(u, "imgScale", file, at, Vector3.One),
-                };
-                var col = Vector(u, "colSize", file, at, new Vector3(1f, 1f, 0f));
-                marker.colSize = new Vector2(col.X, col.Y);
-                if (marker.colSize.X <= 0f || marker.colSize.Y <= 0f) throw new StageFormatException(file, at + ".colSize", "must be positive");
-                if (u.TryGetProperty("castle", out var castle))
-                {
-                    if (castle.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new StageFormatException(file, at + ".castle", "must be true or false");
-                    if (castle.GetBoolean())
-                    {
-                        if (stage.castle != null) throw new StageFormatException(file, at + ".castle", "a stage has one castle");
-                        stage.castle = marker;
-                    }
-                }
-                stage.Units.Add(marker);
-                index++;
+                // A kind of damage no check above names; still one line, never a stack trace.
+                throw new StageFormatException(file, "(file)", OneLine(e.Message), e);
             }
-            return stage;
         }
+    }
+
+    /// <summary>Every battle needs the player's dragon and the castle whose fall calls out the king.</summary>
+    private static void CheckCast(StageValue stage, string file)
+    {
+        int dragons = stage.Units.Count(u => u.unit == EUnitType.Dragon);
+        if (dragons != 1) throw new StageFormatException(file, "units", $"a stage needs exactly one Dragon, this one has {dragons}");
+        if (stage.castle == null) throw new StageFormatException(file, "units", "a stage needs exactly one castle (a marker with \"castle\": true), this one has none");
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+
+    private static StageValue Read(JsonElement root, string file, string name)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, "(top)", "must be an object");
+        var stage = new StageValue { name = name, bgSprite = String(root, "bgSprite", file, "bgSprite") };
+        if (!root.TryGetProperty("units", out var units) || units.ValueKind != JsonValueKind.Array)
+        {
+            throw new StageFormatException(file, "units", "must be a list of unit markers");
+        }
+
+        int index = 0;
+        foreach (var u in units.EnumerateArray())
+        {
+            string at = $"units[{index}]";
+            if (u.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, at, "must be an object");
+            var kindText = String(u, "unit", file, at + ".unit");
+            if (!Enum.TryParse<EUnitType>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(kindText[0]))
+            {
+                throw new StageFormatException(file, at + ".unit", $"'{kindText}' is not a unit kind (one of {string.Join(", ", Enum.GetNames<EUnitType>())})");
+            }
+            var marker = new ObjectValue
+            {
+                unit = kind,
+                position = Vector(u, "position", file, at, Vector3.Zero, required: true),
+                rotation = Number(u, "rotation", file, at, 0f),
+                imgPos = Vector(u, "imgPos", file, at, Vector3.Zero),
+                imgScale = Vector(u, "imgScale", file, at, Vector3.One),
+            };
+            var col = Vector(u, "colSize", file, at, new Vector3(1f, 1f, 0f));
+            marker.colSize = new Vector2(col.X, col.Y);
+            if (marker.colSize.X <= 0f || marker.colSize.Y <= 0f) throw new StageFormatException(file, at + ".colSize", "must be positive");
+            if (u.TryGetProperty("castle", out var castle))
+            {
+                if (castle.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new StageFormatException(file, at + ".castle", "must be true or false");
+                if (castle.GetBoolean())
+                {
+                    if (stage.castle != null) throw new StageFormatException(file, at + ".castle", "a stage has one castle");
+                    stage.castle = marker;
+                }
+            }
+            stage.Units.Add(marker);
+            index++;
+        }
+        return stage;
     }
 
     private static string String(JsonElement obj, string member, string file, string field)
@@ -120,8 +151,8 @@ public static class StageFile
     private static float Number(JsonElement obj, string member, string file, string at, float fallback)
     {
         if (!obj.TryGetProperty(member, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle())) throw new StageFormatException(file, $"{at}.{member}", "must be a number");
-        return v.GetSingle();
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) throw new StageFormatException(file, $"{at}.{member}", "must be a finite number");
+        return f;
     }
 
     private static Vector3 Vector(JsonElement obj, string member, string file, string at, Vector3 fallback, bool required = false)
@@ -137,8 +168,8 @@ public static class StageFile
         int i = 0;
         foreach (var c in v.EnumerateArray())
         {
-            if (c.ValueKind != JsonValueKind.Number || !float.IsFinite(c.GetSingle())) throw new StageFormatException(file, $"{at}.{member}[{i}]", "must be a number");
-            xyz[i++] = c.GetSingle();
+            if (c.ValueKind != JsonValueKind.Number || !c.TryGetSingle(out float f) || !float.IsFinite(f)) throw new StageFormatException(file, $"{at}.{member}[{i}]", "must be a finite number");
+            xyz[i++] = f;
         }
         return new Vector3(xyz[0], xyz[1], xyz[2]);
     }

@@ -61,7 +61,8 @@ public sealed partial class StageManager
         BigData reward;
         if (win)
         {
-            if (clearStageID >= playerData.stage) playerData.stage += 1;
+            // The furthest stage a save may hold is the last one opened.
+            if (clearStageID >= playerData.stage && playerData.stage < PlayerData.MaxLevel) playerData.stage += 1;
             reward = StageReward;
         }
         else

@@ -19,19 +19,21 @@ public sealed partial class StageManager
     /// <summary>Half-extents of the playing field, a box centred on the world origin.</summary>
     public static readonly Vector3 stageBoxSize = new(2f, 3.75f, 0f);
 
-    /// <summary>Recomputes the enemy, boss and reward values of stage ID <paramref name="stage"/>, from stage 0 up.</summary>
+    private static readonly TruncatedGrowth StageSteps = new(StageGrowth);
+    private static readonly TruncatedGrowth UpgradeSteps = new(UpgradeGrowth);
+    private static readonly long[] FirstSteps = [FirstHealthStep, FirstAttackStep, FirstDefenceStep];
+
+    /// <summary>
+    /// Recomputes the enemy, boss and reward values of stage ID <paramref name="stage"/>: one truncated
+    /// multiply per stage from stage 0, taken in a few big steps.
+    /// </summary>
     public void CalculateEnemyStatus(int stage)
     {
         if (stage < 0) return;
-        EnemyHP.Init(FirstEnemyHP);
-        EnemyAtk.Init(FirstEnemyHP);
-        StageReward.Init(FirstStageReward);
-        for (int i = 1; i <= stage; i++)
-        {
-            EnemyHP.Mul(StageGrowth);
-            EnemyAtk.Mul(StageGrowth);
-            StageReward.Mul(StageGrowth);
-        }
+        // Health and attack start equal and grow alike until attack takes its share at the end.
+        EnemyHP.Init(StageSteps.Apply(FirstEnemyHP, stage));
+        EnemyAtk.Init(EnemyHP);
+        StageReward.Init(StageSteps.Apply(FirstStageReward, stage));
         BossHP.Init(EnemyHP).Mul(BossFactor);
         BossAtk.Init(EnemyAtk).Mul(BossFactor);
         EnemyAtk.Mul(AttackShareOfHealth);
@@ -41,30 +43,22 @@ public sealed partial class StageManager
     /// <summary>
     /// Recomputes the dragon's health, attack and defence bonuses for upgrade level
     /// <paramref name="treeLv"/>: the levels raise the three in turn, each step 1.2 times the last
-    /// step of the same stat.
+    /// step of the same stat (truncated), and a bonus is the sum of its steps.
     /// </summary>
     public void CalculateDragonStatus(int treeLv)
     {
-        for (int k = 0; k < treeDatas.Length; k++) treeDatas[k].Init(0);
-        for (int c = 0; c < treeLv; c++)
+        for (int k = 0; k < treeDatas.Length; k++)
         {
-            int k = c % 3;
-            switch (c)
+            // Levels k, k + 3, k + 6 … below treeLv raise stat k.
+            int raises = treeLv > k ? (treeLv - k + 2) / 3 : 0;
+            if (raises == 0)
             {
-                case 0:
-                    lvDatas[0].Init(FirstHealthStep);
-                    break;
-                case 1:
-                    lvDatas[1].Init(FirstAttackStep);
-                    break;
-                case 2:
-                    lvDatas[2].Init(FirstDefenceStep);
-                    break;
-                default:
-                    lvDatas[k].Mul(UpgradeGrowth);
-                    break;
+                treeDatas[k].Init(0);
+                continue;
             }
-            treeDatas[k].Add(lvDatas[k]);
+            var (last, before) = UpgradeSteps.ApplyAndSum(FirstSteps[k], raises - 1);
+            lvDatas[k].Init(last);
+            treeDatas[k].Init(before + last);
         }
     }
 

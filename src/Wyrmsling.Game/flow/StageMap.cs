@@ -25,22 +25,32 @@ public sealed class StageMap : Behaviour
         data = null;
         SetRecodeWall();
         var stage = ResourcesManager.GetTemplate<StageValue>(path, name)
-            ?? throw new InvalidOperationException($"The stage template '{path}/{name}' is missing from the game's content.");
+            ?? throw new ContentException(StageFile.FileOf(name), "(file)", "the stage map is missing from the game's content");
         data = stage;
         BG.Sprite = stage.bgSprite;
         return stage;
     }
 
     /// <summary>
-    /// The template of stage <paramref name="id"/>. A map missing from the content is reported and
-    /// the first map is played instead, so a damaged install still plays.
+    /// The template of stage <paramref name="id"/>. A map missing from the content, or damaged, is
+    /// reported and the first map is played instead, so a damaged install still plays; only a
+    /// damaged or missing map 1 stops the game (<see cref="ContentException"/>).
     /// </summary>
     public StageValue LoadData(int id)
     {
+        const string first = "1";
         string name = GetTemplateName(id);
-        if (ResourcesManager.GetTemplate<StageValue>(path, name) != null) return LoadData(name);
-        PlatformLog.Error($"stage map '{path}/{name}' is missing from the game's content; playing map 1 instead");
-        return LoadData("1");
+        if (name == first) return LoadData(name);
+        try
+        {
+            if (ResourcesManager.GetTemplate<StageValue>(path, name) != null) return LoadData(name);
+            PlatformLog.Error($"stage map '{path}/{name}' is missing from the game's content; playing map 1 instead");
+        }
+        catch (ContentException e)
+        {
+            PlatformLog.Error($"stage map '{path}/{name}' is damaged ({e.Message}); playing map 1 instead");
+        }
+        return LoadData(first);
     }
 
     /// <summary>The twenty maps repeat: stage ids 0, 20, 40… all use map "1".</summary>

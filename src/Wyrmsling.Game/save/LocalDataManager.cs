@@ -87,6 +87,9 @@ public sealed class LocalDataManager : MonoSingleton<LocalDataManager>
         isChanged = true;
     }
 
+    /// <summary>Every entry the store holds, the game's records and others alike.</summary>
+    public IEnumerable<string> Keys => Store.Keys;
+
     /// <summary>Copies the save file as it is on disk aside before a record that could not be read is replaced.</summary>
     public string? KeepSaveAside() => Store.KeepCopyAside();
 

@@ -36,4 +36,13 @@ internal static class RecordJson
         }
         throw new FormatException($"{what} is neither a string nor a number");
     }
+
+    /// <summary>Adds a line for each member of <paramref name="json"/> that the record does not know.</summary>
+    public static void NoteMembers(JsonObject json, IReadOnlyCollection<string> known, ICollection<string> differences)
+    {
+        foreach (var (name, _) in json)
+        {
+            if (!known.Contains(name)) differences.Add($"'{(name.Length <= 40 ? name : name[..40] + "…")}': not a member of the record, dropped at the next save");
+        }
+    }
 }

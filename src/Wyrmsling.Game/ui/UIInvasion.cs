@@ -31,7 +31,7 @@ public sealed class UIInvasion : Behaviour
     public void Init(int id)
     {
         StageNumber = id + 1;
-        if (stageLabel != null) stageLabel.text = string.Format(Localization.Get("StageName"), StageNumber);
+        if (stageLabel != null) stageLabel.text = Localization.Format("StageName", StageNumber);
         SetValue(0f);
         CheckBox();
     }

@@ -136,10 +136,13 @@ public sealed class PreferenceStoreTests : IDisposable
                     break;
             }
         }
-        Block();
+        // A folder already there when the store opens is kept aside (see the special-file test), so
+        // this one appears while the game runs.
+        if (obstacle != "save-is-a-folder") Block();
         string before = File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : "";
 
         var store = new PreferenceStore(storeFolder);
+        if (obstacle == "save-is-a-folder") Block();
         store.SetString("gold", "2");
         Assert.False(store.Flush());
         store.SetString("gem", "3");
@@ -200,6 +203,78 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.Equal("{}", new PreferenceStore(folder).GetString("PlayerData"));
         Assert.Single(PlatformLog.Recent);
+    }
+
+    public static TheoryData<string, byte[], string[]> DamagedEntries()
+    {
+        static byte[] Bytes(params object[] parts)
+        {
+            var list = new List<byte>();
+            foreach (var p in parts) list.AddRange(p is string text ? Encoding.UTF8.GetBytes(text) : (byte[])p);
+            return list.ToArray();
+        }
+        string deep = new string('[', 5000) + new string(']', 5000);
+        return new()
+        {
+            { "a value with a byte that is not UTF-8", Bytes("{\"A\": \"1\", \"Bad\": \"x", new byte[] { 0xC3 }, "\", \"B\": \"2\"}"), ["A", "B"] },
+            { "a name with a byte that is not UTF-8", Bytes("{\"A\": \"1\", \"B", new byte[] { 0xFF }, "d\": \"x\", \"B\": \"2\"}"), ["A", "B"] },
+            { "an entry nested deeper than any reader's limit", Bytes("{\"A\": \"1\", \"Deep\": ", deep, ", \"B\": \"2\"}"), ["A", "B"] },
+            { "an entry cut short", Bytes("{\"A\": \"1\", \"B\": \"2\", \"C\": \"{\\\"Sta"), ["A", "B"] },
+            { "the same name twice", Bytes("{\"A\": \"1\", \"B\": \"2\", \"A\": \"3\"}"), ["A", "B"] },
+            { "text after the object", Bytes("{\"A\": \"1\", \"B\": \"2\"} {\"A\": \"9\"}"), ["A", "B"] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void A_damaged_entry_costs_only_itself_and_the_file_is_kept_aside(string damage, byte[] content, string[] intact)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = new PreferenceStore(folder);
+
+        Assert.True(intact.SequenceEqual(store.Keys.Order(StringComparer.Ordinal)), damage);
+        Assert.Equal("1", store.GetString("A"));
+        Assert.Equal("2", store.GetString("B"));
+        Assert.StartsWith("error: The preferences in", Assert.Single(PlatformLog.Recent));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(AsideFiles())));
+        Assert.Equal(store.KeptAside, store.KeepCopyAside());
+        Assert.Single(AsideFiles());
+    }
+
+    public static TheoryData<string> SpecialFiles => new() { "fifo", "folder", "link-to-a-device", "link-to-nothing-readable" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public async Task A_special_file_under_the_save_name_is_never_opened_and_is_moved_aside(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", PrefsPath)) mk.WaitForExit();
+                break;
+            case "folder":
+                Directory.CreateDirectory(PrefsPath);
+                break;
+            case "link-to-a-device":
+                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+                break;
+            case "link-to-nothing-readable":
+                File.CreateSymbolicLink(PrefsPath, Path.Combine(folder, "gone"));
+                break;
+        }
+
+        // An ordinary open of a FIFO waits for a writer forever; the store must not.
+        var opening = Task.Factory.StartNew(() => new PreferenceStore(folder), TaskCreationOptions.LongRunning);
+        var store = await opening.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, store.Count);
+        Assert.Contains("could not be read", Assert.Single(PlatformLog.Recent));
+        Assert.Single(AsideFiles().Concat(Directory.GetDirectories(folder, PreferenceStore.FileName + ".bad-*")));
+        store.SetString("k", "v");
+        Assert.True(store.Flush());
+        Assert.Equal("v", new PreferenceStore(folder).GetString("k"));
     }
 
     [Fact]

@@ -66,6 +66,59 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Stage {0")]
+    [InlineData("Stage {0}}")]
+    [InlineData("{x} {0}")]
+    [InlineData("Stage {99999999999}")]
+    public void A_broken_pattern_shows_its_raw_text_and_is_logged_once(string pattern)
+    {
+        Localization.LoadFromText("Key,English\nStageName," + pattern + "\n");
+        Assert.Equal(pattern, Localization.Format("StageName", 3));
+        Assert.Equal(pattern, Localization.Format("StageName", null!));
+        Assert.Single(PlatformLog.Recent, l => l.Contains("not a valid format"));
+    }
+
+    public static TheoryData<string, byte[]?> UnreadableTables()
+    {
+        var noise = new byte[600];
+        new Random(5).NextBytes(noise);
+        return new()
+        {
+            { "random bytes", noise },
+            { "not UTF-8", [.. System.Text.Encoding.UTF8.GetBytes("Key,English\nCancel,Abbrechen"), 0xC0, 0xAF] },
+            { "no English column", System.Text.Encoding.UTF8.GetBytes("Key,Deutsch\nStageName,Etappe {0}\n") },
+            { "empty", [] },
+            { "missing", null },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableTables))]
+    public void A_table_that_cannot_be_read_says_so_once_and_shows_the_built_in_texts(string damage, byte[]? content)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-loc-" + Path.GetRandomFileName());
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string file = Path.Combine(folder, Localization.FileName);
+            if (content != null) File.WriteAllBytes(file, content);
+            Localization.BuiltInTable = Table;
+            Localization.Language = "Korean";
+
+            Localization.Load(file);
+
+            Assert.Equal("스테이지 3", Localization.Format("StageName", 3));
+            Assert.Equal("Gold", Localization.Get("OnlyEnglish"));
+            var line = Assert.Single(PlatformLog.Recent);
+            Assert.True(line.Contains(file, StringComparison.Ordinal) && line.Contains("built into the program", StringComparison.Ordinal), $"{damage}: {line}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("a,b\r\nc,d", "a|b;c|d")]
     [InlineData("a,\"b,c\"\n\"\"\"q\"\"\",", "a|b,c;\"q\"|")]
     [InlineData("\"multi\r\nline\",x\r\n\r\n", "multi\r\nline|x")]

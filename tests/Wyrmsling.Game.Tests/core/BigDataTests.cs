@@ -67,6 +67,46 @@ public class BigDataTests
     }
 
     [Fact]
+    public void Short_form_of_values_up_to_the_stored_limit_reads_the_leading_digits()
+    {
+        var rng = new Random(4242);
+        foreach (int length in new[] { 19, 20, 21, 82, 300, 3001, 9999, BigData.MaxStoredDigits })
+        {
+            var digits = new char[length];
+            for (int i = 0; i < length; i++) digits[i] = (char)('0' + (i == 0 ? rng.Next(1, 10) : rng.Next(10)));
+            // A trailing run of zeros after the group checks the dropped fraction too.
+            if (length % 2 == 0) for (int i = (length - 1) % 3 + 1; i < length; i++) digits[i] = '0';
+            string text = new(digits);
+            int lead = (length - 1) % 3 + 1;
+            string fraction = text.Substring(lead, 2);
+            string letters = ShortFormLetters((length - 1) / 3);
+            string expected = text[..lead] + (fraction == "00" ? "" : "." + fraction) + letters;
+            Assert.Equal(expected, new BigData(text).GetValString());
+            Assert.Equal(length, new BigData(text).DigitLength);
+        }
+    }
+
+    /// <summary>The letters of a group index, counted the long way: a to z, then aa to zz, then aaa.</summary>
+    private static string ShortFormLetters(int index)
+    {
+        if (index <= 26) return ((char)('a' + index - 1)).ToString();
+        int rest = index - 27, letters = 2, span = 26 * 26;
+        while (rest >= span)
+        {
+            rest -= span;
+            span *= 26;
+            letters++;
+        }
+        var chars = new char[letters];
+        for (int k = letters - 1; k >= 0; k--)
+        {
+            chars[k] = (char)('a' + rest % 26);
+            rest /= 26;
+        }
+        return new string(chars);
+    }
+
+    [Fact]
     public void Short_form_parses_back_to_the_value_truncated_to_its_shown_digits()
     {
         // Both number forms (64-bit and arbitrary) must agree with one reference rule.

@@ -80,7 +80,9 @@ public sealed class StageFileTests : GameTest
         var stage = StageFile.Parse("""
             { "bgSprite": "BG", "units": [
               { "unit": "Tower_Stone", "position": [1, 2, 0.5], "rotation": 45, "imgPos": [0, 0.2], "imgScale": [2, 2], "colSize": [0.6, 2] },
-              { "unit": "Sword", "position": [0, 0] } ] }
+              { "unit": "Sword", "position": [0, 0] },
+              { "unit": "Dragon", "position": [0, -2.8] },
+              { "unit": "Building_1", "castle": true, "position": [0, 2.7] } ] }
             """, "test.json", "test");
         var tower = stage.Units[0];
         Assert.Equal(EUnitType.Tower_Stone, tower.unit);
@@ -90,7 +92,7 @@ public sealed class StageFileTests : GameTest
         Assert.Equal(new Vector3(2, 2, 1), tower.imgScale);
         Assert.Equal(new Vector2(0.6f, 2f), tower.colSize);
         Assert.Equal(Vector3.One, stage.Units[1].imgScale);
-        Assert.Null(stage.castle);
+        Assert.Same(stage.Units[3], stage.castle);
     }
 
     [Theory]
@@ -104,11 +106,20 @@ public sealed class StageFileTests : GameTest
     [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Sword", "position": [0, "x"] } ] }""", "units[0].position[1]")]
     [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Sword", "position": [0, 0], "colSize": [0, 1] } ] }""", "units[0].colSize")]
     [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Sword", "position": [0, 0], "castle": true }, { "unit": "Bow", "position": [0, 0], "castle": true } ] }""", "units[1].castle")]
+    [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Sword", "position": [0, 0], "rotation": 1e999 } ] }""", "units[0].rotation")]
+    [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Sword", "position": [1e999, 0] } ] }""", "units[0].position[0]")]
+    [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Building_1", "castle": true, "position": [0, 2] } ] }""", "units")]
+    [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Dragon", "position": [0, 0] }, { "unit": "Dragon", "position": [1, 0] }, { "unit": "Building_1", "castle": true, "position": [0, 2] } ] }""", "units")]
+    [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Dragon", "position": [0, 0] } ] }""", "units")]
+    [InlineData("""{ "bgSprite": "B", "units": [ { "unit": "Dragon", "position": [0, 0], "castle": 1 } ] }""", "units[0].castle")]
+    [InlineData("""{ "bgSprite": 7, "units": [] }""", "bgSprite")]
+    [InlineData("\u0000\u0001 not json", "line")]
     public void MalformedFilesNameTheFileAndTheField(string json, string field)
     {
         var e = Assert.Throws<StageFormatException>(() => StageFile.Parse(json, "stages/9.json", "9"));
         Assert.StartsWith("stages/9.json: ", e.Message);
         Assert.StartsWith(field, e.Field);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Theory]

@@ -59,6 +59,77 @@ public sealed class StageValuesTests : GameTest
         Assert.Equal(new[] { hp, atk, def }, tree.Select(v => (long)v.Data));
     }
 
+    /// <summary>The stage values as the game always computed them: one truncated multiply per stage.</summary>
+    private static IEnumerable<string?> StageValuesStepByStep(int last, Func<int, bool> wanted)
+    {
+        BigData hp = new(30), atk = new(30), reward = new(50);
+        for (int id = 0; id <= last; id++)
+        {
+            if (id > 0)
+            {
+                hp.Mul(1.2f);
+                atk.Mul(1.2f);
+                reward.Mul(1.2f);
+            }
+            if (!wanted(id))
+            {
+                yield return null;
+                continue;
+            }
+            var bossHp = new BigData(hp).Mul(2);
+            var bossAtk = new BigData(atk).Mul(2).Mul(0.1f);
+            yield return string.Join(" ", hp, new BigData(atk).Mul(0.1f), bossHp, bossAtk, reward);
+        }
+    }
+
+    /// <summary>The upgrade bonuses and last steps as the game always computed them: one level at a time.</summary>
+    private static IEnumerable<string?> TreeValuesStepByStep(int last, Func<int, bool> wanted)
+    {
+        var steps = new[] { new BigData(), new BigData(), new BigData() };
+        var sums = new[] { new BigData(), new BigData(), new BigData() };
+        long[] first = [20, 20, 10];
+        for (int lv = 0; lv <= last; lv++)
+        {
+            if (lv > 0)
+            {
+                int c = lv - 1, k = c % 3;
+                if (c < 3) steps[k].Init(first[k]);
+                else steps[k].Mul(1.2f);
+                sums[k].Add(steps[k]);
+            }
+            yield return wanted(lv) ? string.Join(" ", sums.Select(v => v.ToString()).Concat(steps.Select((v, k) => lv > k ? v.ToString() : "-"))) : null;
+        }
+    }
+
+    [Fact]
+    public void Stage_and_upgrade_values_equal_the_step_by_step_growth_at_every_level()
+    {
+        // Every level up to 3,000 (values of some 250 digits), then spot checks far beyond.
+        var spots = new HashSet<int> { 4999, 7777, 10_000 };
+        bool Wanted(int level) => level <= 3000 || spots.Contains(level);
+        int id = 0;
+        foreach (var expected in StageValuesStepByStep(10_000, Wanted))
+        {
+            if (expected != null)
+            {
+                stage.CalculateEnemyStatus(id);
+                Assert.Equal(expected, string.Join(" ", stage.EnemyHP, stage.EnemyAtk, stage.BossHP, stage.BossAtk, stage.StageReward));
+            }
+            id++;
+        }
+        int lv = 0;
+        foreach (var expected in TreeValuesStepByStep(10_000, Wanted))
+        {
+            if (expected != null)
+            {
+                stage.CalculateDragonStatus(lv);
+                string steps = string.Join(" ", stage.lvDatas.Select((v, k) => lv > k ? v.ToString() : "-"));
+                Assert.Equal(expected, string.Join(" ", stage.treeDatas.Select(v => v.ToString())) + " " + steps);
+            }
+            lv++;
+        }
+    }
+
     [Theory]
     [InlineData(2f, 3.75f, true)]
     [InlineData(-2f, -3.75f, true)]

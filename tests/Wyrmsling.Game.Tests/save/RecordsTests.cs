@@ -42,12 +42,22 @@ public sealed class RecordsTests : GameTest
     [Theory]
     [InlineData("{\"Stage\": 3, \"Tree\": 12}", 3, 12)]
     [InlineData("{\"Tree\": 12, \"Extra\": \"ignored\"}", 0, 12)]
-    [InlineData("{\"Stage\": -4}", -4, 0)]
+    [InlineData("{\"Stage\": 100000, \"Tree\": 100000}", 100000, 100000)]
     public void The_player_record_takes_the_members_it_finds(string json, int stageId, int tree)
     {
         Start(player: json, tutorial: "[1]");
         Assert.Equal((stageId, tree), (stage.GetStageID(), stage.GetTreeLv()));
         Assert.Equal($"{{\"Stage\":{stageId},\"Tree\":{tree}}}", Saved().Player);
+    }
+
+    [Fact]
+    public void Winning_the_furthest_stage_a_save_may_hold_opens_none_beyond_it()
+    {
+        Start(player: "{\"Stage\": 100000, \"Tree\": 0}", currency: "{}", tutorial: "[1, 1]");
+        stage.CalculateEnemyStatus(PlayerData.MaxLevel);
+        stage.GameClear(true, 1f, PlayerData.MaxLevel);
+        Assert.Equal(PlayerData.MaxLevel, stage.GetStageID());
+        Assert.Equal("{\"Stage\":100000,\"Tree\":0}", Saved().Player);
     }
 
     [Theory]
@@ -88,6 +98,10 @@ public sealed class RecordsTests : GameTest
     [InlineData(Key.PlayerData, "{\"Stage\": 99999999999}")]
     [InlineData(Key.PlayerData, "[3, 12]")]
     [InlineData(Key.PlayerData, "null")]
+    [InlineData(Key.PlayerData, "{\"Stage\": -4, \"Tree\": 9}")]
+    [InlineData(Key.PlayerData, "{\"Stage\": 6, \"Tree\": -1}")]
+    [InlineData(Key.PlayerData, "{\"Stage\": 1000000, \"Tree\": 9}")]
+    [InlineData(Key.PlayerData, "{\"Stage\": 6, \"Stage\": 7, \"Tree\": 9}")]
     [InlineData(Key.Currency, "{\"Gold\": \"7\", \"Gem\": \"12K\"}")]
     [InlineData(Key.Currency, "{\"Gold\": true}")]
     [InlineData(Key.Currency, "{\"Gold\": \"abc\"}")]

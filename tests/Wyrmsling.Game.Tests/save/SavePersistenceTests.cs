@@ -111,4 +111,50 @@ public sealed class SavePersistenceTests : IDisposable
         string aside = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
         Assert.Equal("\0\0\0 torn write", File.ReadAllText(aside));
     }
+
+    /// <summary>A save as the game writes it, with one record's text replaced.</summary>
+    private static string SaveFile(string player = """{"Stage":6,"Tree":9}""", string currency = """{"Gold":"321","Gem":"4"}""", string tutorial = "[1,1]") =>
+        JsonSerializer.Serialize(new Dictionary<string, string> { ["Currency"] = currency, ["Language"] = "English", ["PlayerData"] = player, ["Tutorial"] = tutorial });
+
+    public static TheoryData<string, string, string, string> DifferingRecords => new()
+    {
+        // damage, file, the member the log names, what the game holds afterwards
+        { "a flipped member name", SaveFile(currency: """{"Fold":"321","Gem":"4"}"""), "Currency.Gold: missing", "6 9 0 4 11" },
+        { "an unknown member", SaveFile(player: """{"Stage":6,"Tree":9,"Trea":1}"""), "PlayerData.'Trea'", "6 9 321 4 11" },
+        { "a missing member", SaveFile(player: """{"Stage":6}"""), "PlayerData.Tree: missing", "6 0 321 4 11" },
+        { "a balance that is not a number", SaveFile(currency: """{"Gold":"3x1","Gem":"4"}"""), "Currency.Gold: '3x1'", "6 9 0 4 11" },
+        { "a balance written as an impossible number", SaveFile(currency: """{"Gold":1e999,"Gem":"4"}"""), "Currency.Gold: '1e999'", "6 9 0 4 11" },
+        { "a tutorial flag that is not 0 or 1", SaveFile(tutorial: "[1,7]"), "Tutorial.element 1", "6 9 321 4 10" },
+        { "a tutorial list too long", SaveFile(tutorial: "[1,1,1]"), "Tutorial.elements 2 to 2", "6 9 321 4 11" },
+        { "a balance of more digits than any save holds", SaveFile(currency: "{\"Gold\":\"" + new string('7', BigData.MaxStoredDigits + 1) + "\",\"Gem\":\"4\"}"), "Currency: \"Gold\" has more than", "6 9 0 0 11" },
+        { "a record nested past the reader's depth", SaveFile(tutorial: new string('[', 200) + new string(']', 200)), "Tutorial:", "6 9 321 4 00" },
+    };
+
+    /// <summary>"stage tree gold gem tutorial-flags", what the game holds after its start.</summary>
+    private static string Holds(StageManager stage) =>
+        string.Join(" ", stage.GetStageID(), stage.GetTreeLv(), stage.GetCurrency(ECurrency.Gold), stage.GetCurrency(ECurrency.Gem),
+            (stage.IsClearTutorial(ETutorial.Start) ? "1" : "0") + (stage.IsClearTutorial(ETutorial.FirstClear) ? "1" : "0"));
+
+    [Theory]
+    [MemberData(nameof(DifferingRecords))]
+    public void A_record_read_differently_from_how_it_will_be_saved_is_logged_and_kept_aside_once(string damage, string file, string named, string holds)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(PrefsPath, file);
+
+        var stage = Run();
+        Assert.Equal(holds, Holds(stage));
+
+        var line = Assert.Single(PlatformLog.Recent);
+        Assert.True(line.Contains(named, StringComparison.Ordinal), $"{damage}: {line}");
+        string aside = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
+        Assert.Equal(file, File.ReadAllText(aside));
+        Assert.Contains(Path.GetFileName(aside), line);
+
+        // The next save writes what the game holds; the original stays beside it, copied once.
+        host!.Quit();
+        Assert.Equal(holds, Holds(Run()));
+        Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
+        Assert.Single(PlatformLog.Recent);
+    }
 }

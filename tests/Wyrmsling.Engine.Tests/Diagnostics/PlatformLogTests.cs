@@ -1,0 +1,78 @@
+namespace Wyrmsling.Engine.Tests.Diagnostics;
+
+public sealed class PlatformLogTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-log-" + Path.GetRandomFileName());
+
+    public PlatformLogTests()
+    {
+        Directory.CreateDirectory(folder);
+        PlatformLog.EchoToStandardError = false;
+        PlatformLog.ClearRecent();
+    }
+
+    public void Dispose()
+    {
+        PlatformLog.CloseFile();
+        PlatformLog.EchoToStandardError = true;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>A disk that fills up: every write and the final flush fail.</summary>
+    private sealed class FullDiskWriter : TextWriter
+    {
+        public int Writes { get; private set; }
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => Fail();
+
+        public override void WriteLine(string? value) => Fail();
+
+        protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
+
+        private void Fail()
+        {
+            Writes++;
+            throw new IOException("No space left on device");
+        }
+    }
+
+    [Theory]
+    [InlineData("a writer that fails")]
+    [InlineData("a log file on a full device")]
+    public void A_log_that_cannot_be_written_never_throws_and_is_given_up_once(string disk)
+    {
+        FullDiskWriter? writer = null;
+        if (disk == "a writer that fails")
+        {
+            writer = new FullDiskWriter();
+            PlatformLog.Attach(writer, "full.log");
+        }
+        else
+        {
+            if (!File.Exists("/dev/full")) return;
+            File.CreateSymbolicLink(Path.Combine(folder, PlatformLog.FileName), "/dev/full");
+            PlatformLog.OpenFile(folder);
+        }
+
+        for (int i = 0; i < 5; i++) PlatformLog.Error("line " + i);
+        PlatformLog.CloseFile();
+        PlatformLog.CloseFile();
+
+        Assert.Equal(1, PlatformLog.Recent.Count(l => l.Contains("cannot be written", StringComparison.Ordinal)));
+        Assert.Equal(6, PlatformLog.Recent.Count);
+        if (writer != null) Assert.Equal(1, writer.Writes);
+    }
+
+    [Fact]
+    public void Tearing_down_a_host_whose_log_sits_on_a_full_disk_does_not_throw()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(Path.Combine(folder, PlatformLog.FileName), "/dev/full");
+        var host = new HeadlessHost(new HostOptions { DataFolder = folder, WriteFiles = true });
+        PlatformLog.Info("into a full disk");
+        host.Dispose();
+        Assert.Contains(PlatformLog.Recent, l => l.Contains("cannot be written", StringComparison.Ordinal));
+    }
+}
