@@ -40,19 +40,36 @@ public sealed class ShortClickTests
     public void Short_clicks_on_the_lobby_fight_button_start_the_battle_every_time()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.FromSeconds(3));
+        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero);
+        bool InLobby() => game.WhitePixels(200, 695, 340, 750) > 150;
         for (int i = 1; i <= Times; i++)
         {
+            Assert.True(WaitFor(InLobby, TimeSpan.FromSeconds(30)), $"the lobby did not show before click {i}");
             game.ShortClick(CentreX, FightY);
             Assert.True(WaitFor(() => Battles(game) == i, TimeSpan.FromSeconds(10)), $"click {i} on Fight started no battle ({Battles(game)} of {i})");
-            // Back to the lobby through the pause window, once the battle has loaded.
-            Thread.Sleep(2500);
-            game.Key("Escape");
-            Thread.Sleep(800);
+            Assert.True(PauseWhenLoaded(game), $"battle {i} would not pause");
             game.ShortClick(CentreX, ToLobbyY);
-            Thread.Sleep(1500);
         }
+        Assert.True(WaitFor(InLobby, TimeSpan.FromSeconds(30)), "the pause window's lobby button did not lead back");
         Assert.False(game.HasExited);
+    }
+
+    // Escape does nothing while the stage loads; try until the pause window dims the field.
+    private static bool PauseWhenLoaded(PlayedGame game)
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            Thread.Sleep(500);
+            double playing = game.Brightness(100, 120, 440, 260);
+            game.Key("Escape");
+            if (WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(1.5)))
+            {
+                // Let the window finish opening before its button is pressed.
+                Thread.Sleep(500);
+                return true;
+            }
+        }
+        return false;
     }
 
     [SkippableFact]
