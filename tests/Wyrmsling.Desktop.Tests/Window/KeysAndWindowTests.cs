@@ -15,7 +15,8 @@ public sealed class KeysAndWindowTests
     {
         Skip.If(display.Display == null, display.SkipReason);
         // A first game starts on the tutorial map: a battle at once.
-        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.FreshSave, TimeSpan.FromSeconds(4));
+        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.FreshSave, TimeSpan.Zero);
+        Assert.True(game.WaitForTutorialText(TimeSpan.FromSeconds(60)), "the battle did not start");
         // The castle's end of the field: the pause window dims it and covers none of it.
         double playing = game.Brightness(100, 120, 440, 260);
 
@@ -38,7 +39,8 @@ public sealed class KeysAndWindowTests
     public void A_window_taken_away_from_outside_saves_and_exits_cleanly(string command, string reason)
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.FreshSave, TimeSpan.FromSeconds(3));
+        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.FreshSave, TimeSpan.Zero);
+        Assert.True(game.WaitForTutorialText(TimeSpan.FromSeconds(60)), "the battle did not start");
         game.Xdotool(command);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not exit");
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {game.StdErr}");

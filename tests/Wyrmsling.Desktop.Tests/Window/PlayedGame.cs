@@ -139,6 +139,34 @@ internal sealed partial class PlayedGame : IDisposable
         return n;
     }
 
+    /// <summary>Pixels in a box whose colour is within <paramref name="tolerance"/> of 0xRRGGBB <paramref name="rgb"/> on every channel.</summary>
+    public int PixelsLike(int rgb, int tolerance, int x0, int y0, int x1, int y1)
+    {
+        var (w, _, pixels) = Capture();
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int c = x < w && y * w + x < pixels.Length ? pixels[y * w + x] : -1;
+                if (c >= 0 && Math.Abs(((c >> 16) & 255) - ((rgb >> 16) & 255)) <= tolerance && Math.Abs(((c >> 8) & 255) - ((rgb >> 8) & 255)) <= tolerance && Math.Abs((c & 255) - (rgb & 255)) <= tolerance) n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Waits until the first tutorial line is typing in its box: the battle has loaded and is running.</summary>
+    public bool WaitForTutorialText(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (WhitePixels(40, 790, 470, 900) > 150) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     /// <summary>A fingerprint of a box of the window, to tell whether it changed.</summary>
     public long Fingerprint(int x0, int y0, int x1, int y1)
     {

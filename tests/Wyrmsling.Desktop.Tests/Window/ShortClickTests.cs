@@ -41,7 +41,8 @@ public sealed class ShortClickTests
     {
         Skip.If(display.Display == null, display.SkipReason);
         using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero);
-        bool InLobby() => game.WhitePixels(200, 695, 340, 750) > 150;
+        // The Fight button's orange face with its white label.
+        bool InLobby() => game.WhitePixels(200, 695, 340, 750) > 150 && game.PixelsLike(0xFF9A3C, 40, 130, 690, 200, 750) > 1000;
         for (int i = 1; i <= Times; i++)
         {
             Assert.True(WaitFor(InLobby, TimeSpan.FromSeconds(30)), $"the lobby did not show before click {i}");
@@ -89,16 +90,16 @@ public sealed class ShortClickTests
                 int typed = Text();
                 Assert.True(WaitFor(() => Text() is int now && now > typed && (typed = now) > TypingUnderWay, TimeSpan.FromSeconds(30)), $"line {line + 1} is not typing");
                 game.ShortClick(CentreX, 850);
-                Thread.Sleep(300);
+                Thread.Sleep(500);
                 int shown = Text();
-                Thread.Sleep(300);
+                Thread.Sleep(400);
                 int later = Text();
                 Assert.True(shown == later && shown > typed, $"click {counted + 1} (mid-line) did not show the whole line: {typed}, then {shown} and {later} text pixels");
                 counted++;
 
                 // A whole line waits, unchanging; a click moves on (to the next line, or to the drag lesson after the last).
                 game.ShortClick(CentreX, 850);
-                Thread.Sleep(300);
+                Thread.Sleep(500);
                 int next = Text();
                 Assert.True(next != shown, $"click {counted + 1} (line complete) did not move on: {shown}, then {next} text pixels");
                 counted++;
