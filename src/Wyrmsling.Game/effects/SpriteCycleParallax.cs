@@ -5,8 +5,8 @@ namespace Wyrmsling;
 
 /// <summary>
 /// Scrolls the strip on its object with a followed transform (the world camera's unless set), each
-/// axis at its own rate, so a far background drifts slower than the field. Following the world
-/// camera, it also grows the strip past its set scale whenever the window shows more than the
+/// axis at its own rate, so a far background drifts slower than the field. Asked to cover the
+/// view, it also grows the strip past its set scale whenever the world camera shows more than the
 /// strip covers (a very wide or very tall window), so no edge of it is ever seen.
 /// </summary>
 public sealed class SpriteCycleParallax : Behaviour
@@ -17,6 +17,9 @@ public sealed class SpriteCycleParallax : Behaviour
     public Vector2 factor = new(0.5f, 0f);
 
     public SpriteCycle? spriteCicle;
+
+    /// <summary>Grow the strip so it fills the world camera's whole view (the far backdrop).</summary>
+    public bool coverView;
 
     private float baseScale;
 
@@ -33,7 +36,7 @@ public sealed class SpriteCycleParallax : Behaviour
     {
         if (target == null || spriteCicle == null) return;
         var t = target.Position;
-        if (Camera.Main is { } camera && camera.Transform == target) Cover(camera, t);
+        if (coverView && Camera.Main is { } camera && camera.Transform == target) Cover(camera, t);
         spriteCicle.position = t.X * factor.X;
         var own = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(own.X, t.Y * factor.Y, own.Z);

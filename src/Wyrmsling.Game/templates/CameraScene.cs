@@ -79,6 +79,7 @@ public static class CameraScene
         cycle.offset = 0.5f;
         var parallax = strip.AddComponent<SpriteCycleParallax>();
         parallax.factor = BackdropFollow;
+        parallax.coverView = true;
         return cycle;
     }
 }
