@@ -7,15 +7,21 @@ namespace Wyrmsling.Desktop;
 
 /// <summary>
 /// The window and its loop: opens a resizable portrait window, runs the game host once per displayed
-/// frame and closes cleanly. Closing the window, Ctrl+C and SIGTERM all end in the quit notification.
+/// frame and closes cleanly. Closing the window, Ctrl+C, SIGTERM and a window destroyed from outside
+/// all end in the quit notification, which saves.
 /// </summary>
 internal sealed class DesktopApp
 {
-    private const int DefaultWidth = 540;
-    private const int DefaultHeight = 960;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>How often the window library is polled while the loop waits for the next frame.</summary>
+    private const double PollSlice = 0.0005;
 
     private readonly DesktopOptions options;
+    private readonly EventPump pump = new();
     private volatile bool signalled;
+    private GameHost? running;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -26,6 +32,8 @@ internal sealed class DesktopApp
         byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
         using var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
         PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
+        // The start line is the one the player sees; the rest of a clean run goes to the log file.
+        PlatformLog.EchoInfo = false;
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -33,18 +41,26 @@ internal sealed class DesktopApp
         if (DisplayProbe.Problem() is string problem)
         {
             PlatformLog.Error($"could not open a window: {problem}");
-            return 3;
+            return WindowOpener.NoWindow;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Wyrmsling");
+        var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "Wyrmsling");
         if (!Raylib.IsWindowReady())
         {
-            PlatformLog.Error("could not open a window (is a display available?)");
-            return 3;
+            // raylib is left half set up: calling it again could crash, and closing it would too.
+            PlatformLog.Error("could not open a window (is a display with OpenGL available?)");
+            return WindowOpener.NoWindow;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        WindowOpener.ReportOpen();
+        running = host;
+        X11.ConnectionLost = OnConnectionLost;
+        X11.Attach();
+        // Escape is the game's back key, not raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Size == null) Raylib.SetWindowMinSize(270, 480);
 
         int exit = 0;
         RaylibRenderer? renderer = null;
@@ -59,14 +75,14 @@ internal sealed class DesktopApp
             renderer.Fonts.RequireFile(Localization.DefaultPath);
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
-                : new RaylibPointerSource();
+                : new RaylibPointerSource(pump);
             if (options.Record != null)
             {
                 recorder = new InputRecordingWriter(options.Record, seed, initialSave);
                 var writer = recorder;
                 pointer = new RecordingPointerSource(pointer, f => writer.Write(f));
             }
-            host.Input = new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X };
+            host.Input = new KeyInput(new RaylibKeySource(pump), new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
             GameScene.Build();
             exit = Loop(host);
         }
@@ -80,8 +96,13 @@ internal sealed class DesktopApp
             }
             host.Quit();
             host.Renderer = null;
-            renderer?.Dispose();
-            Raylib.CloseWindow();
+            running = null;
+            // A window destroyed from outside has nothing left to close; asking would only raise more X errors.
+            if (X11.WindowLost == null)
+            {
+                renderer?.Dispose();
+                Raylib.CloseWindow();
+            }
         }
         PlatformLog.Info("closed");
         return exit;
@@ -118,38 +139,57 @@ internal sealed class DesktopApp
         }
     }
 
+    /// <summary>
+    /// The frame is paced here rather than by raylib, which waits and then polls once: waiting in
+    /// short slices with a poll after each keeps input fresh, and every poll is preceded by a look
+    /// at the X queue (see <see cref="EventPump"/>).
+    /// </summary>
     private int Loop(GameHost host)
     {
         int exit = 0;
-        int appliedFps = int.MinValue;
         long frames = 0;
+        double last = Raylib.GetTime(), deadline = last;
+        pump.Poll();
         while (!host.HasQuit)
         {
-            if (Raylib.WindowShouldClose() || signalled)
+            if (X11.WindowLost is string lost)
             {
+                PlatformLog.Warning($"{lost}; saving and closing");
                 break;
             }
-            if (GameTime.TargetFrameRate != appliedFps)
-            {
-                appliedFps = GameTime.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(appliedFps, 0));
-            }
+            if (Raylib.WindowShouldClose() || signalled) break;
 
+            double now = Raylib.GetTime();
+            float delta = frames == 0 ? 0f : (float)(now - last);
+            last = now;
             host.SetPaused(!Raylib.IsWindowFocused() && frames > 0);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
-            host.Frame(Raylib.GetFrameTime());
-            bool last = options.FrameLimit is int limit && frames + 1 >= limit;
-            if (last && options.Screenshot != null)
+            host.Frame(delta);
+            bool lastFrame = options.FrameLimit is int limit && frames + 1 >= limit;
+            if (lastFrame && options.Screenshot != null)
             {
                 // Read back before the buffers swap: afterwards the back buffer holds nothing certain.
                 if (RaylibRenderer.SaveScreenshot(options.Screenshot)) PlatformLog.Info($"screenshot written to {options.Screenshot}");
                 else exit = 4;
             }
-            Raylib.EndDrawing();
-
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
             frames++;
-            if (last) break;
+            if (lastFrame) break;
+
+            int fps = GameTime.TargetFrameRate;
+            double period = fps > 0 ? 1.0 / fps : 0.0;
+            // A late frame starts the next one at once, but never tries to catch up by hurrying later ones.
+            deadline = Math.Max(deadline + period, Raylib.GetTime() - period);
+            do
+            {
+                pump.Poll();
+                double left = deadline - Raylib.GetTime();
+                if (left <= 0) break;
+                Raylib.WaitTime(Math.Min(left, PollSlice));
+            }
+            while (true);
         }
         return exit;
     }
@@ -159,5 +199,20 @@ internal sealed class DesktopApp
         // Let the loop finish its frame and run the quit notification on the main thread.
         context.Cancel = true;
         signalled = true;
+    }
+
+    // The X server dropped us: no frame can be finished, so save now and leave from here.
+    private void OnConnectionLost(string reason)
+    {
+        PlatformLog.Warning($"{reason}; saving and closing");
+        try
+        {
+            running?.Quit();
+            running?.Dispose();
+        }
+        finally
+        {
+            Environment.Exit(0);
+        }
     }
 }

@@ -14,6 +14,8 @@ internal sealed record DesktopOptions
           --seed N           seed of the game's random numbers (default: from the clock)
           --screenshot FILE  write the last frame as a PNG file and quit
                              (the last of --frames N, or of the first 120 frames)
+          --size WxH         open the window this many pixels wide and high
+                             (default 540x960)
           --drag X1,Y1,X2,Y2 play a drag instead of the mouse, for screenshots and tests:
                              press at (X1,Y1), move to (X2,Y2); fractions of the window
           --drag-frame N     the frame the drag starts on (default 150, once the turn is ready)
@@ -34,6 +36,7 @@ internal sealed record DesktopOptions
     public int? Seed { get; init; }
     public bool Help { get; init; }
     public string? Screenshot { get; init; }
+    public (int Width, int Height)? Size { get; init; }
     public (System.Numerics.Vector2 From, System.Numerics.Vector2 To)? Drag { get; init; }
     public int DragFrame { get; init; } = DefaultDragFrame;
     public bool DragRelease { get; init; }
@@ -96,6 +99,16 @@ internal sealed record DesktopOptions
                     }
                     options = options with { Screenshot = shot };
                     break;
+                case "--size":
+                    if (!TakeValue(args, ref i, arg, value, out string sizeText, out error)) return null;
+                    var size = ParseSize(sizeText);
+                    if (size == null)
+                    {
+                        error = $"--size needs a width and a height in pixels, each 100 to 8192, such as 540x960, not '{sizeText}'";
+                        return null;
+                    }
+                    options = options with { Size = size };
+                    break;
                 case "--drag":
                     if (!TakeValue(args, ref i, arg, value, out string dragText, out error)) return null;
                     var drag = ScriptedDrag.Parse(dragText, out error);
@@ -151,6 +164,15 @@ internal sealed record DesktopOptions
             return null;
         }
         return options;
+    }
+
+    private static (int, int)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w < 100 || h < 100 || w > 8192 || h > 8192) return null;
+        return (w, h);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string? error)

@@ -20,8 +20,9 @@ internal static partial class DisplayProbe
         {
             var display = XOpenDisplay(x);
             if (display == IntPtr.Zero) return $"cannot open the display '{x}'";
+            bool gl = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(display);
-            return null;
+            return gl ? null : $"the display '{x}' has no OpenGL (its X server lacks the GLX extension)";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,4 +36,7 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
 }

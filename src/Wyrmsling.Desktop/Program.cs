@@ -18,7 +18,10 @@ internal static class Program
         }
         try
         {
-            return options.Headless ? RunHeadless(options) : new DesktopApp(options).Run();
+            if (options.Headless) return RunHeadless(options);
+            // The window runs under a watcher that turns a crash inside the window library's open into a clear exit.
+            if (OperatingSystem.IsLinux() && !WindowOpener.IsWatched) return WindowOpener.RunWatched(args);
+            return new DesktopApp(options).Run();
         }
         catch (ContentException e)
         {

@@ -11,9 +11,15 @@ public sealed class XvfbDisplay : IDisposable
     private readonly Process? xvfb;
 
     public XvfbDisplay()
+        : this(null)
+    {
+    }
+
+    /// <summary>A private Xvfb started with <paramref name="extraArguments"/> (even when DISPLAY is set); null for the shared display.</summary>
+    internal XvfbDisplay(string? extraArguments)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!string.IsNullOrEmpty(existing) && extraArguments == null)
         {
             Display = existing;
             return;
@@ -27,7 +33,7 @@ public sealed class XvfbDisplay : IDisposable
 
         // The server picks a free display itself and prints its number once it takes connections,
         // so parallel test runs never race for one.
-        var p = Process.Start(new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        var p = Process.Start(new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp " + extraArguments)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

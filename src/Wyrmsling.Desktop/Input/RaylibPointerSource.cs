@@ -1,37 +1,28 @@
-using System.Numerics;
-using Raylib_cs;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop;
 
 /// <summary>
 /// The mouse (or the first touch, where the OS gives touches) as the game's one finger, in
-/// framebuffer pixels so it lines up with what is drawn on high-DPI screens.
+/// framebuffer pixels so it lines up with what is drawn on high-DPI screens. At most one press or
+/// release a frame: a click that began and ended between two frames is a press on one frame and
+/// a release on the next, so the game sees the button down for a frame, as it would a slow click.
 /// </summary>
 internal sealed class RaylibPointerSource : IPointerSource
 {
-    private bool wasDown;
+    private readonly EventPump pump;
+    private bool down;
+
+    public RaylibPointerSource(EventPump pump) => this.pump = pump;
 
     public void Poll(List<PointerSample> samples)
     {
-        int touches = Raylib.GetTouchPointCount();
-        var position = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        position *= PixelScale();
-        bool down = touches > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
-
-        // A click shorter than a frame shows only as pressed-and-released; keep both halves.
-        if (!down && !wasDown && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (pump.TryTakeTransition(out var change))
         {
-            samples.Add(new PointerSample(position, true, 0));
+            down = change.Down;
+            samples.Add(change);
+            return;
         }
-        samples.Add(new PointerSample(position, down, touches));
-        wasDown = down;
-    }
-
-    private static Vector2 PixelScale()
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w <= 0 || h <= 0) return Vector2.One;
-        return new Vector2((float)Raylib.GetRenderWidth() / w, (float)Raylib.GetRenderHeight() / h);
+        samples.Add(new PointerSample(pump.Position, down, down ? pump.TouchCount : 0));
     }
 }

@@ -8,37 +8,61 @@ using RlColor = Raylib_cs.Color;
 namespace Wyrmsling.Desktop;
 
 /// <summary>
-/// Text in a TTF from the system (fontconfig's sans-serif, then DejaVu Sans, then raylib's built-in
-/// font), loaded at each integer pixel size it is drawn at so glyphs stay sharp. The glyph set is
-/// ASCII and Latin-1 plus any character a drawn or announced text needs. Texts in Hangul, Japanese,
-/// Chinese or Thai use fontconfig's sans-serif font for that language when the system has one (TTF or
-/// OTF: raylib cannot read font collections), and the Latin font otherwise. Fonts replaced by a larger
-/// glyph set are unloaded one frame later, after the batch that used them is drawn. Given the
-/// atlas, each font's glyphs are copied into it, so labels do not break the sprites' batch.
+/// Text in TTFs from the system, chosen by what they cover: for each script a chain of fonts, a
+/// Latin font first (letters, digits and punctuation) and then the script's own font, and every
+/// glyph is drawn from the first font of its text's chain that has it. fontconfig is asked for
+/// fonts by language and each candidate's character map is checked, because its plain
+/// "sans-serif" answer may be a font without Latin letters (Droid Sans Fallback under a CJK
+/// locale). TTF or OTF only: raylib cannot read font collections. Fonts are loaded at each integer
+/// pixel size they are drawn at so glyphs stay sharp, each with the glyphs it is to draw; fonts
+/// replaced by a larger glyph set are unloaded one frame later, after the batch that used them is
+/// drawn. Given the atlas, each font's glyphs are copied into it, so labels do not break the
+/// sprites' batch. With no TTF at all, raylib's built-in font draws everything.
 /// </summary>
 internal sealed class FontLibrary : IDisposable, ITextMeasurer
 {
     public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    private const int MaxCachedSizes = 24;
+    private const int MaxCachedSizes = 32;
     private const float LineHeight = 1.2f;
 
+    /// <summary>What a Latin font must have: every printable ASCII character.</summary>
+    private const int AsciiFirst = 0x21, AsciiLast = 0x7E;
+
     private readonly HashSet<int> codepoints = new();
-    private readonly Dictionary<(FontScript Script, int Size), Placed> loaded = new();
-    private readonly Dictionary<FontScript, string?> paths = new();
+    private readonly Dictionary<(int Font, int Size), Placed> loaded = new();
+    private readonly List<string> fontFiles = new();
+    private readonly List<List<(int First, int Last)>?> coverage = new();
+    private readonly List<FontScript> chosenFor = new();
+    private readonly Dictionary<FontScript, int[]> chains = new();
+    // For each script, which font of its chain draws each character; rebuilt with the glyph set.
+    private readonly Dictionary<FontScript, Dictionary<int, int>> drawnBy = new();
+    private readonly List<int[]> glyphSets = new();
     private readonly List<Font> retired = new();
-    private int[] codepointArray = Array.Empty<int>();
-    private int[] latinCodepoints = Array.Empty<int>();
     private bool glyphsChanged = true;
     private RaylibAtlas? atlas;
     private QuadBatch? batch;
     private bool disposed;
 
-    public FontLibrary(string? latinPath, IReadOnlyDictionary<FontScript, string>? scriptPaths = null)
+    /// <param name="latinPath">The Latin font; null for raylib's built-in font.</param>
+    /// <param name="scriptPaths">The font of each other script the system has one for.</param>
+    /// <param name="coverageOf">A font file's character ranges (null when unknown); fontconfig's by default.</param>
+    public FontLibrary(string? latinPath, IReadOnlyDictionary<FontScript, string>? scriptPaths = null, Func<string, List<(int First, int Last)>?>? coverageOf = null)
     {
-        paths[FontScript.Latin] = latinPath;
-        if (scriptPaths != null)
+        coverageOf ??= FontCoverage.Ranges;
+        LatinPath = latinPath;
+        int latin = latinPath != null ? AddFont(latinPath, FontScript.Latin, coverageOf) : -1;
+        foreach (var script in Enum.GetValues<FontScript>())
         {
-            foreach (var (script, path) in scriptPaths) paths[script] = path;
+            var chain = new List<int>(2);
+            if (latin >= 0) chain.Add(latin);
+            if (script != FontScript.Latin && scriptPaths != null && scriptPaths.TryGetValue(script, out var path))
+            {
+                int own = AddFont(path, script, coverageOf);
+                if (!chain.Contains(own)) chain.Add(own);
+                HasOwnFont.Add(script);
+            }
+            chains[script] = chain.ToArray();
+            drawnBy[script] = new Dictionary<int, int>();
         }
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 160; c < 256; c++) codepoints.Add(c);
@@ -46,25 +70,49 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>The TTF for Latin text; null means raylib's built-in font.</summary>
-    public string? LatinPath => paths[FontScript.Latin];
+    public string? LatinPath { get; }
 
-    /// <summary>The font drawing <paramref name="script"/>; the Latin one when the system has none for it.</summary>
-    public string? PathFor(FontScript script) => paths.TryGetValue(script, out var p) && p != null ? p : LatinPath;
+    private HashSet<FontScript> HasOwnFont { get; } = new();
 
-    public bool HasFontFor(FontScript script) => script == FontScript.Latin || (paths.TryGetValue(script, out var p) && p != null);
+    public bool HasFontFor(FontScript script) => script == FontScript.Latin || HasOwnFont.Contains(script);
+
+    /// <summary>The fonts a text of <paramref name="script"/> is drawn with, in the order a glyph is looked for.</summary>
+    public IReadOnlyList<string> ChainFor(FontScript script) => chains[script].Select(i => fontFiles[i]).ToArray();
+
+    /// <summary>The font that draws <paramref name="codepoint"/> in a text of <paramref name="script"/>; null for the built-in font.</summary>
+    public string? FontFor(int codepoint, FontScript script)
+    {
+        int font = FontIndexFor(codepoint, script);
+        return font >= 0 ? fontFiles[font] : null;
+    }
+
+    /// <summary>The glyphs the font file is loaded with (sorted); empty for a font of no chain.</summary>
+    internal int[] CodepointsFor(string fontFile)
+    {
+        if (glyphsChanged) RetireAll();
+        int i = fontFiles.IndexOf(fontFile);
+        return i >= 0 ? glyphSets[i] : Array.Empty<int>();
+    }
+
+    /// <summary>Whether the font file has the character, as its character map says.</summary>
+    public bool Covers(string fontFile, int codepoint)
+    {
+        int i = fontFiles.IndexOf(fontFile);
+        return i >= 0 && Covers(i, codepoint);
+    }
 
     /// <summary>Finds the fonts on this system.</summary>
     public static FontLibrary FromSystem()
     {
-        string? latin = FontConfig("sans-serif:style=Regular", null);
+        string? latin = FontConfig("sans-serif:lang=en:style=Regular", "en", f => CoversAscii(FontCoverage.Ranges(f)));
         if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
-        if (latin == null) PlatformLog.Warning("no TTF font found (install fonts-dejavu-core); using the built-in font");
+        if (latin == null) PlatformLog.Warning("no TTF font with Latin letters found (install fonts-dejavu-core); using the built-in font");
         var scripts = new Dictionary<FontScript, string>();
         foreach (var script in Enum.GetValues<FontScript>())
         {
             if (script == FontScript.Latin) continue;
             string language = FontScripts.Language(script);
-            var path = FontConfig($"sans-serif:lang={language}:style=Regular", language);
+            var path = FontConfig($"sans-serif:lang={language}:style=Regular", language, null);
             if (path != null) scripts[script] = path;
         }
         PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
@@ -115,7 +163,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
         Require(text);
-        var font = FontFor(text, size, out float scale).Font;
+        if (glyphsChanged) RetireAll();
+        var script = FontScripts.Of(text, Localization.Language);
+        int px = PixelSize(size);
         float width = 0f, line = 0f;
         int lines = 1;
         foreach (var rune in text.EnumerateRunes())
@@ -127,7 +177,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 lines++;
                 continue;
             }
-            line += Advance(font, rune) * scale;
+            var font = Get(FontIndexFor(rune.Value, script), px).Font;
+            line += Advance(font, rune) * size / font.BaseSize;
         }
         width = MathF.Max(width, line);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
@@ -138,11 +189,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         Require(text);
-        var placed = FontFor(text, size, out float scale);
-        var font = placed.Font;
+        if (glyphsChanged) RetireAll();
+        var script = FontScripts.Of(text, Localization.Language);
+        int px = PixelSize(size);
         var tint = QuadBatch.ToRaylib(color);
         float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
-        float drawSize = font.BaseSize * scale;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
@@ -152,10 +203,13 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 y += MathF.Round(size * LineHeight);
                 continue;
             }
+            var placed = Get(FontIndexFor(cp, script), px);
+            var font = placed.Font;
+            float scale = size / font.BaseSize;
             if (cp != ' ' && cp != '\t')
             {
                 if (placed.InAtlas) AtlasGlyph(placed, cp, x, y, scale, tint);
-                else Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), drawSize * vertexScale, tint);
+                else Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), font.BaseSize * scale * vertexScale, tint);
             }
             x += Advance(font, rune) * scale;
         }
@@ -180,40 +234,68 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
 
     private readonly record struct Placed(Font Font, bool InAtlas, int AtlasX, int AtlasY);
 
-    private Placed FontFor(string text, float size, out float scale)
+    private int AddFont(string path, FontScript script, Func<string, List<(int First, int Last)>?> coverageOf)
+    {
+        int i = fontFiles.IndexOf(path);
+        if (i >= 0) return i;
+        fontFiles.Add(path);
+        coverage.Add(coverageOf(path));
+        chosenFor.Add(script);
+        glyphSets.Add(Array.Empty<int>());
+        return fontFiles.Count - 1;
+    }
+
+    // A font whose character map is unknown is trusted with the script it was chosen for.
+    private bool Covers(int font, int codepoint) =>
+        coverage[font] is { } ranges ? FontCoverage.Covers(ranges, codepoint) : FontScripts.OfCharacter(codepoint) == chosenFor[font];
+
+    /// <summary>The first font of the chain that has the character; when none has it, the one meant for its script draws the gap.</summary>
+    private int FontIndexFor(int codepoint, FontScript script)
     {
         if (glyphsChanged) RetireAll();
-        var script = FontScripts.Of(text, Localization.Language);
-        if (!HasFontFor(script)) script = FontScript.Latin;
-        string? path = PathFor(script);
-        if (path == null)
+        if (drawnBy[script].TryGetValue(codepoint, out int known)) return known;
+        return Choose(codepoint, script);
+    }
+
+    private int Choose(int codepoint, FontScript script)
+    {
+        var chain = chains[script];
+        if (chain.Length == 0) return -1;
+        foreach (int font in chain)
         {
-            var builtIn = Raylib.GetFontDefault();
-            scale = size / builtIn.BaseSize;
-            return new Placed(builtIn, false, 0, 0);
+            if (Covers(font, codepoint)) return font;
         }
-        int px = PixelSize(size);
-        if (!loaded.TryGetValue((script, px), out var placed))
+        return FontScripts.OfCharacter(codepoint) == FontScript.Latin ? chain[0] : chain[^1];
+    }
+
+    private static bool Belongs(int codepoint, FontScript script)
+    {
+        var own = FontScripts.OfCharacter(codepoint);
+        return own == FontScript.Latin || own == script || (script == FontScript.Japanese && own == FontScript.Han);
+    }
+
+    /// <summary>The font at a pixel size, loaded with its glyphs on first use; raylib's built-in font for -1.</summary>
+    private Placed Get(int fontIndex, int px)
+    {
+        if (fontIndex < 0) return new Placed(Raylib.GetFontDefault(), false, 0, 0);
+        if (loaded.TryGetValue((fontIndex, px), out var placed)) return placed;
+        if (loaded.Count >= MaxCachedSizes) RetireLoaded();
+        string path = fontFiles[fontIndex];
+        var set = glyphSets[fontIndex];
+        var font = Raylib.LoadFontEx(path, px, set, set.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
-            if (loaded.Count >= MaxCachedSizes) RetireLoaded();
-            // The Latin font has no use for the other scripts' glyphs; loading them would only fill its texture with empty boxes.
-            var set = CodepointsFor(script);
-            var font = Raylib.LoadFontEx(path, px, set, set.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-            {
-                PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
-                font = Raylib.GetFontDefault();
-            }
-            else
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            }
-            int ax = 0, ay = 0;
-            bool inAtlas = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null && atlas.Glyphs.TryPlace(font.Texture, out ax, out ay);
-            placed = new Placed(font, inAtlas, ax, ay);
-            loaded[(script, px)] = placed;
+            PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
+            font = Raylib.GetFontDefault();
         }
-        scale = size / placed.Font.BaseSize;
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        int ax = 0, ay = 0;
+        bool inAtlas = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null && atlas.Glyphs.TryPlace(font.Texture, out ax, out ay);
+        placed = new Placed(font, inAtlas, ax, ay);
+        loaded[(fontIndex, px)] = placed;
         return placed;
     }
 
@@ -228,18 +310,24 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         return Math.Clamp(px, 6, 256);
     }
 
-    /// <summary>The glyphs a font of <paramref name="script"/> is loaded with.</summary>
-    internal int[] CodepointsFor(FontScript script)
-    {
-        if (glyphsChanged) RetireAll();
-        return script == FontScript.Latin ? latinCodepoints : codepointArray;
-    }
-
+    // Each font is loaded with exactly the characters it is to draw, so no texture fills with empty boxes.
     private void RetireAll()
     {
         glyphsChanged = false;
-        codepointArray = codepoints.Order().ToArray();
-        latinCodepoints = codepointArray.Where(c => FontScripts.OfCharacter(c) == FontScript.Latin).ToArray();
+        var sets = fontFiles.Select(_ => new SortedSet<int>()).ToArray();
+        foreach (var (script, map) in drawnBy)
+        {
+            map.Clear();
+            foreach (int c in codepoints)
+            {
+                int font = Choose(c, script);
+                // A character of another script is not in a text of this one, unless a font here has it anyway.
+                if (font < 0 || (!Covers(font, c) && !Belongs(c, script))) continue;
+                map[c] = font;
+                sets[font].Add(c);
+            }
+        }
+        for (int i = 0; i < sets.Length; i++) glyphSets[i] = sets[i].ToArray();
         RetireLoaded();
     }
 
@@ -264,21 +352,32 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>
-    /// fontconfig's best match for the pattern, when it is a TTF or OTF and, for a language, one of
-    /// the fonts that really cover it (fc-match falls back to any font when none does).
+    /// The first of fontconfig's candidates for the pattern, best first, that is a TTF or OTF, is
+    /// one of the fonts fontconfig says cover the language (its list runs on into fonts that do
+    /// not), and passes <paramref name="accept"/>.
     /// </summary>
-    private static string? FontConfig(string pattern, string? language)
+    private static string? FontConfig(string pattern, string language, Func<string, bool>? accept)
     {
-        var file = Run("fc-match", "-f", "%{file}", pattern);
-        if (file == null || !File.Exists(file) || !IsOutlineFont(file)) return null;
-        if (language == null) return file;
+        var candidates = Run("fc-match", "-s", "-f", "%{file}\n", pattern);
         var covering = Run("fc-list", $":lang={language}", "file");
-        if (covering == null) return null;
-        foreach (var line in covering.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        if (candidates == null || covering == null) return null;
+        var covers = covering.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => l.TrimEnd(':')).ToHashSet();
+        foreach (var file in candidates.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (line.TrimEnd(':') == file) return file;
+            if (!covers.Contains(file) || !IsOutlineFont(file) || !File.Exists(file)) continue;
+            if (accept == null || accept(file)) return file;
         }
         return null;
+    }
+
+    private static bool CoversAscii(List<(int First, int Last)>? ranges)
+    {
+        if (ranges == null) return false;
+        for (int c = AsciiFirst; c <= AsciiLast; c++)
+        {
+            if (!FontCoverage.Covers(ranges, c)) return false;
+        }
+        return true;
     }
 
     private static bool IsOutlineFont(string file) =>

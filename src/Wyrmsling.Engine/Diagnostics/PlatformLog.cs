@@ -20,11 +20,17 @@ public static class PlatformLog
     /// <summary>When false, lines are not echoed to standard error (tests keep their output clean).</summary>
     public static bool EchoToStandardError { get; set; } = true;
 
+    /// <summary>When false, info lines go to the file only; warnings and errors are still echoed.</summary>
+    public static bool EchoInfo { get; set; } = true;
+
     public static void Info(string message) => Write("info", message);
 
     public static void Warning(string message) => Write("warning", message);
 
     public static void Error(string message) => Write("error", message);
+
+    /// <summary>A line for the file alone, never echoed: another library's own reports.</summary>
+    public static void FileOnly(string level, string message) => Write(level, message, echo: false);
 
     /// <summary>Opens (appending) the log file in the folder; the previous file, if any, is closed.</summary>
     public static void OpenFile(string folder)
@@ -80,14 +86,16 @@ public static class PlatformLog
         lock (Gate) recent.Clear();
     }
 
-    private static void Write(string level, string message)
+    private static void Write(string level, string message) => Write(level, message, EchoInfo || level != "info");
+
+    private static void Write(string level, string message, bool echo)
     {
         string line = $"{level}: {message}";
         lock (Gate)
         {
             if (recent.Count >= 1000) recent.RemoveAt(0);
             recent.Add(line);
-            if (EchoToStandardError) WriteStdErr(line);
+            if (EchoToStandardError && echo) WriteStdErr(line);
             if (file == null) return;
             try
             {

@@ -42,6 +42,7 @@ public class GameHost : IDisposable
 
         Screen.Reset();
         Pointer.Reset();
+        Keys.Reset();
         UIRoot.ResetShared();
 
         Scene = new Scene();

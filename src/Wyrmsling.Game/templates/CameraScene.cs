@@ -13,7 +13,7 @@ public static class CameraScene
     private const float ShakeDuration = 0.3f;
 
     /// <summary>Tiles in the backdrop strip: enough that a landscape window never sees its ends.</summary>
-    private const int BackdropTiles = 8;
+    private const int BackdropTiles = 16;
 
     /// <summary>The backdrop art is small; the strip is drawn this many times its natural size.</summary>
     private const float BackdropScale = 2f;
@@ -79,6 +79,7 @@ public static class CameraScene
         cycle.offset = 0.5f;
         var parallax = strip.AddComponent<SpriteCycleParallax>();
         parallax.factor = BackdropFollow;
+        parallax.coverView = true;
         return cycle;
     }
 }

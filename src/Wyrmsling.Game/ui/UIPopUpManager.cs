@@ -1,9 +1,8 @@
+using Wyrmsling.Engine;
+
 namespace Wyrmsling;
 
-/// <summary>
-/// Makes the game's pop-ups from their templates and keeps them: a closed pop-up is only hidden, and
-/// the next request for its kind opens it again without building anything.
-/// </summary>
+/// <summary>Makes the pop-ups from their templates, reusing closed ones, and stacks the open ones.</summary>
 public sealed class UIPopUpManager : PoolManager
 {
     /// <summary>Open pop-ups stack above this depth, over every screen but the loading screen.</summary>
@@ -31,4 +30,48 @@ public sealed class UIPopUpManager : PoolManager
 
     /// <summary>The open pop-up of a kind, if any.</summary>
     public UIPopUp? GetOpen(EPopUp popup) => GetActiveObject(popup) as UIPopUp;
+
+    /// <summary>The open pop-up drawn over all the others, if any.</summary>
+    public UIPopUp? GetTopOpen()
+    {
+        UIPopUp? top = null;
+        foreach (var p in Pools)
+        {
+            if (p.Active && p is UIPopUp popUp && (top == null || popUp.Panel.Depth > top.Panel.Depth)) top = popUp;
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// The back key: over a window it does what that window's close button does (the pause window
+    /// resumes, the upgrade request cancels); the card choice and the battle's result have no way
+    /// out but their own buttons, so it leaves them be. With no window open it pauses a battle, and
+    /// in the lobby it does nothing (quitting is the window's close button).
+    /// </summary>
+    public void Back()
+    {
+        var top = GetTopOpen();
+        if (top == null)
+        {
+            var ui = UIManager.IsValid() ? UIManager.instance : null;
+            if (ui?.InGame != null && ui.InGame.SceneObject.ActiveInHierarchy && (ui.Loading == null || !ui.Loading.IsShown)) ui.InGame.OnClick_Pause();
+            return;
+        }
+        // A window still opening will not close; acting on it would resume the game under it.
+        if (top.IsTweening()) return;
+        switch (top.contents)
+        {
+            case InGameHoldContents hold:
+                hold.OnClick_Close();
+                break;
+            case RequestUpgradeContents request:
+                request.OnClickCancel();
+                break;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Keys.WasPressed(InputKey.Back)) Back();
+    }
 }

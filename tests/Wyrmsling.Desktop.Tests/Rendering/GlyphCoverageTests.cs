@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
-/// <summary>Every character of every localised text exists in the font that will draw it, and is loaded with it.</summary>
+/// <summary>Every character of every localised text exists in the font of its chain that will draw it, and is loaded with it.</summary>
 public sealed class GlyphCoverageTests
 {
     private static readonly string Table = Path.Combine(AppContext.BaseDirectory, "content", "localisation.csv");
@@ -22,27 +22,44 @@ public sealed class GlyphCoverageTests
         var rows = ReadTable();
         int column = Array.IndexOf(rows[0], language);
         var missing = new SortedSet<string>(StringComparer.Ordinal);
-        var coverage = new Dictionary<string, List<(int, int)>?>();
         foreach (var row in rows.Skip(1))
         {
             if (column >= row.Length || row[column].Length == 0) continue;
             string text = row[column];
             var script = FontScripts.Of(text, language);
             Skip.If(!Fonts.Value.HasFontFor(script), $"no {script} font on this system (fontconfig has none for '{FontScripts.Language(script)}' as TTF or OTF)");
-            string? font = Fonts.Value.PathFor(script);
-            Skip.If(font == null, "no TTF font at all on this system");
-            if (!coverage.TryGetValue(font!, out var ranges)) coverage[font!] = ranges = FontCoverage.Ranges(font!);
-            Skip.If(ranges == null, "fc-query cannot read the font's character map");
+            Skip.If(Fonts.Value.LatinPath == null, "no TTF font at all on this system");
             Fonts.Value.Require(text);
-            var loaded = Fonts.Value.CodepointsFor(script);
             foreach (var rune in text.EnumerateRunes())
             {
                 if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune)) continue;
-                if (!FontCoverage.Covers(ranges!, rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}' ({row[0]}, not in {Path.GetFileName(font)})");
-                else if (Array.BinarySearch(loaded, rune.Value) < 0) missing.Add($"U+{rune.Value:X4} '{rune}' ({row[0]}, not loaded with {Path.GetFileName(font)})");
+                string font = Fonts.Value.FontFor(rune.Value, script)!;
+                string chain = string.Join(", ", Fonts.Value.ChainFor(script).Select(Path.GetFileName));
+                if (!Fonts.Value.Covers(font, rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}' ({row[0]}, in none of {chain})");
+                else if (Array.BinarySearch(Fonts.Value.CodepointsFor(font), rune.Value) < 0) missing.Add($"U+{rune.Value:X4} '{rune}' ({row[0]}, not loaded with {Path.GetFileName(font)})");
             }
         }
         Assert.True(missing.Count == 0, $"{language}: characters without a glyph:\n" + string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void Latin_letters_digits_and_punctuation_come_from_the_latin_font_even_when_the_script_font_has_none()
+    {
+        // A CJK font without Latin letters, as Droid Sans Fallback is, with the script font first in line.
+        var cjkOnly = new List<(int, int)> { (0x3000, 0x30FF), (0x4E00, 0x9FFF) };
+        var latin = new List<(int, int)> { (0x20, 0x7E), (0xA0, 0x17F) };
+        var fonts = new FontLibrary("/fonts/latin.ttf", new Dictionary<FontScript, string> { [FontScript.Japanese] = "/fonts/cjk.ttf" }, f => f.Contains("cjk") ? cjkOnly : latin);
+        Assert.Equal(["/fonts/latin.ttf", "/fonts/cjk.ttf"], fonts.ChainFor(FontScript.Japanese));
+        fonts.Require("ステージ 12!");
+        Assert.Equal("/fonts/latin.ttf", fonts.FontFor('1', FontScript.Japanese));
+        Assert.Equal("/fonts/latin.ttf", fonts.FontFor('!', FontScript.Japanese));
+        Assert.Equal("/fonts/cjk.ttf", fonts.FontFor('ス', FontScript.Japanese));
+        Assert.Contains('ス', fonts.CodepointsFor("/fonts/cjk.ttf"));
+        Assert.DoesNotContain('1', fonts.CodepointsFor("/fonts/cjk.ttf"));
+        Assert.Contains('1', fonts.CodepointsFor("/fonts/latin.ttf"));
+        Assert.DoesNotContain('ス', fonts.CodepointsFor("/fonts/latin.ttf"));
+        // A script with no font of its own draws with the Latin font alone.
+        Assert.Equal(["/fonts/latin.ttf"], fonts.ChainFor(FontScript.Thai));
     }
 
     [Theory]

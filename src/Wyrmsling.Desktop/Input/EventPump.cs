@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Desktop;
+
+/// <summary>
+/// Polls the window library and keeps what one poll would lose. raylib keeps one state per mouse
+/// button per poll, so a press and its release that reach the same poll leave no trace; the
+/// button events are read from the X queue first (<see cref="X11.PeekButtons"/>) and kept here as
+/// a queue of presses and releases, handed out one per frame so a click shorter than a frame is a
+/// press on one frame and a release on the next. Without X (Wayland) the state after each poll is
+/// all there is; polling often during the frame wait still catches most short clicks.
+/// </summary>
+internal sealed class EventPump
+{
+    /// <summary>More unread presses and releases than this are a runaway; the oldest are dropped.</summary>
+    private const int MaxQueued = 64;
+
+    private readonly Queue<PointerSample> transitions = new();
+    private readonly List<X11.ButtonEvent> peeked = new(8);
+    private readonly List<InputKey> keys = new(4);
+    private bool lastDown;
+
+    /// <summary>Where the pointer is now, in framebuffer pixels.</summary>
+    public Vector2 Position { get; private set; }
+
+    public int TouchCount { get; private set; }
+
+    /// <summary>One poll of the window library; call it often while waiting for the next frame.</summary>
+    public void Poll()
+    {
+        peeked.Clear();
+        X11.PeekButtons(peeked);
+        Raylib.PollInputEvents();
+
+        var scale = PixelScale();
+        foreach (var e in peeked) Add(new Vector2(e.X, e.Y) * scale, e.Down);
+
+        TouchCount = Raylib.GetTouchPointCount();
+        Position = (TouchCount > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * scale;
+        bool down = TouchCount > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Whatever the queue missed (no X, or an event that came between the peek and the poll).
+        if (down != lastDown) Add(Position, down);
+
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)k == KeyboardKey.Escape) keys.Add(InputKey.Back);
+        }
+    }
+
+    /// <summary>The oldest press or release not handed out yet.</summary>
+    public bool TryTakeTransition(out PointerSample sample) => transitions.TryDequeue(out sample);
+
+    /// <summary>Moves the keys pressed since the last call into <paramref name="into"/>.</summary>
+    public void TakeKeys(List<InputKey> into)
+    {
+        into.AddRange(keys);
+        keys.Clear();
+    }
+
+    private void Add(Vector2 position, bool down)
+    {
+        if (down == lastDown) return;
+        lastDown = down;
+        if (transitions.Count >= MaxQueued) transitions.Dequeue();
+        transitions.Enqueue(new PointerSample(position, down, down ? TouchCount : 0));
+    }
+
+    private static Vector2 PixelScale()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return Vector2.One;
+        return new Vector2((float)Raylib.GetRenderWidth() / w, (float)Raylib.GetRenderHeight() / h);
+    }
+}

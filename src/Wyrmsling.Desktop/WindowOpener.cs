@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.IO.Pipes;
+using System.Runtime.InteropServices;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Desktop;
+
+/// <summary>
+/// raylib does not stop when it fails to open its window: it goes on setting up drawing and dies
+/// of a segmentation fault inside <c>InitWindow</c> (a busy X server refusing the connection after
+/// the display probe passed, a display without GLX). Nothing in the process can catch that, so the
+/// game runs as a child of a small watcher: a child that dies of a signal before its window opened
+/// is started again, a few times, and then the program says it could not open a window and exits 3.
+/// </summary>
+internal static partial class WindowOpener
+{
+    /// <summary>The exit code of a start without a window.</summary>
+    public const int NoWindow = 3;
+
+    private const string PipeVariable = "WYRMSLING_WINDOW_PIPE";
+    private const int Attempts = 3;
+    private const int SignalExit = 128;
+
+    private static string? Pipe => Environment.GetEnvironmentVariable(PipeVariable);
+
+    /// <summary>True in the child the watcher started.</summary>
+    public static bool IsWatched => !string.IsNullOrEmpty(Pipe);
+
+    /// <summary>In the child: tells the watcher that the window is open, so a later crash is not taken for a failed open.</summary>
+    public static void ReportOpen()
+    {
+        if (Pipe is not { Length: > 0 } handle) return;
+        Environment.SetEnvironmentVariable(PipeVariable, null);
+        try
+        {
+            using var pipe = new AnonymousPipeClientStream(PipeDirection.Out, handle);
+            pipe.WriteByte(1);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            // Not started by the watcher after all; nobody is listening.
+        }
+    }
+
+    /// <summary>In the watcher: runs the game in a child process and returns its exit code.</summary>
+    public static int RunWatched(IReadOnlyList<string> args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var (code, opened) = RunChild(args);
+            if (code < SignalExit) return code;
+            int signal = code - SignalExit;
+            if (opened)
+            {
+                PlatformLog.Error($"the game stopped with signal {signal}; progress is as last saved");
+                return 1;
+            }
+            if (attempt == Attempts)
+            {
+                PlatformLog.Error($"could not open a window: the window library failed {Attempts} times (signal {signal}); is the display busy or without OpenGL?");
+                return NoWindow;
+            }
+            PlatformLog.Warning($"the window library failed while opening the window (signal {signal}); trying again");
+            Task.Delay(250 * attempt).Wait();
+        }
+    }
+
+    private static (int Code, bool Opened) RunChild(IReadOnlyList<string> args)
+    {
+        using var pipe = new AnonymousPipeServerStream(PipeDirection.In, HandleInheritability.Inheritable);
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
+        // Started as 'dotnet Wyrmsling.dll', the program is the assembly, not the host.
+        if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(WindowOpener).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[PipeVariable] = pipe.GetClientHandleAsString();
+
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the game process");
+        pipe.DisposeLocalCopyOfClientHandle();
+        // Ctrl+C reaches the child from the terminal itself; SIGTERM is passed on. Either way the child saves.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => c.Cancel = true);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            _ = Kill(child.Id, 15);
+        });
+        var opened = pipe.ReadAsync(new byte[1]).AsTask();
+        child.WaitForExit();
+        bool didOpen = opened.Wait(TimeSpan.FromSeconds(2)) && opened.Result > 0;
+        return (child.ExitCode, didOpen);
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+}

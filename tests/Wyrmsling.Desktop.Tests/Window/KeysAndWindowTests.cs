@@ -1,0 +1,109 @@
+namespace Wyrmsling.Desktop.Tests.Window;
+
+/// <summary>Escape, a window taken away from outside and a clean start, in the real program under the tests' Xvfb.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class KeysAndWindowTests
+{
+    private readonly XvfbDisplay display;
+
+    public KeysAndWindowTests(XvfbDisplay display) => this.display = display;
+
+    private static string NewSaveDir() => Path.Combine(Path.GetTempPath(), "wyrmsling-window-" + Guid.NewGuid().ToString("N"));
+
+    [SkippableFact]
+    public void Escape_in_a_battle_opens_the_pause_window_and_a_second_escape_resumes()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        // A first game starts on the tutorial map: a battle at once.
+        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.FreshSave, TimeSpan.Zero);
+        Assert.True(game.WaitForTutorialText(TimeSpan.FromSeconds(60)), "the battle did not start");
+        // The castle's end of the field: the pause window dims it and covers none of it.
+        double playing = game.Brightness(100, 120, 440, 260);
+
+        game.Key("Escape");
+        Thread.Sleep(1000);
+        double paused = game.Brightness(100, 120, 440, 260);
+        Assert.False(game.HasExited, "Escape ended the program");
+        Assert.True(paused < playing * 0.6, $"no pause window: brightness {playing:F0} before Escape, {paused:F0} after");
+
+        game.Key("Escape");
+        Thread.Sleep(1000);
+        double resumed = game.Brightness(100, 120, 440, 260);
+        Assert.False(game.HasExited, "the second Escape ended the program");
+        Assert.True(resumed > playing * 0.9, $"the pause window stayed: brightness {playing:F0} before, {resumed:F0} after the second Escape");
+    }
+
+    [SkippableTheory]
+    [InlineData("windowclose %W", "BadDrawable")]
+    [InlineData("windowkill %W", "connection to the display was closed")]
+    public void A_window_taken_away_from_outside_saves_and_exits_cleanly(string command, string reason)
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.FreshSave, TimeSpan.Zero);
+        Assert.True(game.WaitForTutorialText(TimeSpan.FromSeconds(60)), "the battle did not start");
+        game.Xdotool(command);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not exit");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {game.StdErr}");
+        Assert.True(File.Exists(Path.Combine(game.SaveDir, "prefs.json")), "nothing was saved");
+        var lines = game.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.Contains(reason) && l.Contains("saving and closing"));
+        Assert.DoesNotContain("X Error", game.StdErr);
+    }
+
+    [SkippableFact]
+    public void A_clean_start_prints_only_its_start_line_and_raylib_speaks_to_the_log_file_only()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string dir = NewSaveDir();
+        try
+        {
+            var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "60", "--save-dir", dir, "--seed", "3");
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            Assert.Equal("", result.StdOut);
+            var lines = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1 && lines[0].StartsWith("info: starting: ", StringComparison.Ordinal), "printed:\n" + result.StdErr);
+            var log = File.ReadAllLines(Path.Combine(dir, "wyrmsling.log"));
+            Assert.Contains(log, l => l == "info: closed");
+            // raylib's own lines, if any, are its warnings, never its chatter.
+            Assert.All(log.Where(l => l.Contains("raylib:")), l => Assert.Matches("^(warning|error): raylib: ", l));
+            Assert.DoesNotContain(log, l => l.Contains("INFO:"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(1200, 200)]
+    [InlineData(200, 1200)]
+    [InlineData(960, 540)]
+    public void The_battle_backdrop_covers_the_whole_window_at_any_shape(int width, int height)
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string dir = NewSaveDir(), shot = Path.Combine(dir, "shape.png");
+        try
+        {
+            var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "120", "--size", $"{width}x{height}", "--screenshot", shot, "--save-dir", dir, "--seed", "3");
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            using var bitmap = SkiaSharp.SKBitmap.Decode(shot);
+            Assert.Equal(width, bitmap.Width);
+            Assert.Equal(height, bitmap.Height);
+            // The world camera's clear colour shows wherever nothing is drawn.
+            int empty = 0;
+            for (int y = 0; y < height; y += 2)
+            {
+                for (int x = 0; x < width; x += 2)
+                {
+                    var c = bitmap.GetPixel(x, y);
+                    if (Math.Abs(c.Red - 33) <= 3 && Math.Abs(c.Green - 51) <= 3 && Math.Abs(c.Blue - 41) <= 3) empty++;
+                }
+            }
+            Assert.True(empty < 20, $"{empty} sampled pixels show nothing behind the field at {width} x {height}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}

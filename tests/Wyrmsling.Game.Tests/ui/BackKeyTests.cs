@@ -1,0 +1,109 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Game.Tests.ui;
+
+/// <summary>The back key (Escape on the desktop) follows the game: pause, resume, cancel, or nothing.</summary>
+public sealed class BackKeyTests : GameTest
+{
+    private readonly ScriptedPointerSource pointer = new();
+    private readonly ScriptedKeySource keys = new();
+    private readonly GameManager game;
+
+    public BackKeyTests()
+    {
+        Screen.SetSize(720, 1280);
+        Host.Input = new KeyInput(keys, new PointerInput(pointer));
+        game = GameScene.Build();
+    }
+
+    public override void Dispose()
+    {
+        GameTime.TimeScale = 1f;
+        base.Dispose();
+    }
+
+    private StageManager Stage => game.stageMgr;
+    private FSMStageBattle Battle => (FSMStageBattle)Stage.fsmBattle!;
+    private UIPopUpManager PopUps => UIManager.instance.PopUpMgr!;
+    private UIPopUp? Hold => PopUps.GetOpen(EPopUp.UIPopUpInGameHold);
+
+    private void Lobby()
+    {
+        LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
+        LocalDataManager.instance.Set(Key.PlayerData, """{"Stage": 0, "Tree": 0}""");
+        Host.Step(2);
+        Assert.True(Host.StepUntil(() => Stage.fsm.CurrentState == Stage.fsmReady && !UIManager.instance.Loading.IsShown, 600));
+    }
+
+    private void StartBattle()
+    {
+        Lobby();
+        Stage.ChangeState(EStageState.Battle, 0);
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+    }
+
+    private void Back(int thenFrames = 30)
+    {
+        keys.Press(InputKey.Back);
+        Host.Step(thenFrames);
+    }
+
+    [Fact]
+    public void InABattleBackPausesAndBackAgainResumes()
+    {
+        StartBattle();
+        Back();
+        Assert.NotNull(Hold);
+        Assert.Equal(0f, GameTime.TimeScale);
+
+        Back();
+        Assert.Null(Hold);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Same(Stage.fsmBattle, Stage.fsm.CurrentState);
+    }
+
+    [Fact]
+    public void BackPressedAgainWhileThePauseWindowOpensLeavesTheGamePaused()
+    {
+        StartBattle();
+        Back(thenFrames: 1);
+        Back(thenFrames: 1);
+        Host.Step(30);
+        Assert.NotNull(Hold);
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void InTheLobbyBackDoesNothing()
+    {
+        Lobby();
+        Back();
+        Assert.Null(PopUps.GetTopOpen());
+        Assert.Same(Stage.fsmReady, Stage.fsm.CurrentState);
+        Assert.False(Host.QuitRequested);
+    }
+
+    [Fact]
+    public void OverTheUpgradeRequestBackCancels()
+    {
+        Lobby();
+        PopUps.CreatePopUp(EPopUp.UIPopUpRequestUpgrade);
+        Host.Step(30);
+        Back();
+        Assert.Null(PopUps.GetTopOpen());
+    }
+
+    [Theory]
+    [InlineData(EPopUp.UIPopUpChoiceCard)]
+    [InlineData(EPopUp.UIPopUpBattleEnd)]
+    public void AWindowWithoutACloseButtonStaysAndNothingOpensOverIt(EPopUp kind)
+    {
+        StartBattle();
+        var window = PopUps.CreatePopUp(kind, true, 0.5f, 0)!;
+        Host.Step(30);
+        Back();
+        Assert.True(window.Active);
+        Assert.Same(window, PopUps.GetTopOpen());
+        Assert.Null(Hold);
+    }
+}
