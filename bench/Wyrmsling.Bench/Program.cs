@@ -5,6 +5,7 @@ internal static class Program
 {
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
     {
+        ["battle"] = ("allocations per frame by phase and frames per second of autoplayed map-20 battles", BattleFrameBench.Run),
         ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
         ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
         ["render"] = ("frames per second of a full stage drawn by the engine against bare raylib", RenderBench.Run),
