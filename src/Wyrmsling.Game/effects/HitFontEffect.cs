@@ -37,6 +37,17 @@ public sealed class HitFontEffect : Effect
         PlayTweens();
     }
 
+    /// <summary>The number and its colour, as <see cref="SetParams"/> takes them but with no array or boxed colour per hit.</summary>
+    public void Show(string text, Color color)
+    {
+        if (lable != null)
+        {
+            lable.Text = text;
+            lable.Color = color;
+        }
+        PlayTweens();
+    }
+
     public void OnEventFinished()
     {
         if (Active) Clear();
