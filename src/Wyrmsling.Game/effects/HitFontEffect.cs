@@ -37,8 +37,7 @@ public sealed class HitFontEffect : Effect
         PlayTweens();
     }
 
-    /// <summary>The number and its colour, as <see cref="SetParams"/> takes them but with no array or boxed colour per hit.</summary>
-    public void Show(string text, Color color)
+    public override void SetText(string text, Color color)
     {
         if (lable != null)
         {
