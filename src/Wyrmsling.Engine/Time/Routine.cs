@@ -34,6 +34,23 @@ public sealed class Routine
         this.body = body;
     }
 
+    /// <summary>In the scheduler's list: set when started, cleared once the list drops it after it ended.</summary>
+    internal bool Scheduled;
+
+    /// <summary>Ready to run <paramref name="next"/> as a fresh routine; only once it is done and out of the list.</summary>
+    internal void Restart(IEnumerator next)
+    {
+        body = next;
+        depth = 0;
+        IsDone = false;
+        Waiting = WaitKind.Frame;
+        Remaining = 0;
+        Condition = null;
+        Awaited = null;
+        LastStepFrame = -1;
+        FixedStepsAtYield = 0;
+    }
+
     public Behaviour Owner { get; }
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
