@@ -5,12 +5,14 @@ internal static class Program
 {
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benches = new()
     {
+        ["battle"] = ("allocations per frame by phase and frames per second of autoplayed map-20 battles", BattleFrameBench.Run),
         ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
         ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
         ["render"] = ("frames per second of a full stage drawn by the engine against bare raylib", RenderBench.Run),
         ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
         ["effects"] = ("allocations and cost of frames that play every effect kind over and over", EffectBench.Run),
         ["ui"] = ("allocations and cost of UI input, tweens and drawing on a busy screen", UIFrameBench.Run),
+        ["memory"] = ("peak and steady resident memory of the real program in the lobby, cold and warm: [frames] [runs]", MemoryBench.Run),
         ["atlas"] = ("cold build and cached load of the art atlas: [art folder] [scale] [runs]", AtlasBench.Run),
     };
 

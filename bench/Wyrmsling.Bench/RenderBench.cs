@@ -288,7 +288,7 @@ internal static class RenderBench
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     /// <summary>A private X server when none is set; stopped when the bench ends.</summary>
-    private static Process? EnsureDisplay()
+    internal static Process? EnsureDisplay()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) return null;
         if (!File.Exists("/usr/bin/Xvfb")) return null;

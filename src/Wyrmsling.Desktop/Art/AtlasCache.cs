@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Wyrmsling.Engine;
 
@@ -6,12 +6,13 @@ namespace Wyrmsling.Desktop.Art;
 
 /// <summary>
 /// The built atlas on disk, so a start after the first skips rasterising. One file per art state:
-/// "atlas-&lt;key&gt;.bin" holding a header, the entries, the names of skipped art, the raw pixels and a
-/// SHA-256 of all that. Anything unexpected in a file makes it a miss, never an error.
+/// "atlas-&lt;key&gt;.bin" holding a header, the entries, the names of skipped art, the raw pixels and an
+/// XXH128 of all that (a check against damage, not tampering, and fast enough not to show at start-up
+/// on tens of megabytes). Anything unexpected in a file makes it a miss, never an error.
 /// </summary>
 internal static class AtlasCache
 {
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const int MaxEntries = 1 << 16;
     private static readonly byte[] Magic = "WYRMATL\0"u8.ToArray();
 
@@ -45,7 +46,7 @@ internal static class AtlasCache
     // second copy of it would cost as much as the rest of the load.
     private static (AtlasImage, SkippedArt[])? Read(FileStream file, string key)
     {
-        const int hashLength = 32;
+        const int hashLength = 16;
         long length = file.Length;
         if (length < Magic.Length + hashLength) return null;
 
@@ -83,13 +84,13 @@ internal static class AtlasCache
         var stored = new byte[hashLength];
         file.ReadExactly(stored);
 
-        using var hashing = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hashing = new XxHash128();
         var header = new byte[headerLength];
         file.Position = 0;
         file.ReadExactly(header);
-        hashing.AppendData(header);
-        hashing.AppendData(rgba);
-        if (!hashing.GetHashAndReset().AsSpan().SequenceEqual(stored)) return null;
+        hashing.Append(header);
+        hashing.Append(rgba);
+        if (!hashing.GetCurrentHash().AsSpan().SequenceEqual(stored)) return null;
         return (new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = scale }, skipped);
     }
 
@@ -105,8 +106,8 @@ internal static class AtlasCache
         {
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var hashing = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
             {
+                var hashing = new XxHash128();
                 var header = new MemoryStream();
                 using (var writer = new BinaryWriter(header, Encoding.UTF8, leaveOpen: true))
                 {
@@ -137,10 +138,10 @@ internal static class AtlasCache
                 }
                 var headerBytes = header.ToArray();
                 file.Write(headerBytes);
-                hashing.AppendData(headerBytes);
+                hashing.Append(headerBytes);
                 file.Write(atlas.Rgba);
-                hashing.AppendData(atlas.Rgba);
-                file.Write(hashing.GetHashAndReset());
+                hashing.Append(atlas.Rgba);
+                file.Write(hashing.GetCurrentHash());
                 file.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

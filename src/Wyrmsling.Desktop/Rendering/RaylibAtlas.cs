@@ -46,30 +46,40 @@ internal sealed class RaylibAtlas : IDisposable
             throw new ArgumentException($"The atlas image is {image.Width} x {image.Height} with {image.Rgba.Length} bytes: not a whole RGBA picture.", nameof(image));
 
         var (width, height, blockX, blockY, glyphs) = Layout(image);
-        var rgba = new byte[width * height * 4];
-        for (int y = 0; y < image.Height; y++)
-            Buffer.BlockCopy(image.Rgba, y * image.Width * 4, rgba, y * width * 4, image.Width * 4);
-
-        for (int y = 0; y < 8; y++)
-        {
-            for (int x = 0; x < 8; x++)
-            {
-                int white = ((blockY + y) * width + blockX + x) * 4;
-                rgba[white] = rgba[white + 1] = rgba[white + 2] = rgba[white + 3] = 255;
-                int check = ((blockY + y) * width + blockX + 10 + x) * 4;
-                bool magenta = (x < 4) == (y < 4);
-                rgba[check] = magenta ? (byte)255 : (byte)0;
-                rgba[check + 1] = 0;
-                rgba[check + 2] = magenta ? (byte)255 : (byte)0;
-                rgba[check + 3] = 255;
-            }
-        }
-
+        // The padded copy lives only until the upload, outside the managed heap: a game that
+        // allocates nothing in play never collects, so a managed copy would stay resident for good.
+        nuint bytes = (nuint)width * (nuint)height * 4;
+        byte* rgba = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(bytes);
         Texture2D texture;
-        fixed (byte* data = rgba)
+        try
         {
-            var raw = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            fixed (byte* source = image.Rgba)
+            {
+                for (int y = 0; y < image.Height; y++)
+                    Buffer.MemoryCopy(source + (long)y * image.Width * 4, rgba + (long)y * width * 4, image.Width * 4, image.Width * 4);
+            }
+
+            for (int y = 0; y < 8; y++)
+            {
+                for (int x = 0; x < 8; x++)
+                {
+                    long white = ((long)(blockY + y) * width + blockX + x) * 4;
+                    rgba[white] = rgba[white + 1] = rgba[white + 2] = rgba[white + 3] = 255;
+                    long check = ((long)(blockY + y) * width + blockX + 10 + x) * 4;
+                    bool magenta = (x < 4) == (y < 4);
+                    rgba[check] = magenta ? (byte)255 : (byte)0;
+                    rgba[check + 1] = 0;
+                    rgba[check + 2] = magenta ? (byte)255 : (byte)0;
+                    rgba[check + 3] = 255;
+                }
+            }
+
+            var raw = new Image { Data = rgba, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(raw);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(rgba);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);

@@ -36,6 +36,21 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Canvas = new RaylibCanvas(Atlas, batch, Fonts);
     }
 
+    private bool loadingMemoryReleased;
+
+    /// <summary>
+    /// Once, at the first frame: the atlas picture read from the cache (tens of megabytes) is on the
+    /// GPU now and nothing refers to it, but a game that allocates nothing in play would never
+    /// collect it, so it is collected here and the large-object heap given back.
+    /// </summary>
+    private void ReleaseLoadingMemory()
+    {
+        if (loadingMemoryReleased) return;
+        loadingMemoryReleased = true;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     public RaylibAtlas Atlas { get; }
     public FontLibrary Fonts { get; }
     public RaylibCanvas Canvas { get; }
@@ -50,6 +65,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 
     public void Render(Scene scene, float interpolation)
     {
+        ReleaseLoadingMemory();
         frameWidth = Math.Max(1, Raylib.GetRenderWidth());
         frameHeight = Math.Max(1, Raylib.GetRenderHeight());
         Engine.Screen.SetSize(frameWidth, frameHeight);

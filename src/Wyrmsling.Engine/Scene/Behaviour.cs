@@ -56,6 +56,19 @@ public abstract class Behaviour : Component
         return SceneObject.Scene.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, on the routine object in
+    /// <paramref name="slot"/> when that one is over, so a routine started again and again (a unit
+    /// standing up after every knock) adds nothing to collect. The slot then holds the new routine;
+    /// whoever owns the slot must not hand its routine to anyone else.
+    /// </summary>
+    public Routine StartRoutine(ref Routine? slot, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        slot = SceneObject.Scene.Routines.Start(this, routine, slot);
+        return slot;
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) SceneObject.Scene.Routines.Stop(routine);

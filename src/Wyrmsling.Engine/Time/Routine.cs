@@ -16,7 +16,11 @@ public sealed class Routine
         FixedStep,
     }
 
-    private readonly List<IEnumerator> stack = new(2);
+    // The body is the bottom of the stack; the routines it yields go above it. Most routines never
+    // nest, so the array only comes with the first nested routine and is kept for the next.
+    private IEnumerator? body;
+    private IEnumerator[]? nested;
+    private int depth;
     internal WaitKind Waiting;
     internal double Remaining;
     internal Func<bool>? Condition;
@@ -27,7 +31,24 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Add(body);
+        this.body = body;
+    }
+
+    /// <summary>In the scheduler's list: set when started, cleared once the list drops it after it ended.</summary>
+    internal bool Scheduled;
+
+    /// <summary>Ready to run <paramref name="next"/> as a fresh routine; only once it is done and out of the list.</summary>
+    internal void Restart(IEnumerator next)
+    {
+        body = next;
+        depth = 0;
+        IsDone = false;
+        Waiting = WaitKind.Frame;
+        Remaining = 0;
+        Condition = null;
+        Awaited = null;
+        LastStepFrame = -1;
+        FixedStepsAtYield = 0;
     }
 
     public Behaviour Owner { get; }
@@ -38,7 +59,9 @@ public sealed class Routine
     internal void Finish()
     {
         IsDone = true;
-        stack.Clear();
+        body = null;
+        if (nested != null) Array.Clear(nested, 0, depth);
+        depth = 0;
         Condition = null;
         Awaited = null;
     }
@@ -48,14 +71,20 @@ public sealed class Routine
     {
         while (!IsDone)
         {
-            var top = stack[^1];
+            var top = depth == 0 ? body! : nested![depth - 1];
             bool more = top.MoveNext();
             // The step may have stopped this very routine (say, by hiding its own object).
             if (IsDone) return;
             if (!more)
             {
-                stack.RemoveAt(stack.Count - 1);
-                if (stack.Count == 0) Finish();
+                if (depth == 0)
+                {
+                    Finish();
+                }
+                else
+                {
+                    nested![--depth] = null!;
+                }
                 continue;
             }
 
@@ -64,8 +93,8 @@ public sealed class Routine
                 case null:
                     Waiting = WaitKind.Frame;
                     return;
-                case IEnumerator nested:
-                    stack.Add(nested);
+                case IEnumerator inner:
+                    Push(inner);
                     continue;
                 case Routine other:
                     if (other.IsDone) continue;
@@ -97,5 +126,12 @@ public sealed class Routine
                     return;
             }
         }
+    }
+
+    private void Push(IEnumerator inner)
+    {
+        nested ??= new IEnumerator[4];
+        if (depth == nested.Length) Array.Resize(ref nested, depth * 2);
+        nested[depth++] = inner;
     }
 }

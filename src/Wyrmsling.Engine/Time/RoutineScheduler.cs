@@ -28,9 +28,19 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Behaviour owner, IEnumerator body)
+    public Routine Start(Behaviour owner, IEnumerator body, Routine? reuse = null)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse != null && reuse.IsDone && !reuse.Scheduled && reuse.Owner == owner)
+        {
+            routine = reuse;
+            routine.Restart(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+        routine.Scheduled = true;
         running.Add(routine);
         routine.LastStepFrame = GameTime.FrameCount;
         routine.Advance(FixedStepCount);
@@ -114,6 +124,7 @@ internal sealed class RoutineScheduler
         {
             var r = running[read];
             if (!r.IsDone) running[write++] = r;
+            else r.Scheduled = false;
         }
         if (write < running.Count) running.RemoveRange(write, running.Count - write);
     }

@@ -187,6 +187,30 @@ public sealed class UILabel : Widget
     private Vector2 Wrap(ITextMeasurer measure, float size, float maxWidth)
     {
         lines.Clear();
+        // Labels show the same texts over and over (a card's skill, a turn banner), and breaking a
+        // paragraph measures a new substring per character: the lines of a text already broken at
+        // this size and width are taken as they were.
+        var cache = wrapCache ??= new Dictionary<WrapKey, string[]>();
+        var key = new WrapKey(text, size, maxWidth, UIRoot.MeasureVersion);
+        if (cache.TryGetValue(key, out var known))
+        {
+            lines.AddRange(known);
+            return Extent(measure, size);
+        }
+        WrapLines(measure, size, maxWidth);
+        if (cache.Count >= WrapCacheLimit) cache.Clear();
+        cache[key] = lines.ToArray();
+        return Extent(measure, size);
+    }
+
+    private const int WrapCacheLimit = 512;
+
+    [ThreadStatic] private static Dictionary<WrapKey, string[]>? wrapCache;
+
+    private readonly record struct WrapKey(string Text, float Size, float MaxWidth, int MeasureVersion);
+
+    private void WrapLines(ITextMeasurer measure, float size, float maxWidth)
+    {
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
@@ -195,7 +219,6 @@ public sealed class UILabel : Widget
             WrapParagraph(measure, text.Substring(start, end - start), size, maxWidth);
             start = i + 1;
         }
-        return Extent(measure, size);
     }
 
     private Vector2 Extent(ITextMeasurer measure, float size)

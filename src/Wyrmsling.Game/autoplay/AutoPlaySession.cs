@@ -32,6 +32,17 @@ public sealed record AutoPlayOptions
 
     /// <summary>Wraps the autoplayer's pointer, to record it.</summary>
     public Func<IPointerSource, IPointerSource>? WrapPointer { get; init; }
+
+    /// <summary>Told just before and after each frame of the game, to measure the game alone (benchmarks).</summary>
+    public IFrameMeter? Meter { get; init; }
+}
+
+/// <summary>Measures each frame of an autoplayed run, without the autoplayer's reading or the checks.</summary>
+public interface IFrameMeter
+{
+    void BeforeFrame();
+
+    void AfterFrame();
 }
 
 /// <summary>One battle as it ended.</summary>
@@ -118,7 +129,9 @@ public sealed class AutoPlaySession : IDisposable
         else player.BeforeFrame();
         try
         {
+            options.Meter?.BeforeFrame();
             Host.Frame(options.FrameTime);
+            options.Meter?.AfterFrame();
         }
         catch (Exception e)
         {

@@ -89,6 +89,43 @@ public class PoolManager : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// Makes objects of <paramref name="kind"/>, put away unused, until there are
+    /// <paramref name="count"/> of them, so a battle that needs that many at once never builds one
+    /// in the middle of play.
+    /// </summary>
+    public void Reserve<TKind>(TKind kind, int count) where TKind : struct, Enum
+    {
+        int value = Pool.KindValue(kind);
+        int have = 0;
+        foreach (var p in Pools)
+        {
+            if (p.IsEqual(value)) have++;
+        }
+        for (; have < count; have++)
+        {
+            var pool = CreatePoolObj(kind);
+            if (pool == null) return;
+            pool.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Destroys the unused objects of <paramref name="kind"/>, so the next one asked for is built
+    /// from the template registered now (for a template replaced while the game runs).
+    /// </summary>
+    public void ReleaseUnused<TKind>(TKind kind) where TKind : struct, Enum
+    {
+        int value = Pool.KindValue(kind);
+        for (int i = Pools.Count - 1; i >= 0; i--)
+        {
+            var p = Pools[i];
+            if (p.Active || !p.IsEqual(value)) continue;
+            Pools.RemoveAt(i);
+            p.SceneObject.Destroy();
+        }
+    }
+
     protected Pool? CreatePoolObj<TKind>(TKind kind) where TKind : struct, Enum
     {
         var pool = CreatePoolObj(kind.ToString());

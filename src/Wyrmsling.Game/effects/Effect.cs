@@ -43,6 +43,9 @@ public class Effect : Pool, IInterpolatedPose
     {
     }
 
+    /// <summary>A text and its colour; effects shown on every hit take them without an argument array or a boxed colour.</summary>
+    public virtual void SetText(string text, Color color) => SetParams(text, color);
+
     public virtual void InitEffect()
     {
         Init();

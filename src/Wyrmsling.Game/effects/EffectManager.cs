@@ -9,6 +9,26 @@ public sealed class EffectManager : PoolManager
 
     public Effect? GetObject(EEffect type) => GetObject<EEffect>(type) as Effect;
 
+    /// <summary>
+    /// How many of a kind a busy battle shows at once (damage numbers under a fire wall, a gauge per
+    /// unit hit), measured over autoplayed late-stage battles with some to spare; two of the rest.
+    /// </summary>
+    private static int BattlePeak(EEffect kind) => kind switch
+    {
+        EEffect.HitFont => 96,
+        EEffect.Hp => 16,
+        EEffect.Death => 6,
+        EEffect.DragonSkid or EEffect.Sword or EEffect.Lightning or EEffect.Claw => 4,
+        EEffect.IceBox_Start or EEffect.IceBox_End or EEffect.CounterAttack or EEffect.CounterShield => 3,
+        _ => 2,
+    };
+
+    /// <summary>Fills the pools up to a busy battle's needs while the battle loads.</summary>
+    public void ReserveForBattle()
+    {
+        foreach (var kind in Enum.GetValues<EEffect>()) Reserve(kind, BattlePeak(kind));
+    }
+
     public Effect? CreateEffect(EEffect type, Vector3 position)
     {
         var effect = GetObject(type);

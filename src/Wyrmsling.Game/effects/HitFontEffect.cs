@@ -37,6 +37,16 @@ public sealed class HitFontEffect : Effect
         PlayTweens();
     }
 
+    public override void SetText(string text, Color color)
+    {
+        if (lable != null)
+        {
+            lable.Text = text;
+            lable.Color = color;
+        }
+        PlayTweens();
+    }
+
     public void OnEventFinished()
     {
         if (Active) Clear();

@@ -75,6 +75,8 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameManager.instance.effectMgr.ClearObjects();
         // A missile still flying when the last battle was left must not land in this one.
         GameManager.instance.magicMgr.ClearObjects();
+        GameManager.instance.effectMgr.ReserveForBattle();
+        GameManager.instance.magicMgr.ReserveForBattle();
         state = EBattleState.Ready;
     }
 

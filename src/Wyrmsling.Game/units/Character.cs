@@ -92,6 +92,81 @@ public class Character : Unit
     /// <summary>How long a knocked-about walker takes to turn its picture back upright.</summary>
     protected const float StandTime = 0.2f;
 
+    // Knocks come faster than a unit stands up, so a few stands may be going at once.
+    private readonly List<Stand> stands = new(2);
+
+    /// <summary>
+    /// <see cref="ProcessStand"/> as a routine of its own, after every knock, each beside those still
+    /// going as before; on a stand and routine object of an earlier knock once that one is over.
+    /// </summary>
+    protected void StartStand()
+    {
+        Stand? free = null;
+        foreach (var s in stands)
+        {
+            if (s.Routine is { IsDone: false }) continue;
+            free = s;
+            break;
+        }
+        if (free == null)
+        {
+            free = new Stand(this);
+            stands.Add(free);
+        }
+        free.Begin();
+        StartRoutine(ref free.Routine, free);
+    }
+
+    /// <summary><see cref="ProcessStand"/> step for step, made once and begun again.</summary>
+    private sealed class Stand(Character unit) : IEnumerator
+    {
+        public Routine? Routine;
+        private int step;
+        private float from, elapsed;
+
+        public object? Current => null;
+
+        public void Begin()
+        {
+            step = 0;
+            elapsed = 0f;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = unit.rotObj != null ? 1 : 2;
+                    if (step == 1) from = unit.rotObj!.Transform.LocalAngle;
+                    return MoveNext();
+                case 1:
+                    if (elapsed < StandTime)
+                    {
+                        unit.rotObj!.Transform.LocalAngle = Kestrune.Utility.SlerpAngle(from, 0f, elapsed / StandTime);
+                        elapsed += GameTime.DeltaTime;
+                        return true;
+                    }
+                    unit.rotObj!.Transform.LocalAngle = 0f;
+                    break;
+                case 2:
+                    if (elapsed < StandTime)
+                    {
+                        elapsed += GameTime.DeltaTime;
+                        return true;
+                    }
+                    break;
+                default:
+                    return false;
+            }
+            step = 3;
+            unit.unitState.DelState(BitState.Move);
+            return false;
+        }
+
+        public void Reset() => Begin();
+    }
+
     /// <summary>Turns the visual back upright over <see cref="StandTime"/>, then ends the move.</summary>
     protected IEnumerator ProcessStand()
     {

@@ -24,7 +24,7 @@ public abstract class FightingCharacter : Character
     {
         base.Stop();
         unitState.AddState(BitState.Move);
-        StartRoutine(ProcessStand());
+        StartStand();
     }
 
     public override void Death()

@@ -118,7 +118,7 @@ public sealed class Player : Character
         var position = Transform.Position;
         position.X += GameRandom.Range(-0.1f, 0.1f);
         position.Y += GameRandom.Range(-0.1f, 0.1f);
-        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetParams("-" + power.ToString(false), HurtColor);
+        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText("-" + power.ToString(false), HurtColor);
     }
 
     public override void Hit(BigData power, Unit attacker, bool critical)

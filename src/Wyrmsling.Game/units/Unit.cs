@@ -217,7 +217,7 @@ public class Unit : Pool
         var position = Transform.Position;
         position.X += GameRandom.Range(-0.1f, 0.1f);
         position.Y += GameRandom.Range(-0.1f, 0.1f);
-        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetParams(text, color);
+        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText(text, color);
     }
 
     /// <summary>A short step away from <paramref name="from"/>.</summary>

@@ -195,4 +195,41 @@ public sealed class RoutineTests : IDisposable
         Assert.True(r.IsDone);
         Assert.Equal(1, after);
     }
+
+    [Fact]
+    public void A_slot_gives_its_routine_again_only_once_that_one_is_over_and_each_runs_as_new()
+    {
+        var log = new List<string>();
+        IEnumerator Twice(string name)
+        {
+            log.Add(name + "1");
+            yield return new WaitForSeconds(0.1f);
+            log.Add(name + "2");
+        }
+
+        Routine? slot = null;
+        var first = probe.StartRoutine(ref slot, Twice("a"));
+        Assert.Same(first, slot);
+        // Still running: the slot's routine is not taken over; a second one runs beside it.
+        var second = probe.StartRoutine(ref slot, Twice("b"));
+        Assert.NotSame(first, second);
+        host.Step(2);
+        Assert.Equal(["a1", "b1", "a2", "b2"], log);
+        Assert.True(first.IsDone && second.IsDone);
+
+        // Over and out of the list: the same object runs the next one from its start.
+        var third = probe.StartRoutine(ref slot, Twice("c"));
+        Assert.Same(second, third);
+        Assert.False(third.IsDone);
+        host.Step(2);
+        Assert.Equal(["a1", "b1", "a2", "b2", "c1", "c2"], log);
+
+        // Stopped counts as over too.
+        var fourth = probe.StartRoutine(ref slot, Twice("d"));
+        probe.StopRoutine(fourth);
+        host.Step();
+        Assert.Same(fourth, probe.StartRoutine(ref slot, Twice("e")));
+        host.Step(2);
+        Assert.Equal(["a1", "b1", "a2", "b2", "c1", "c2", "d1", "e1", "e2"], log);
+    }
 }

@@ -56,4 +56,27 @@ public class LabelTests
         bed.Root.Draw(canvas);
         Assert.Equal("text abcd @340,630 20", canvas.Calls.Single());
     }
+
+    // Lines broken once are taken again for the same text; they must still follow the width and the font.
+    [Fact]
+    public void The_same_text_breaks_by_each_labels_width_and_again_for_a_new_font()
+    {
+        using var bed = new UITestBed();
+        var narrow = bed.Widget<UILabel>("n", bed.Root.Transform, Vector2.Zero, 60, 100, hit: false);
+        var wide = bed.Widget<UILabel>("w", bed.Root.Transform, Vector2.Zero, 200, 100, hit: false);
+        foreach (var l in new[] { narrow, wide })
+        {
+            l.Overflow = TextOverflow.ResizeHeight;
+            l.FontSize = 10;
+            l.Text = "aaaa bbbb cc";
+        }
+        Assert.Equal(new[] { "aaaa bbbb", "cc" }, narrow.Lines);
+        Assert.Equal(new[] { "aaaa bbbb cc" }, wide.Lines);
+
+        // The real font is narrower (0.5 × size a character): "aaaa bbbb cc" is 60 wide and fits.
+        UIRoot.Canvas = new RecordingCanvas(720, 1280);
+        Assert.Equal(new[] { "aaaa bbbb cc" }, narrow.Lines);
+        narrow.Text = "aaaa bbbb ccc";
+        Assert.Equal(new[] { "aaaa bbbb", "ccc" }, narrow.Lines);
+    }
 }

@@ -119,4 +119,20 @@ public sealed class BattleLifetimeTests : BattlePlayer
         Assert.All(soldiers, s => Assert.False(s.moveTween!.Enabled));
         Assert.All(soldiers, s => Assert.Equal(0f, s.moveTween!.Transform.LocalAngle));
     }
+
+    /// <summary>A battle's effects are built while it loads: damage numbers and gauges by the dozen are shown without building one in play.</summary>
+    [Fact]
+    public void TheEffectPoolsAreFilledWhenTheBattleLoadsAndDoNotGrowInIt()
+    {
+        OpenLobby(3);
+        Fight();
+        WaitForAim();
+        int effects = Game.effectMgr.Pools.Count;
+        var at = Units.dragon!.Transform.Position;
+        var shown = new List<Effect>();
+        for (int i = 0; i < 80; i++) shown.Add(Game.effectMgr.CreateEffect(EEffect.HitFont, at)!);
+        for (int i = 0; i < 12; i++) shown.Add(Game.effectMgr.CreateEffect(EEffect.Hp, at)!);
+        Assert.Equal(effects, Game.effectMgr.Pools.Count);
+        Assert.Equal(92, shown.Distinct().Count());
+    }
 }

@@ -29,6 +29,7 @@ public abstract class SkillTest : BattleTest
         {
             string name = kind.ToString();
             ResourceRegistry.Register("Prefabs/Effect/" + name, new ObjectTemplate(name, o => o.AddComponent<ProbeEffect>()));
+            GameManager.instance.effectMgr.ReleaseUnused(kind);
         }
     }
 

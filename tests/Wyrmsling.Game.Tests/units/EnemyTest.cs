@@ -44,6 +44,8 @@ public abstract class EnemyTest : BattleTest
     {
         var seen = new List<Effect>();
         ResourceRegistry.Register("Prefabs/Effect/" + kind, new ObjectTemplate(kind.ToString(), o => seen.Add(o.AddComponent<Effect>())));
+        // The battle reserved effects of the kind from the real template; the next one is the stand-in.
+        Game.effectMgr.ReleaseUnused(kind);
         return seen;
     }
 

@@ -93,7 +93,10 @@ public sealed class RamTests : BattleTest
     private void Probe(params EEffect[] kinds)
     {
         foreach (var kind in kinds)
+        {
             ResourceRegistry.Register("Prefabs/Effect/" + kind, new ObjectTemplate(kind.ToString(), o => o.AddComponent<ProbeEffect>()));
+            Game.effectMgr.ReleaseUnused(kind);
+        }
     }
 
     private int Showing(EEffect kind) => Game.effectMgr.Pools.Count(p => p.Active && p.IsEqual((int)kind));

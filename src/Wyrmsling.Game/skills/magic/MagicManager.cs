@@ -8,6 +8,23 @@ public sealed class MagicManager : PoolManager
     /// <summary>A free object of the kind, or null when there is no template or it carries no <see cref="Magic"/>.</summary>
     public Magic? GetObject(EMagic type) => GetObject<EMagic>(type) as Magic;
 
+    /// <summary>How many of a kind a busy battle has in the air at once, measured as for the effects; two of the rest.</summary>
+    private static int BattlePeak(EMagic kind) => kind switch
+    {
+        EMagic.None => 0,
+        EMagic.FireWall => 24,
+        EMagic.Arrow => 16,
+        EMagic.MagicBall => 8,
+        EMagic.FireBall => 6,
+        _ => 2,
+    };
+
+    /// <summary>Fills the pools up to a busy battle's needs while the battle loads.</summary>
+    public void ReserveForBattle()
+    {
+        foreach (var kind in Enum.GetValues<EMagic>()) Reserve(kind, BattlePeak(kind));
+    }
+
     /// <summary>Takes an object of the kind and sends it off with <paramref name="args"/>; set its end callback afterwards.</summary>
     public Magic? Create(EMagic type, params object?[] args)
     {
