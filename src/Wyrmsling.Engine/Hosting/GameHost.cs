@@ -42,6 +42,7 @@ public class GameHost : IDisposable
 
         Screen.Reset();
         Pointer.Reset();
+        Keyboard.Source = null;
         UIRoot.ResetShared();
 
         Scene = new Scene();
