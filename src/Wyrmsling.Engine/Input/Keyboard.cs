@@ -1,7 +1,7 @@
 namespace Wyrmsling.Engine;
 
 /// <summary>The keys tools read; a touch-only game needs none of them.</summary>
-public enum Key
+public enum KeyCode
 {
     Delete,
     Backspace,
@@ -21,7 +21,7 @@ public enum Key
 public interface IKeyboardSource
 {
     /// <summary>Whether <paramref name="key"/> went down this frame (a held key repeats as the system repeats it).</summary>
-    bool WasPressed(Key key);
+    bool WasPressed(KeyCode key);
 
     bool Control { get; }
 
@@ -33,7 +33,7 @@ public static class Keyboard
 {
     public static IKeyboardSource? Source { get; set; }
 
-    public static bool WasPressed(Key key) => Source?.WasPressed(key) ?? false;
+    public static bool WasPressed(KeyCode key) => Source?.WasPressed(key) ?? false;
 
     public static bool Control => Source?.Control ?? false;
 
