@@ -63,7 +63,8 @@ public sealed class MapEditorScreen : Behaviour
     /// </summary>
     public static MapEditorScreen Open(string? name = null, MapStore? store = null)
     {
-        if (Current == null || Current.SceneObject.IsDestroyed) Current = Build();
+        // A new game (a new host) has a new scene; the editor of the last one went with it.
+        if (Current == null || Current.SceneObject.IsDestroyed || Current.SceneObject.Scene != Scene.Active) Current = Build();
         var screen = Current;
         if (store != null) screen.Store = store;
         screen.Show();
@@ -126,7 +127,13 @@ public sealed class MapEditorScreen : Behaviour
         return testPlay.Start(Editor.Map, StageLevel, DragonLevel);
     }
 
-    public void StopTestPlay() => testPlay.Stop();
+    /// <summary>Breaks the test battle off and comes back to the editor as it was.</summary>
+    public void StopTestPlay()
+    {
+        if (!testPlay.Running) return;
+        testPlay.Stop();
+        ComeBack();
+    }
 
     /// <summary>Leaves the editor for the lobby.</summary>
     public void Close()
@@ -192,7 +199,7 @@ public sealed class MapEditorScreen : Behaviour
         if (UIManager.instance.Lobby.IsShown) UIManager.instance.Lobby.EndLobby();
         var stage = GameManager.instance.stageMgr;
         if (stage.curState == EStageState.Battle) stage.ChangeState(EStageState.Ready);
-        GameManager.instance.camMgr.ChangeOrthographicSize(MathF.Max(EditorCameraSize, UIManager.instance.CameraSize * EditorCameraSize / UIManager.DefaultOrthographicSize));
+        GameManager.instance.camMgr.ChangeOrthographicSize(EditorCamera());
         ReadKeys();
         Refresh();
     }
@@ -257,14 +264,14 @@ public sealed class MapEditorScreen : Behaviour
         {
             if (shown >= reasons.Count) break;
             var label = reasons[shown++];
-            label.SetActive(true);
+            var plate = label.Transform.Parent!;
+            plate.SceneObject.SetActive(true);
             var at = WorldToUI(MarkerGeometry.Center(p.Key!));
-            // Beside the marker, on the side with room, and never off the field.
-            float x = Math.Clamp(at.X, -110f, 110f);
-            label.Transform.LocalPosition = new Vector3(x, at.Y + 34f, 0f);
+            // Just below the marker, and never off the field.
+            plate.LocalPosition = new Vector3(Math.Clamp(at.X, -110f, 110f), Math.Clamp(at.Y - 46f, -340f, 340f), 0f);
             label.text = string.Join(" ", p.Select(q => q.Reason));
         }
-        for (int i = shown; i < reasons.Count; i++) reasons[i].SetActive(false);
+        for (int i = shown; i < reasons.Count; i++) reasons[i].Transform.Parent!.SceneObject.SetActive(false);
 
         if (message.Length == 0)
         {
@@ -295,8 +302,12 @@ public sealed class MapEditorScreen : Behaviour
         UIManager.instance.Lobby.EndLobby();
         UIManager.instance.InGame.EndInGame();
         shownVersion = -1;
+        // Last frame's lobby or battle may still hold the camera; the field must fit between the bars at once.
+        GameManager.instance.camMgr.ChangeOrthographicSize(EditorCamera());
         Refresh();
     }
+
+    private static float EditorCamera() => MathF.Max(EditorCameraSize, UIManager.instance.CameraSize * EditorCameraSize / UIManager.DefaultOrthographicSize);
 
     // ---- pointer helpers ----
 
@@ -363,9 +374,13 @@ public sealed class MapEditorScreen : Behaviour
             screen.BuildPalette(screen.ui.Transform);
             for (int i = 0; i < ReasonLabels; i++)
             {
-                var label = UIBuild.Label(screen.ui.Transform, "Reason", 22, Bad, 0f, 0f, 20, width: 250, height: 60);
-                label.SetActive(false);
+                var plate = UIBuild.Node(screen.ui.Transform, "Reason").AddComponent<UIFill>();
+                plate.SetSize(270, 56);
+                plate.Color = new Color(0.12f, 0.06f, 0.04f, 0.85f);
+                plate.Depth = 19;
+                var label = UIBuild.Label(plate.Transform, "Text", 21, Bad, 0f, 0f, 21, width: 256, height: 50, shadow: false);
                 screen.reasons.Add(label);
+                plate.SceneObject.SetActive(false);
             }
 
             screen.stopBar = new SceneObject("TestPlayBar", root.Transform);
@@ -479,7 +494,7 @@ public sealed class MapEditorScreen : Behaviour
                 float k = 56f / MathF.Max(size.X, size.Y);
                 icon.SetSize((int)MathF.Max(8f, size.X * k), (int)MathF.Max(8f, size.Y * k));
             }
-            UIBuild.Label(slot.Transform, "Name", 17, Color.White, 0f, -30f, 5, width: (int)cell - 8, height: 18).text = all[i].Label;
+            UIBuild.Label(slot.Transform, "Name", 17, UIBuild.Ink, 0f, -29f, 5, width: (int)cell - 10, height: 18, shadow: false).text = all[i].Label;
         }
     }
 
