@@ -23,6 +23,13 @@ public sealed class MapEditorScreen : Behaviour
     private const int PaletteColumns = 9;
     private const int ReasonLabels = 12;
 
+    // The level buttons count round: past the last they start again.
+    private const int MaxStageLevel = 100;
+    private const int MaxDragonLevel = 30;
+
+    /// <summary>Grid lines are drawn every this many snap steps; every step would hide the field.</summary>
+    private const int GridLineEvery = 5;
+
     private static readonly Color BarColor = new(0.27f, 0.18f, 0.1f, 0.96f);
     private static readonly Color Good = new(0.55f, 0.95f, 0.45f, 1f);
     private static readonly Color Bad = new(1f, 0.45f, 0.35f, 1f);
@@ -38,17 +45,22 @@ public sealed class MapEditorScreen : Behaviour
     private SceneObject world = null!;
     private MarkerView ghost = null!;
     private LineRenderer box = null!;
+    private SceneObject grid = null!;
     private UILabelFixedSize status = null!, title = null!, snapCaption = null!, levelCaption = null!, dragonCaption = null!;
     private IReadOnlyList<MapProblem> problems = [];
     private int shownVersion = -1;
     private string message = string.Empty;
     private bool messageBad;
     private int openIndex = -1;
+    private bool levelsChosen;
 
     public MapEditor Editor { get; private set; } = new();
     public MapStore Store { get; private set; } = MapStore.ForPlayer();
     public PaletteEntry? Armed { get; private set; }
+    /// <summary>The test's enemy strength, from 1; the player's own stage until the designer picks one.</summary>
     public int StageLevel { get; set; } = 1;
+
+    /// <summary>The test's dragon upgrade level; the player's own until the designer picks one.</summary>
     public int DragonLevel { get; set; }
     public bool IsOpen => ui.ActiveSelf || testPlay.Running;
     public bool TestPlaying => testPlay.Running;
@@ -74,20 +86,29 @@ public sealed class MapEditorScreen : Behaviour
 
     // ---- what the tools do ----
 
+    /// <summary>
+    /// Opens a map; a damaged file is reported with the loader's own message and left untouched:
+    /// the editor starts a new map under a new name rather than save over it.
+    /// </summary>
     public void Load(string name)
     {
         var map = Store.Open(name, out string? error);
-        if (map == null)
-        {
-            Editor = new MapEditor();
-            Editor.Map.name = MapStore.IsPlainName(name) ? name : Store.NewName();
-            Say(error ?? "", bad: !string.IsNullOrEmpty(error) && File.Exists(Store.FileOf(name)));
-            if (!File.Exists(Store.FileOf(name)) && MapStore.IsPlainName(name)) Say($"New map '{name}'", bad: false);
-        }
-        else
+        if (map != null)
         {
             Editor = new MapEditor(map);
             Say($"Opened '{name}'", bad: false);
+        }
+        else if (MapStore.IsPlainName(name) && !Store.Exists(name))
+        {
+            Editor = new MapEditor();
+            Editor.Map.name = name;
+            Say($"New map '{name}'", bad: false);
+        }
+        else
+        {
+            Editor = new MapEditor();
+            Editor.Map.name = Store.NewName();
+            Say($"{error} (editing a new map, '{Editor.Map.name}')", bad: true);
         }
         shownVersion = -1;
     }
@@ -199,6 +220,12 @@ public sealed class MapEditorScreen : Behaviour
         if (UIManager.instance.Lobby.IsShown) UIManager.instance.Lobby.EndLobby();
         var stage = GameManager.instance.stageMgr;
         if (stage.curState == EStageState.Battle) stage.ChangeState(EStageState.Ready);
+        if (!levelsChosen && stage.curState != EStageState.Start)
+        {
+            StageLevel = stage.playerData.stage + 1;
+            DragonLevel = stage.playerData.tree;
+            levelsChosen = true;
+        }
         GameManager.instance.camMgr.ChangeOrthographicSize(EditorCamera());
         ReadKeys();
         Refresh();
@@ -238,6 +265,7 @@ public sealed class MapEditorScreen : Behaviour
         var map = Editor.Map;
         GameManager.instance.stageMgr.stageMap.BG.Sprite = map.bgSprite;
         GameManager.instance.stageMgr.stageMap.SetRecodeWall();
+        grid.SetActive(Editor.SnapEnabled);
         snapCaption.text = Editor.SnapEnabled ? "Grid on" : "Grid off";
         levelCaption.text = "Stage " + StageLevel.ToString(CultureInfo.InvariantCulture);
         dragonCaption.text = "Dragon " + DragonLevel.ToString(CultureInfo.InvariantCulture);
@@ -398,6 +426,7 @@ public sealed class MapEditorScreen : Behaviour
             screen.box.StartColor = screen.box.EndColor = MarkerView.Selected;
             screen.box.SortingLayerName = SortingLayers.Top;
             boxObject.SetActive(false);
+            screen.grid = GridLines(screen.world.Transform, MapEditor.DefaultGridStep * GridLineEvery);
             screen.Arm(null);
             return screen;
         }
@@ -405,6 +434,33 @@ public sealed class MapEditorScreen : Behaviour
         {
             scene.EndBuild();
         }
+    }
+
+    /// <summary>Faint lines over the field where the snap grid falls, so a designer can line markers up by eye.</summary>
+    private static SceneObject GridLines(Transform parent, float spacing)
+    {
+        var grid = new SceneObject("Grid", parent);
+        var half = StageManager.stageBoxSize;
+        var color = new Color(1f, 1f, 1f, 0.12f);
+        void Line(Vector3 a, Vector3 b)
+        {
+            var line = new SceneObject("Line", grid.Transform).AddComponent<LineRenderer>();
+            line.StartWidth = line.EndWidth = 0.02f;
+            line.StartColor = line.EndColor = color;
+            line.SortingLayerName = SortingLayers.Map;
+            line.SetPositions([a, b]);
+        }
+        for (float x = 0f; x <= half.X + 1e-3f; x += spacing)
+        {
+            Line(new Vector3(x, -half.Y, 0f), new Vector3(x, half.Y, 0f));
+            if (x > 0f) Line(new Vector3(-x, -half.Y, 0f), new Vector3(-x, half.Y, 0f));
+        }
+        for (float y = 0f; y <= half.Y + 1e-3f; y += spacing)
+        {
+            Line(new Vector3(-half.X, y, 0f), new Vector3(half.X, y, 0f));
+            if (y > 0f) Line(new Vector3(-half.X, -y, 0f), new Vector3(half.X, -y, 0f));
+        }
+        return grid;
     }
 
     private void BuildField(Transform parent)
@@ -436,8 +492,8 @@ public sealed class MapEditorScreen : Behaviour
         };
         var row2 = new (string Caption, string Sprite, Action Click)[]
         {
-            ("New", "UI_Button_Grey", New), ("Open", "UI_Button_Grey", OpenNext), ("Stage 1", "UI_Button_Blue", () => StageLevel = StageLevel % 100 + 1),
-            ("Dragon 0", "UI_Button_Blue", () => DragonLevel = (DragonLevel + 1) % 31), ("Play", "UI_Button_Green", () => Play()),
+            ("New", "UI_Button_Grey", New), ("Open", "UI_Button_Grey", OpenNext), ("Stage 1", "UI_Button_Blue", NextStageLevel),
+            ("Dragon 0", "UI_Button_Blue", NextDragonLevel), ("Play", "UI_Button_Green", () => Play()),
         };
         const float width = 86f;
         for (int i = 0; i < row1.Length; i++)
@@ -463,6 +519,18 @@ public sealed class MapEditorScreen : Behaviour
     }
 
     private void Editor_Delete() => Editor.DeleteSelection();
+
+    private void NextStageLevel()
+    {
+        StageLevel = StageLevel % MaxStageLevel + 1;
+        levelsChosen = true;
+    }
+
+    private void NextDragonLevel()
+    {
+        DragonLevel = (DragonLevel + 1) % (MaxDragonLevel + 1);
+        levelsChosen = true;
+    }
 
     private void BuildPalette(Transform parent)
     {

@@ -9,9 +9,6 @@ namespace Wyrmsling;
 /// </summary>
 public sealed class MapStore
 {
-    /// <summary>The resource folder custom maps are played from.</summary>
-    public const string ResourceFolder = "Prefabs/CustomStage";
-
     public const string PlayerFolderName = "maps";
 
     public MapStore(string folder, string shippedStages)
@@ -37,6 +34,9 @@ public sealed class MapStore
     public static bool IsPlainName(string name) => name.Length is > 0 and <= 40 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
     public string FileOf(string name) => System.IO.Path.Combine(Folder, name + ".json");
+
+    /// <summary>Whether a map of that name is saved here or shipped.</summary>
+    public bool Exists(string name) => IsPlainName(name) && (File.Exists(FileOf(name)) || File.Exists(System.IO.Path.Combine(ShippedStages, name + ".json")));
 
     /// <summary>The maps saved here, by name.</summary>
     public IReadOnlyList<string> Names()
@@ -89,10 +89,7 @@ public sealed class MapStore
     public string? Save(StageValue map)
     {
         if (!IsPlainName(map.name)) return $"'{map.name}' is not a map name";
-        string? error = MapWriter.Save(map, FileOf(map.name));
-        // What the lobby plays is what was saved last, not what the loader read before.
-        if (error == null) ResourceRegistry.Register(ResourceFolder + "/" + map.name, MapEditor.Copy(map));
-        return error;
+        return MapWriter.Save(map, FileOf(map.name));
     }
 
     /// <summary>The first "Map_N" not saved here yet.</summary>
@@ -104,26 +101,5 @@ public sealed class MapStore
             string name = "Map_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (!taken.Contains(name) && !File.Exists(System.IO.Path.Combine(ShippedStages, name + ".json"))) return name;
         }
-    }
-
-    /// <summary>Lets the game play the maps saved here from "Prefabs/CustomStage/NAME", read once each.</summary>
-    public void Register()
-    {
-        string prefix = ResourceFolder + "/";
-        ResourceRegistry.AddLoader(path =>
-        {
-            if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
-            string name = path[prefix.Length..];
-            if (!IsPlainName(name) || !File.Exists(FileOf(name))) return null;
-            try
-            {
-                return StageFile.Load(FileOf(name));
-            }
-            catch (StageFormatException e)
-            {
-                PlatformLog.Error(e.Message);
-                return null;
-            }
-        });
     }
 }

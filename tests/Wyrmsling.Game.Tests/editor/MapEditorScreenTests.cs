@@ -142,6 +142,23 @@ public sealed class MapEditorScreenTests : IDisposable
         Assert.Equal(EStageState.Ready, GameManager.instance.stageMgr.curState);
     }
 
+    [Fact]
+    public void ADamagedMapIsReportedWithTheLoadersMessageAndNeverSavedOver()
+    {
+        string file = Path.Combine(folder, "maps", "Bad.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{ \"bgSprite\": ");
+        screen.Load("Bad");
+        Frames(1);
+        Assert.NotEqual("Bad", screen.Editor.Map.name);
+        string status = ((UILabel)Widget("Status")).Text;
+        Assert.Contains("Bad.json: line", status);
+        DragFromPalette("Tree", new Vector2(0f, 0f));
+        Press(KeyCode.S, control: true);
+        Assert.Equal("{ \"bgSprite\": ", File.ReadAllText(file));
+        Assert.True(File.Exists(Path.Combine(folder, "maps", screen.Editor.Map.name + ".json")));
+    }
+
     private static List<UILabel> FindLabels(Transform t, string text)
     {
         var found = new List<UILabel>();
