@@ -22,6 +22,8 @@ public sealed class MapEditorScreen : Behaviour
     private const float RotateStep = 15f;
     private const int PaletteColumns = 9;
     private const int ReasonLabels = 12;
+    private const float ReasonWidth = 270f;
+    private const float ReasonHeight = 56f;
 
     // The level buttons count round: past the last they start again.
     private const int MaxStageLevel = 100;
@@ -288,6 +290,7 @@ public sealed class MapEditorScreen : Behaviour
         }
 
         int shown = 0;
+        var taken = new List<Vector2>();
         foreach (var p in problems.Where(p => p.Marker != null).GroupBy(p => p.Marker))
         {
             if (shown >= reasons.Count) break;
@@ -295,8 +298,17 @@ public sealed class MapEditorScreen : Behaviour
             var plate = label.Transform.Parent!;
             plate.SceneObject.SetActive(true);
             var at = WorldToUI(MarkerGeometry.Center(p.Key!));
-            // Just below the marker, and never off the field.
-            plate.LocalPosition = new Vector3(Math.Clamp(at.X, -110f, 110f), Math.Clamp(at.Y - 46f, -340f, 340f), 0f);
+            // Just below the marker, else just above, then further off each way; never off the
+            // field, and never over another reason.
+            float x = Math.Clamp(at.X, -110f, 110f);
+            var spot = new Vector2(x, Math.Clamp(at.Y - 46f, -340f, 340f));
+            for (int tries = 1; tries < 16 && taken.Any(t => MathF.Abs(t.X - spot.X) < ReasonWidth && MathF.Abs(t.Y - spot.Y) < ReasonHeight); tries++)
+            {
+                float away = 46f + (tries / 2) * (ReasonHeight + 2f);
+                spot = new Vector2(x, Math.Clamp(at.Y + (tries % 2 == 1 ? away : -away), -340f, 340f));
+            }
+            taken.Add(spot);
+            plate.LocalPosition = new Vector3(spot, 0f);
             label.text = string.Join(" ", p.Select(q => q.Reason));
         }
         for (int i = shown; i < reasons.Count; i++) reasons[i].Transform.Parent!.SceneObject.SetActive(false);
@@ -403,7 +415,7 @@ public sealed class MapEditorScreen : Behaviour
             for (int i = 0; i < ReasonLabels; i++)
             {
                 var plate = UIBuild.Node(screen.ui.Transform, "Reason").AddComponent<UIFill>();
-                plate.SetSize(270, 56);
+                plate.SetSize((int)ReasonWidth, (int)ReasonHeight);
                 plate.Color = new Color(0.12f, 0.06f, 0.04f, 0.85f);
                 plate.Depth = 19;
                 var label = UIBuild.Label(plate.Transform, "Text", 21, Bad, 0f, 0f, 21, width: 256, height: 50, shadow: false);
