@@ -45,6 +45,29 @@ public sealed class EditorWindowTests : IDisposable
     private static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
+    [Theory]
+    [InlineData(new[] { "--editor" }, "", null)]
+    [InlineData(new[] { "--editor", "7" }, "7", null)]
+    [InlineData(new[] { "--editor", "--content", "content" }, "", "content")]
+    [InlineData(new[] { "--content=content", "--editor=Mine" }, "Mine", "content")]
+    public void TheEditorsOptionsParse(string[] args, string map, string? content)
+    {
+        var o = DesktopOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(map, o.Editor);
+        Assert.Equal(content, o.Content);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--content", "content" }, "--content goes with --editor")]
+    [InlineData(new[] { "--editor", "--autoplay", "3" }, "--editor opens a window")]
+    [InlineData(new[] { "--editor", "--content" }, "--content needs a value")]
+    public void MistakesWithTheEditorsOptionsAreNamed(string[] args, string message)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+
     [SkippableFact]
     public void ASwordDraggedFromThePaletteIsPlacedAndCtrlSSavesIt()
     {
