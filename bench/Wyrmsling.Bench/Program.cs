@@ -11,6 +11,7 @@ internal static class Program
         ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
         ["effects"] = ("allocations and cost of frames that play every effect kind over and over", EffectBench.Run),
         ["ui"] = ("allocations and cost of UI input, tweens and drawing on a busy screen", UIFrameBench.Run),
+        ["mapchecks"] = ("cost of the stage editor's live checks on a busy and a plain shipped map", MapChecksBench.Run),
         ["atlas"] = ("cold build and cached load of the art atlas: [art folder] [scale] [runs]", AtlasBench.Run),
     };
 
