@@ -32,6 +32,9 @@ public sealed class MapEditor
     /// <summary>Counts every change (edits, undo, redo, selection), so a view knows when to redraw.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts the changes to the map itself (not the selection), so a save knows what it has written.</summary>
+    public int Edits { get; private set; }
+
     public Vector2 Snap(Vector2 p) => SnapEnabled ? new Vector2(SnapValue(p.X), SnapValue(p.Y)) : p;
 
     public ObjectValue Place(PaletteEntry entry, Vector2 at)
@@ -188,6 +191,7 @@ public sealed class MapEditor
     private bool Step(List<Snapshot> from, List<Snapshot> to)
     {
         if (from.Count == 0) return false;
+        Edits++;
         to.Add(Take());
         var s = from[^1];
         from.RemoveAt(from.Count - 1);
@@ -201,6 +205,7 @@ public sealed class MapEditor
 
     private void Remember()
     {
+        Edits++;
         undo.Add(Take());
         if (undo.Count > HistoryLimit) undo.RemoveAt(0);
         redo.Clear();

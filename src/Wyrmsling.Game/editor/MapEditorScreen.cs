@@ -12,6 +12,9 @@ namespace Wyrmsling;
 /// </summary>
 public sealed class MapEditorScreen : Behaviour
 {
+    /// <summary>What unsaved edits are kept under when the window closes: the map's name and this.</summary>
+    public const string AutosaveSuffix = "_autosave";
+
     /// <summary>Over the lobby, under the pop-ups.</summary>
     private const int ScreenDepth = 500;
 
@@ -55,6 +58,9 @@ public sealed class MapEditorScreen : Behaviour
     private bool messageBad;
     private int openIndex = -1;
     private bool levelsChosen;
+
+    /// <summary>The document's edit count when it was last opened or saved.</summary>
+    private int savedEdits;
 
     public MapEditor Editor { get; private set; } = new();
     public MapStore Store { get; private set; } = MapStore.ForPlayer();
@@ -112,6 +118,7 @@ public sealed class MapEditorScreen : Behaviour
             Editor.Map.name = Store.NewName();
             Say($"{error} (editing a new map, '{Editor.Map.name}')", bad: true);
         }
+        savedEdits = Editor.Edits;
         shownVersion = -1;
     }
 
@@ -119,6 +126,7 @@ public sealed class MapEditorScreen : Behaviour
     {
         Editor = new MapEditor();
         Editor.Map.name = Store.NewName();
+        savedEdits = Editor.Edits;
         shownVersion = -1;
         Say($"New map '{Editor.Map.name}'", bad: false);
     }
@@ -128,6 +136,7 @@ public sealed class MapEditorScreen : Behaviour
     {
         if (!MapStore.IsPlainName(Editor.Map.name)) Editor.Map.name = Store.NewName();
         string? error = Store.Save(Editor.Map);
+        if (error == null) savedEdits = Editor.Edits;
         if (error != null) Say("Not saved: " + error, bad: true);
         else if (problems.Count > 0) Say($"Saved '{Editor.Map.name}' as a draft: it cannot be played until its checks pass", bad: true);
         else Say($"Saved '{Editor.Map.name}' to {Store.FileOf(Editor.Map.name)}", bad: false);
@@ -206,6 +215,20 @@ public sealed class MapEditorScreen : Behaviour
     {
         for (int i = 1; i <= 20; i++) yield return i.ToString(CultureInfo.InvariantCulture);
         yield return "Tutorial";
+    }
+
+    /// <summary>
+    /// The window closing with edits unsaved: they are kept as a draft beside the map
+    /// ("NAME_autosave"), never written over the map the designer last saved.
+    /// </summary>
+    protected override void OnAppQuit()
+    {
+        testPlay.Stop();
+        if (Editor.Edits == savedEdits || Editor.Map.Units.Count == 0) return;
+        var draft = MapEditor.Copy(Editor.Map);
+        string stem = Editor.Map.name.Length > 30 ? Editor.Map.name[..30] : Editor.Map.name;
+        draft.name = (MapStore.IsPlainName(stem) ? stem : "Map") + AutosaveSuffix;
+        if (Store.Save(draft) == null) PlatformLog.Info($"editor: unsaved edits kept in {Store.FileOf(draft.name)}");
     }
 
     // ---- each frame ----

@@ -159,6 +159,30 @@ public sealed class MapEditorScreenTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "maps", screen.Editor.Map.name + ".json")));
     }
 
+    [Fact]
+    public void ClosingTheWindowKeepsUnsavedEditsAsADraftBesideTheSavedMap()
+    {
+        DragFromPalette("Tree", new Vector2(0f, 0f));
+        Press(KeyCode.S, control: true);
+        string name = screen.Editor.Map.name;
+        string saved = File.ReadAllText(Path.Combine(folder, "maps", name + ".json"));
+        DragFromPalette("Bush", new Vector2(1f, 1f));
+        host.Quit();
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(folder, "maps", name + ".json")));
+        var draft = StageFile.Load(Path.Combine(folder, "maps", name + MapEditorScreen.AutosaveSuffix + ".json"));
+        Assert.Equal(2, draft.Units.Count);
+    }
+
+    [Fact]
+    public void ClosingTheWindowWithEverythingSavedWritesNoDraft()
+    {
+        DragFromPalette("Tree", new Vector2(0f, 0f));
+        Press(KeyCode.S, control: true);
+        Tap("Tree");
+        host.Quit();
+        Assert.Single(Directory.GetFiles(Path.Combine(folder, "maps")));
+    }
+
     private static List<UILabel> FindLabels(Transform t, string text)
     {
         var found = new List<UILabel>();
