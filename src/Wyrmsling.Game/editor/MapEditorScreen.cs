@@ -22,6 +22,9 @@ public sealed class MapEditorScreen : Behaviour
     private const float EditorCameraSize = 6.4f;
 
     private const float HalfHeight = 640f;
+
+    /// <summary>How wide the bars are laid out; a narrower window shrinks them to fit.</summary>
+    private const float BarsWidth = 720f;
     private const float RotateStep = 15f;
     private const int PaletteColumns = 9;
     private const int ReasonLabels = 12;
@@ -51,6 +54,8 @@ public sealed class MapEditorScreen : Behaviour
     private MarkerView ghost = null!;
     private LineRenderer box = null!;
     private SceneObject grid = null!;
+    private SceneObject topBar = null!, palette = null!;
+    private UIFill field = null!;
     private UILabelFixedSize status = null!, title = null!, snapCaption = null!, levelCaption = null!, dragonCaption = null!;
     private IReadOnlyList<MapProblem> problems = [];
     private int shownVersion = -1;
@@ -252,6 +257,7 @@ public sealed class MapEditorScreen : Behaviour
             levelsChosen = true;
         }
         GameManager.instance.camMgr.ChangeOrthographicSize(EditorCamera());
+        FitToWindow();
         ReadKeys();
         Refresh();
     }
@@ -367,7 +373,19 @@ public sealed class MapEditorScreen : Behaviour
         shownVersion = -1;
         // Last frame's lobby or battle may still hold the camera; the field must fit between the bars at once.
         GameManager.instance.camMgr.ChangeOrthographicSize(EditorCamera());
+        FitToWindow();
         Refresh();
+    }
+
+    /// <summary>Shrinks the bars into a narrow window, and keeps the field's input over the field the camera shows.</summary>
+    private void FitToWindow()
+    {
+        float layoutWidth = UIRoot.DesignHeight * Screen.Width / Math.Max(1, Screen.Height);
+        float k = Math.Min(1f, layoutWidth / BarsWidth);
+        topBar.Transform.LocalScale = palette.Transform.LocalScale = new Vector3(k, k, 1f);
+        var half = StageManager.stageBoxSize;
+        float unit = UIRoot.DesignHeight / (2f * (Camera.Main?.OrthographicSize ?? EditorCameraSize));
+        field.SetSize((int)(half.X * 2f * unit), (int)(half.Y * 2f * unit));
     }
 
     private static float EditorCamera() => MathF.Max(EditorCameraSize, UIManager.instance.CameraSize * EditorCameraSize / UIManager.DefaultOrthographicSize);
@@ -501,7 +519,7 @@ public sealed class MapEditorScreen : Behaviour
     private void BuildField(Transform parent)
     {
         var half = StageManager.stageBoxSize;
-        var field = UIBuild.Node(parent, "Field").AddComponent<UIFill>();
+        field = UIBuild.Node(parent, "Field").AddComponent<UIFill>();
         field.SetSize((int)(half.X * 2f * 100f), (int)(half.Y * 2f * 100f));
         field.Color = new Color(1f, 1f, 1f, 0f);
         field.RaycastTarget = true;
@@ -511,6 +529,7 @@ public sealed class MapEditorScreen : Behaviour
     private void BuildTopBar(Transform parent)
     {
         var bar = UIBuild.Node(parent, "TopBar", 0f, HalfHeight);
+        topBar = bar;
         var back = UIBuild.Node(bar.Transform, "Back").AddComponent<UIFill>();
         back.Pivot = UIPivot.Top;
         back.SetSize(4096, 212);
@@ -570,6 +589,7 @@ public sealed class MapEditorScreen : Behaviour
     private void BuildPalette(Transform parent)
     {
         var bar = UIBuild.Node(parent, "Palette", 0f, -HalfHeight);
+        palette = bar;
         var back = UIBuild.Node(bar.Transform, "Back").AddComponent<UIFill>();
         back.Pivot = UIPivot.Bottom;
         back.SetSize(4096, 212);
