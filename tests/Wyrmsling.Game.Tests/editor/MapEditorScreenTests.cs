@@ -126,6 +126,23 @@ public sealed class MapEditorScreenTests : IDisposable
         Assert.Equal(new Vector3(-0.4f, 1f, 0f), screen.Editor.Map.Units[0].position);
     }
 
+    [Theory]
+    [InlineData(420, 960)]
+    [InlineData(360, 960)]
+    [InlineData(900, 700)]
+    public void InAnyWindowShapeAMarkerLandsWhereItIsDropped(int width, int height)
+    {
+        Engine.Screen.SetSize(width, height);
+        Frames(3);
+        DragFromPalette("Gate", new Vector2(-1f, 2f));
+        DragFromPalette("Dragon", new Vector2(1.5f, -3.2f));
+        Assert.Equal([new Vector3(-1f, 2f, 0f), new Vector3(1.5f, -3.2f, 0f)], screen.Editor.Map.Units.Select(u => u.position));
+        // The field takes the pointer right up to its edge, and the bars never cover it.
+        finger.Drag(MapEditorScreen.WorldToPixel(new Vector2(1.5f, -3.2f)), MapEditorScreen.WorldToPixel(new Vector2(1.9f, -3.7f)), moveFrames: 4);
+        Settle();
+        Assert.Equal(new Vector3(1.9f, -3.7f, 0f), screen.Editor.Map.Units[1].position);
+    }
+
     [Fact]
     public void AFailingMapShowsItsReasonBesideTheMarkerAndDoesNotPlay()
     {
