@@ -70,6 +70,7 @@ public sealed class MapEditorScreen : Behaviour
     public MapEditor Editor { get; private set; } = new();
     public MapStore Store { get; private set; } = MapStore.ForPlayer();
     public PaletteEntry? Armed { get; private set; }
+
     /// <summary>The test's enemy strength, from 1; the player's own stage until the designer picks one.</summary>
     public int StageLevel { get; set; } = 1;
 
@@ -89,11 +90,13 @@ public sealed class MapEditorScreen : Behaviour
     public static MapEditorScreen Open(string? name = null, MapStore? store = null)
     {
         // A new game (a new host) has a new scene; the editor of the last one went with it.
-        if (Current == null || Current.SceneObject.IsDestroyed || Current.SceneObject.Scene != Scene.Active) Current = Build();
-        var screen = Current;
+        bool fresh = Current == null || Current.SceneObject.IsDestroyed || Current.SceneObject.Scene != Scene.Active;
+        if (fresh) Current = Build();
+        var screen = Current!;
         if (store != null) screen.Store = store;
         screen.Show();
         if (name != null) screen.Load(name);
+        else if (fresh) screen.New();
         return screen;
     }
 
@@ -105,6 +108,7 @@ public sealed class MapEditorScreen : Behaviour
     /// </summary>
     public void Load(string name)
     {
+        string? kept = KeepUnsaved();
         var map = Store.Open(name, out string? error);
         if (map != null)
         {
@@ -123,17 +127,18 @@ public sealed class MapEditorScreen : Behaviour
             Editor.Map.name = Store.NewName();
             Say($"{error} (editing a new map, '{Editor.Map.name}')", bad: true);
         }
+        if (kept != null) Say($"{message} (unsaved edits kept as '{kept}')", messageBad);
         savedEdits = Editor.Edits;
         shownVersion = -1;
     }
 
     public void New()
     {
+        string? kept = KeepUnsaved();
         Editor = new MapEditor();
         Editor.Map.name = Store.NewName();
         savedEdits = Editor.Edits;
-        shownVersion = -1;
-        Say($"New map '{Editor.Map.name}'", bad: false);
+        Say(kept != null ? $"New map '{Editor.Map.name}' (unsaved edits kept as '{kept}')" : $"New map '{Editor.Map.name}'", bad: false);
     }
 
     /// <summary>Saves, as a draft when a check fails; the message says which.</summary>
@@ -222,18 +227,25 @@ public sealed class MapEditorScreen : Behaviour
         yield return "Tutorial";
     }
 
-    /// <summary>
-    /// The window closing with edits unsaved: they are kept as a draft beside the map
-    /// ("NAME_autosave"), never written over the map the designer last saved.
-    /// </summary>
+    /// <summary>The window closing with edits unsaved: they are kept as a draft, as when another map is opened.</summary>
     protected override void OnAppQuit()
     {
         testPlay.Stop();
-        if (Editor.Edits == savedEdits || Editor.Map.Units.Count == 0) return;
+        if (KeepUnsaved() is { } kept) PlatformLog.Info($"editor: unsaved edits kept in {Store.FileOf(kept)}");
+    }
+
+    /// <summary>
+    /// Edits not saved yet are written as a draft beside the map ("NAME_autosave"), never over the
+    /// map the designer last saved; returns the draft's name, or null when there was nothing to keep.
+    /// </summary>
+    private string? KeepUnsaved()
+    {
+        if (Editor.Edits == savedEdits || Editor.Map.Units.Count == 0) return null;
         var draft = MapEditor.Copy(Editor.Map);
         string stem = Editor.Map.name.Length > 30 ? Editor.Map.name[..30] : Editor.Map.name;
         draft.name = (MapStore.IsPlainName(stem) ? stem : "Map") + AutosaveSuffix;
-        if (Store.Save(draft) == null) PlatformLog.Info($"editor: unsaved edits kept in {Store.FileOf(draft.name)}");
+        savedEdits = Editor.Edits;
+        return Store.Save(draft) == null ? draft.name : null;
     }
 
     // ---- each frame ----

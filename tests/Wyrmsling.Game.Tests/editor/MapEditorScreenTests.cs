@@ -191,6 +191,20 @@ public sealed class MapEditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void StartingAnotherMapKeepsUnsavedEditsAsADraft()
+    {
+        string first = screen.Editor.Map.name;
+        DragFromPalette("Stone", new Vector2(0f, 0f));
+        Tap("New");
+        Assert.Empty(screen.Editor.Map.Units);
+        var draft = StageFile.Load(Path.Combine(folder, "maps", first + MapEditorScreen.AutosaveSuffix + ".json"));
+        Assert.Equal(EUnitType.Stone, Assert.Single(draft.Units).unit);
+        Tap("Open");
+        Assert.Equal(first + MapEditorScreen.AutosaveSuffix, screen.Editor.Map.name);
+        Assert.Single(screen.Editor.Map.Units);
+    }
+
+    [Fact]
     public void ClosingTheWindowWithEverythingSavedWritesNoDraft()
     {
         DragFromPalette("Tree", new Vector2(0f, 0f));
