@@ -56,6 +56,7 @@ internal static class BattleFrameBench
             [
                 (Key.Tutorial, "[1, 1]"),
                 (Key.PlayerData, $$"""{"Stage": {{Stage - 1}}, "Tree": {{tree}}}"""),
+                (Key.Currency, """{"Gold": "0"}"""),
             ],
         };
         using var session = new AutoPlaySession(options);

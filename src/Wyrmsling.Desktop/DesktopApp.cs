@@ -84,6 +84,9 @@ internal sealed class DesktopApp
             }
             host.Input = new KeyInput(new RaylibKeySource(pump), new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
             GameScene.Build();
+            // The stage editor: keys for its shortcuts, and --editor opening it straight away.
+            Keyboard.Source = new RaylibKeyboard();
+            if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
             exit = Loop(host);
         }
         finally

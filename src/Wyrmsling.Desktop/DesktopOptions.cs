@@ -28,6 +28,10 @@ internal sealed record DesktopOptions
           --balance-report FILE.png
                              autoplay a grid of stages against upgrade levels; writes the
                              chart and FILE.csv beside it
+          --editor [NAME]    open the stage editor on map NAME (a saved or shipped one),
+                             or on a new map; maps are saved in the data folder's maps/
+          --content DIR      with --editor: open and save the maps of DIR/stages instead,
+                             e.g. --content content in a checkout, to commit them
           --help             show this text
         """;
 
@@ -45,6 +49,10 @@ internal sealed record DesktopOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public string? BalanceReport { get; init; }
+
+    /// <summary>The map the editor opens on ("" for a new one); null plays the game.</summary>
+    public string? Editor { get; init; }
+    public string? Content { get; init; }
 
     /// <summary>A command that runs without a window.</summary>
     public bool Headless => Autoplay != null || Fuzz != null || Replay != null || BalanceReport != null;
@@ -147,6 +155,14 @@ internal sealed record DesktopOptions
                     }
                     options = options with { BalanceReport = report };
                     break;
+                case "--editor":
+                    string map = value ?? (i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : string.Empty);
+                    options = options with { Editor = map };
+                    break;
+                case "--content":
+                    if (!TakeValue(args, ref i, arg, value, out string content, out error)) return null;
+                    options = options with { Content = content };
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return null;
@@ -161,6 +177,16 @@ internal sealed record DesktopOptions
         if (options.Record != null && (options.Fuzz != null || options.Replay != null || options.BalanceReport != null))
         {
             error = "--record records the window or --autoplay";
+            return null;
+        }
+        if (options.Content != null && options.Editor == null)
+        {
+            error = "--content goes with --editor";
+            return null;
+        }
+        if (options.Editor != null && options.Headless)
+        {
+            error = "--editor opens a window; it does not go with --autoplay, --fuzz, --replay or --balance-report";
             return null;
         }
         return options;

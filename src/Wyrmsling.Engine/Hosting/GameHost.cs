@@ -43,6 +43,7 @@ public class GameHost : IDisposable
         Screen.Reset();
         Pointer.Reset();
         Keys.Reset();
+        Keyboard.Source = null;
         UIRoot.ResetShared();
 
         Scene = new Scene();

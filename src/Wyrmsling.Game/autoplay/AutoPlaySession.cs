@@ -24,7 +24,10 @@ public sealed record AutoPlayOptions
     /// <summary>Whether the autoplayer spends its gold on upgrades between battles.</summary>
     public bool Shop { get; init; } = true;
 
-    /// <summary>Records written into the save before the game reads it (key, then the record's JSON).</summary>
+    /// <summary>
+    /// Records written into the save before the game reads it (key, then the record's JSON). Give all
+    /// three progress records: a save holding some but not others reads as damaged.
+    /// </summary>
     public IReadOnlyList<(Key Key, string Json)> InitialRecords { get; init; } = [];
 
     /// <summary>A careless random pointer plays instead of the autoplayer.</summary>

@@ -35,6 +35,7 @@ public static class BalanceReport
                         [
                             (Key.Tutorial, "[1, 1]"),
                             (Key.PlayerData, $$"""{"Stage": {{stage - 1}}, "Tree": {{tree}}}"""),
+                            (Key.Currency, """{"Gold": "0"}"""),
                         ],
                     };
                     using var session = new AutoPlaySession(options);

@@ -42,7 +42,11 @@ public static class StageFile
         });
     }
 
-    public static StageValue Load(string file)
+    /// <param name="playable">
+    /// False for a map still being made in the editor: read as strictly, but a draft may lack its
+    /// dragon or castle for now; only a map that plays must have them.
+    /// </param>
+    public static StageValue Load(string file, bool playable = true)
     {
         string text;
         try
@@ -53,10 +57,10 @@ public static class StageFile
         {
             throw new StageFormatException(file, "(file)", e.Message, e);
         }
-        return Parse(text, file, Path.GetFileNameWithoutExtension(file));
+        return Parse(text, file, Path.GetFileNameWithoutExtension(file), playable);
     }
 
-    public static StageValue Parse(string json, string file, string name)
+    public static StageValue Parse(string json, string file, string name, bool playable = true)
     {
         JsonDocument doc;
         try
@@ -73,7 +77,7 @@ public static class StageFile
             try
             {
                 var stage = Read(doc.RootElement, file, name);
-                CheckCast(stage, file);
+                if (playable) CheckCast(stage, file);
                 return stage;
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)

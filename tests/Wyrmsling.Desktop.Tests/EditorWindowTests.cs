@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Wyrmsling.Desktop.Tests;
+
+/// <summary>
+/// The stage editor in a real window, driven by xdotool as a designer's mouse and keyboard: a
+/// sword dragged from the palette lands on the field, and Ctrl+S saves it where the game reads it.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class EditorWindowTests : IDisposable
+{
+    private const int Width = 540, Height = 960;
+
+    // The editor's camera shows 6.4 world units above and below the centre: 75 pixels a unit here.
+    private const float PixelsPerUnit = Height / 12.8f;
+
+    // The UI is 1280 units high, 0.75 pixels a unit; the palette's first row stands 160 units above
+    // the bottom, its slots 78 units apart with the fifth in the middle (the sword is the third).
+    private static readonly Vector2 SwordSlot = new(Width / 2f + (2 - 4) * 78f * 0.75f, Height - 160f * 0.75f);
+
+    private readonly XvfbDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-editor-" + Guid.NewGuid().ToString("N"));
+
+    public EditorWindowTests(XvfbDisplay display) => this.display = display;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private static Vector2 FieldPixel(Vector2 world) => new(Width / 2f + world.X * PixelsPerUnit, Height / 2f - world.Y * PixelsPerUnit);
+
+    private string XDo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    private static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
+
+    private void DragSwordAndSave(string window)
+    {
+        var from = SwordSlot;
+        var to = FieldPixel(new Vector2(0.5f, 0f));
+        XDo("mousemove", "--window", window, $"{from.X:0}", $"{from.Y:0}");
+        Thread.Sleep(200);
+        XDo("mousedown", "1");
+        Thread.Sleep(200);
+        for (int i = 1; i <= 10; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 10f);
+            XDo("mousemove", "--window", window, $"{p.X:0}", $"{p.Y:0}");
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(300);
+        XDo("mouseup", "1");
+        Thread.Sleep(400);
+        XDo("keydown", "ctrl");
+        Thread.Sleep(200);
+        XDo("keydown", "s");
+        Thread.Sleep(300);
+        XDo("keyup", "s");
+        XDo("keyup", "ctrl");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--editor" }, "", null)]
+    [InlineData(new[] { "--editor", "7" }, "7", null)]
+    [InlineData(new[] { "--editor", "--content", "content" }, "", "content")]
+    [InlineData(new[] { "--content=content", "--editor=Mine" }, "Mine", "content")]
+    public void TheEditorsOptionsParse(string[] args, string map, string? content)
+    {
+        var o = DesktopOptions.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(map, o.Editor);
+        Assert.Equal(content, o.Content);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--content", "content" }, "--content goes with --editor")]
+    [InlineData(new[] { "--editor", "--autoplay", "3" }, "--editor opens a window")]
+    [InlineData(new[] { "--editor", "--content" }, "--content needs a value")]
+    public void MistakesWithTheEditorsOptionsAreNamed(string[] args, string message)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [SkippableFact]
+    public void ASwordDraggedFromThePaletteIsPlacedAndCtrlSSavesIt()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Wyrmsling.dll"), "--editor", "Drawn", "--save-dir", folder, "--seed", "7" }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Display;
+        using var game = Process.Start(start)!;
+        var errors = new System.Text.StringBuilder();
+        var ready = new ManualResetEventSlim();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (errors) errors.AppendLine(e.Data);
+            if (e.Data.Contains("editor: maps are saved in", StringComparison.Ordinal)) ready.Set();
+        };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        try
+        {
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the editor did not open: " + errors);
+            string window = XDo("search", "--sync", "--name", "Wyrmsling").Split('\n')[0];
+            Assert.NotEmpty(window);
+            // Without a window manager nothing gives the window focus, and an unfocused game pauses.
+            XDo("windowfocus", window);
+            string file = Path.Combine(folder, "maps", "Drawn.json");
+            // A loaded machine may still be lifting the loading curtain, or miss a key held for
+            // a frame; the gesture is tried again until the map is saved.
+            for (int attempt = 0; attempt < 4 && !File.Exists(file); attempt++)
+            {
+                Thread.Sleep(2500);
+                DragSwordAndSave(window);
+                for (int i = 0; i < 50 && !File.Exists(file); i++) Thread.Sleep(100);
+            }
+            Assert.True(File.Exists(file), "nothing saved: " + errors);
+            var map = StageFile.Load(file);
+            Assert.NotEmpty(map.Units);
+            Assert.All(map.Units, u =>
+            {
+                Assert.Equal(EUnitType.Sword, u.unit);
+                Assert.Equal(new Vector3(0.5f, 0f, 0f), u.position);
+            });
+            // A map without a dragon or a castle is a draft: saved, though it cannot be played.
+            Assert.Null(map.castle);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit(10_000);
+        }
+    }
+}
