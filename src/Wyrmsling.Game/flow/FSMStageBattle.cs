@@ -178,11 +178,15 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameManager.instance.Line.Close();
     }
 
-    /// <summary>The drag-end handler of the dragon's turn: the launch.</summary>
+    /// <summary>
+    /// The drag-end handler of the dragon's turn: the launch. A release back inside the dead zone,
+    /// where no aim line shows, launches nothing and keeps the turn: the aim is put down, not spent.
+    /// </summary>
     public void OnPlayerMove(Vector3 move)
     {
         var line = GameManager.instance.Line;
         if (state != EBattleState.PlayerAction || !line.IsOn()) return;
+        if (!LineObject.Aims(move)) return;
         var dragon = owner?.charMgr.dragon;
         if (dragon == null) return;
         dragon.OnEvent_DragonMove(move);

@@ -40,6 +40,7 @@ public static class BattleScreens
         UIBuild.Sprite(pause.Transform, "Icon", "Icon_Pause", 60, 60, 0f, 4f, depth: 4);
 
         screen.Collecting = BuildCollecting(inGame.Transform);
+        screen.DragonHealth = BuildDragonHealth(inGame.Transform);
         screen.Turn = BuildTurn(inGame.Transform);
         inGame.SetActive(false);
 
@@ -111,6 +112,28 @@ public static class BattleScreens
         collecting.Boxlabel = UIBuild.Label(root.Transform, "Count", 40, Color.White, 38f, 2f, depth: 4, fixedWidth: 56);
         collecting.ChangeBoxCount(0);
         return collecting;
+    }
+
+    /// <summary>The dragon's health, in the bottom bar beside the box counter.</summary>
+    private static UIDragonHealth BuildDragonHealth(Transform parent)
+    {
+        const int barWidth = 200, barHeight = 32;
+        var root = Node(parent, "DragonHealth", 110f, -HalfHeight + 66f);
+        var health = root.AddComponent<UIDragonHealth>();
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 330, 84, depth: 0);
+        UIBuild.Sprite(root.Transform, "Icon", "Icon_Heart", 52, 52, -128f, 2f, depth: 2);
+        var track = Node(root.Transform, "Gauge", 12f, 0f);
+        UIBuild.Sliced(track.Transform, "Back", "UI_Gauge_Back", UIBuild.GaugeBackBorder, barWidth + 2 * FillInset, barHeight + 2 * FillInset, depth: 1);
+        var fill = UIBuild.Sliced(track.Transform, "Fill", "UI_Gauge_Fill", UIBuild.GaugeFillBorder, barWidth, barHeight, depth: 2);
+        fill.Color = GaugeColor;
+        var slider = track.AddComponent<UISlider>();
+        slider.Interactive = false;
+        slider.Background = fill;
+        slider.Foreground = fill;
+        slider.Value = 1f;
+        health.slider = slider;
+        health.label = UIBuild.Label(track.Transform, "HP", 26, Color.White, 0f, 1f, depth: 4, fixedWidth: barWidth - 8);
+        return health;
     }
 
     private static UITurn BuildTurn(Transform parent)
