@@ -138,6 +138,35 @@ public sealed class BattleFlowTests : GameTest
     }
 
     [Fact]
+    public void APullBroughtBackIntoTheDeadZoneCancelsTheAimAndTheTurnGoesOn()
+    {
+        StartBattle(0);
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(0f, 0.25f * PixelsPerDragUnit));
+        Host.Step();
+        Assert.Equal(2, game.Line.line.PositionCount);
+        Assert.True(game.Line.pressRing!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(2, game.Line.pull!.PositionCount);
+        Assert.Equal(2, game.Line.outline!.PositionCount);
+
+        // Back to a few pixels from the press: the aim line goes, the ring stays to show the dead zone.
+        pointer.MoveTo(Centre + new Vector2(3f, 4f));
+        Host.Step();
+        Assert.Equal(0, game.Line.line.PositionCount);
+        Assert.False(game.Line.goal.SceneObject.ActiveSelf);
+        Assert.True(game.Line.pressRing.SceneObject.ActiveInHierarchy);
+        pointer.Release();
+        Host.Step(30);
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerAction, Battle.state);
+        Assert.False(Units.dragon!.IsAction());
+        Assert.False(game.Line.pressRing.SceneObject.ActiveInHierarchy);
+
+        Drag(new Vector2(0f, -0.2f));
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
+    }
+
+    [Fact]
     public void OnceLaunchedFurtherDragsDoNothing()
     {
         StartBattle(0);
