@@ -177,6 +177,26 @@ public sealed class BattleFlowTests : GameTest
         Assert.Equal(Math.Sign(velocity.Y), Math.Sign(Units.dragon.lastVelocity.Y));
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void TheKingsFallIsHeldInSlowMotionBeforeTheResult(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        StartBattle(0);
+        var castle = Units.castle!;
+        castle.Hit(new BigData(castle.HP).Mul(0.6f), Units.dragon!, false);
+        var king = Units.king!;
+        Stage.SkipTurn = true;
+        king.Hit(new BigData(king.HP), Units.dragon!, false);
+        Assert.True(Host.StepUntil(() => GameTime.TimeScale < 1f, 600));
+        Assert.Null(Battle.Result);
+        double slowFrom = GameTime.UnscaledTime;
+        Assert.True(Host.StepUntil(() => Battle.Result != null, 600));
+        Assert.InRange(GameTime.UnscaledTime - slowFrom, FSMStageBattle.WinBeatSeconds - 0.05, FSMStageBattle.WinBeatSeconds + 0.05);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
     [Fact]
     public void KillingTheKingWinsAndPaysTheReward()
     {
