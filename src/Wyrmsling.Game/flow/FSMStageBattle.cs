@@ -219,7 +219,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
 
     private static bool KingIsDead(CharacterManager units) => units.king != null && units.king.IsDead;
 
-    /// <summary>How slow the world runs while the king falls, and for how long (in real seconds, paused time not counted).</summary>
+    /// <summary>How slow the world runs while the king falls, and for how long (in real seconds).</summary>
     public const float WinBeatTimeScale = 0.3f;
     public const float WinBeatSeconds = 0.9f;
 
@@ -231,17 +231,20 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         else ShowResult(false);
     }
 
-    /// <summary>The king's fall plays in slow motion for a moment before the result comes up.</summary>
+    /// <summary>
+    /// The king's fall plays in slow motion for a moment before the result comes up. A pause opened
+    /// meanwhile is left alone: the result takes its place when the moment is over, and closing it
+    /// sets the speed back.
+    /// </summary>
     private IEnumerator ProcessWinBeat()
     {
         if (GameTime.TimeScale >= 1f) GameTime.TimeScale = WinBeatTimeScale;
         float held = 0f;
         while (held < WinBeatSeconds)
         {
-            if (GameTime.TimeScale > 0f) held += GameTime.UnscaledDeltaTime;
+            held += GameTime.UnscaledDeltaTime;
             yield return null;
         }
-        // A pause opened and closed during the beat has already set the speed back.
         if (GameTime.TimeScale == WinBeatTimeScale) GameTime.TimeScale = 1f;
         ShowResult(true);
     }
