@@ -123,6 +123,9 @@ public static partial class LobbyScreens
             piece.Color = Dim;
             pieces[i] = piece;
         }
+        var hole = Sprite(bg.Transform, "Hole", "UI_FocusHole", FocusSize, FocusSize, Vector2.Zero, 0);
+        hole.Color = Dim;
+        focus.hole = hole;
         focus.BG = bg;
         focus.bgPieces = pieces;
 
