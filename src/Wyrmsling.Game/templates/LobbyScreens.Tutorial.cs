@@ -47,10 +47,14 @@ public static partial class LobbyScreens
         box.Type = UISpriteType.Sliced;
         box.Border = new Vector4(40f, 40f, 40f, 40f);
         box.RaycastTarget = true;
-        // The plate is see-through; a second one under it keeps the HUD from showing through the words.
-        var under = Sprite(box.Transform, "Under", "UI_Panel_Dark", 660, 250, Vector2.Zero, 0);
-        under.Type = UISpriteType.Sliced;
-        under.Border = box.Border;
+        // The plate is see-through; two more under it keep the HUD and the field's wall from showing
+        // through the words (a fifth of the light after one, a hundredth after three).
+        for (int i = 0; i < 2; i++)
+        {
+            var under = Sprite(box.Transform, "Under", "UI_Panel_Dark", 660, 250, Vector2.Zero, 0);
+            under.Type = UISpriteType.Sliced;
+            under.Border = box.Border;
+        }
         UIEventListener.Get(box.SceneObject).Click += _ => subtitle.OnClick_Subtitle();
         var entry = box.SceneObject.AddComponent<TweenScale>();
         entry.From = new Vector3(0.9f, 0.2f, 1f);

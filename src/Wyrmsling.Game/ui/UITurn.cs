@@ -1,11 +1,12 @@
 using System.Collections;
+using System.Numerics;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
 /// <summary>
 /// The turn banner: swings in, stays a moment and fades, announcing whose turn begins. The battle
-/// waits while it runs, so the player is never asked to aim under it.
+/// waits while it runs, so the player is never asked to aim under it. A tap cuts the stay short.
 /// </summary>
 public sealed class UITurn : Behaviour
 {
@@ -34,6 +35,11 @@ public sealed class UITurn : Behaviour
 
     /// <summary>Whose turn the banner last announced.</summary>
     public bool DragonTurn { get; private set; }
+
+    private Action<Vector3>? onTap;
+    private bool skip;
+
+    protected override void OnCreate() => onTap = _ => skip = true;
 
     public void Init(bool dragonTrun)
     {
@@ -64,9 +70,13 @@ public sealed class UITurn : Behaviour
 
     public IEnumerator ProcessWait()
     {
+        skip = false;
+        UIInputManager.onClick -= onTap;
+        UIInputManager.onClick += onTap;
         yield return null;
         if (tweens.Length > 0) Replay(tweens[0]);
-        yield return GameDefine.WaitForTime(ShowTime);
+        for (float shown = 0f; shown < ShowTime && !skip; shown += GameTime.DeltaTime) yield return null;
+        UIInputManager.onClick -= onTap;
         if (tweens.Length > 1) Replay(tweens[1]);
         yield return GameDefine.WaitForTime(ExitTime);
         play = false;
@@ -74,7 +84,11 @@ public sealed class UITurn : Behaviour
     }
 
     // A banner cut short (its screen hidden mid-way) must not leave the battle waiting for ever.
-    protected override void OnDisable() => play = false;
+    protected override void OnDisable()
+    {
+        UIInputManager.onClick -= onTap;
+        play = false;
+    }
 
     private static void Replay(UITweener tween)
     {

@@ -166,6 +166,25 @@ public sealed class BattleFlowTests : GameTest
         Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void ATapCutsTheTurnBannerShort(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        StartBattle(0);
+        Stage.SkipTurn = true;
+        var turn = UIManager.instance.InGame.Turn;
+        Assert.True(Host.StepUntil(turn.IsPlay, 3000));
+        Host.Step(3);
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.Release();
+        double tapped = GameTime.Time;
+        Assert.True(Host.StepUntil(() => !turn.IsPlay(), 600));
+        Assert.InRange(GameTime.Time - tapped, 0, UITurn.ExitTime + 0.05);
+    }
+
     [Fact]
     public void OnceLaunchedFurtherDragsDoNothing()
     {
