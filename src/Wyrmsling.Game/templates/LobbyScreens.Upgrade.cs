@@ -118,6 +118,8 @@ public static partial class LobbyScreens
         item.Icon = Sprite(o.Transform, "Icon", "Icon_Heart", 88, 88, new Vector2(0f, 12f), 5);
         item.label = Label(o.Transform, "Value", 32, Ink, new Vector2(0f, -44f), 6);
         item.label.FixedWidth = 120;
+        item.statLabel = Label(o.Transform, "Stat", 24, Brown, new Vector2(0f, -86f), 6);
+        item.statLabel.FixedWidth = 150;
         return item;
     }
 }

@@ -106,9 +106,10 @@ public static partial class LobbyScreens
         var pop = new SceneObject("Pop", content.Transform);
         pop.Transform.LocalPosition = new Vector3(0f, BarHeight * 0.5f + 4f, 0f);
         Sprite(pop.Transform, "Icon", icon, 64, 64, new Vector2(0f, 18f), 2);
-        var label = Label(pop.Transform, "Caption", 28, Cream, new Vector2(0f, -28f), 2);
+        var label = Label(pop.Transform, "Caption", 30, UIStretchButton.Caption, new Vector2(0f, -28f), 2);
         label.localizeKey = caption;
         label.FixedWidth = 200;
+        button.caption = label;
 
         var tween = pop.AddComponent<TweenScale>();
         tween.From = new Vector3(0.85f, 0.85f, 1f);
@@ -150,8 +151,18 @@ public static partial class LobbyScreens
         bob.Style = TweenStyle.PingPong;
         bob.Curve = EaseInOut();
 
-        page.left = Button(o.Transform, "Left", "Icon_ArrowLeft", 112, 112, new Vector2(-250f, 40f), page.OnClick_Left, tint: false);
-        page.right = Button(o.Transform, "Right", "Icon_ArrowRight", 112, 112, new Vector2(250f, 40f), page.OnClick_Right, tint: false);
+        page.left = Button(o.Transform, "Left", "Icon_ArrowLeft", 112, 112, new Vector2(-230f, 40f), page.OnClick_Left, tint: false);
+        page.right = Button(o.Transform, "Right", "Icon_ArrowRight", 112, 112, new Vector2(230f, 40f), page.OnClick_Right, tint: false);
+        UIEventListener.Get(page.left.SceneObject).Press += (_, down) => page.OnPress_Arrow(-1, down);
+        UIEventListener.Get(page.right.SceneObject).Press += (_, down) => page.OnPress_Arrow(1, down);
+
+        // What the stage pays and how strong its soldiers are, on a plate under the castle.
+        var facts = Sprite(o.Transform, "Facts", "UI_Panel_Dark", 540, 84, new Vector2(0f, -190f), 1);
+        facts.Type = UISpriteType.Sliced;
+        facts.Border = new Vector4(36f, 36f, 36f, 36f);
+        page.rewardLabel = Fact(facts.Transform, "Reward", "Icon_Gold", -172f, GameDefine.GoldColor);
+        page.enemyHPLabel = Fact(facts.Transform, "EnemyHP", "Icon_Heart", 0f, Cream);
+        page.enemyAtkLabel = Fact(facts.Transform, "EnemyAtk", "Icon_Sword", 172f, Cream);
 
         var start = Button(o.Transform, "Start", "UI_Button", 400, 140, new Vector2(0f, -330f), page.OnClick_StartBattle);
         start.Type = UISpriteType.Sliced;
@@ -166,6 +177,15 @@ public static partial class LobbyScreens
         pulse.Style = TweenStyle.PingPong;
         pulse.Curve = EaseInOut();
         return page;
+    }
+
+    /// <summary>An icon and its figure, one of three side by side on the stage's plate.</summary>
+    private static UILabelFixedSize Fact(Transform plate, string name, string icon, float x, Color color)
+    {
+        Sprite(plate, name + "Icon", icon, 44, 44, new Vector2(x - 58f, 0f), 2);
+        var label = Label(plate, name, 32, color, new Vector2(x + 20f, 0f), 2);
+        label.FixedWidth = 104;
+        return label;
     }
 
     /// <summary>The player's gold, along the top of the lobby.</summary>
