@@ -71,9 +71,18 @@ public static class PopUpTemplates
         UIBuild.Sliced(window, "Plate", "UI_Panel", UIBuild.PanelBorder, 480, 470, depth: 0);
         UIBuild.Label(window, "Title", 56, UIBuild.DarkBrown, 0f, 160f, depth: 5, fixedWidth: 380, shadow: false, key: "Hold_Title");
         UIBuild.Sprite(window, "Divider", "UI_Divider", 360, 18, 0f, 104f, depth: 2);
-        UIBuild.Button(window, "Resume", "UI_Button_Green", 340, 108, 0f, 10f, hold.OnClick_Close, key: "Hold_Resume");
-        UIBuild.Button(window, "ToLobby", "UI_Button_Red", 340, 108, 0f, -128f, hold.OnClick_ToLobby, key: "Hold_Lobby", fontSize: 36);
+        var resume = UIBuild.Button(window, "Resume", "UI_Button_Green", 340, 108, 0f, 10f, hold.OnClick_Close, key: "Hold_Resume");
+        var toLobby = UIBuild.Button(window, "ToLobby", "UI_Button_Red", 340, 108, 0f, -128f, hold.OnClick_ToLobby, key: "Hold_Lobby", fontSize: 36);
+        hold.menu = [resume.SceneObject, toLobby.SceneObject];
         UIBuild.Button(window, "Close", "Icon_Close", 76, 76, 216f, 210f, hold.OnClick_Close, depth: 8);
+
+        // Leaving throws the battle away: asked once more, in place of the two buttons.
+        var confirm = UIBuild.Node(window, "Confirm");
+        UIBuild.Label(confirm.Transform, "Question", 34, UIBuild.DarkBrown, 0f, 40f, depth: 5, width: 400, height: 90, shadow: false, key: "Hold_LeaveQuestion");
+        UIBuild.Button(confirm.Transform, "Stay", "UI_Button_Green", 190, 108, -102f, -110f, hold.OnClick_Stay, key: "Hold_Stay");
+        UIBuild.Button(confirm.Transform, "Leave", "UI_Button_Red", 190, 108, 102f, -110f, hold.OnClick_Leave, key: "Hold_Leave");
+        confirm.SetActive(false);
+        hold.confirm = confirm;
     }
 
     private static void BuildBattleEnd(BattleEndContents end, Transform window)

@@ -272,7 +272,18 @@ public sealed class BattleScreensTests : GameTest
 
         UITap.Tap(Host, pointer, pause);
         Assert.True(Host.StepUntil(() => !hold.IsTweening(), 120));
+        // Back to Lobby asks first; Stay keeps the battle, paused.
         UITap.Tap(Host, pointer, hold.SceneObject, "ToLobby");
+        Assert.Equal(EStageState.Battle, Stage.curState);
+        Assert.True(((InGameHoldContents)hold.contents).Confirming);
+        Assert.False(UITap.Find(hold.SceneObject, "Resume").ActiveSelf);
+        UITap.Tap(Host, pointer, hold.SceneObject, "Stay");
+        Assert.False(((InGameHoldContents)hold.contents).Confirming);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(EStageState.Battle, Stage.curState);
+
+        UITap.Tap(Host, pointer, hold.SceneObject, "ToLobby");
+        UITap.Tap(Host, pointer, hold.SceneObject, "Leave");
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(hold.Active);
         Assert.Equal(EStageState.Ready, Stage.curState);
