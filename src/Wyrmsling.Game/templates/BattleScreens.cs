@@ -23,6 +23,9 @@ public static class BattleScreens
 
     private static readonly Color GaugeColor = new(0.91f, 0.33f, 0.24f, 1f);
 
+    /// <summary>The dragon's health bar: a deeper red, as its figures are written on it.</summary>
+    private static readonly Color HealthColor = new(0.72f, 0.16f, 0.13f, 1f);
+
     public static void Build(UIManager ui)
     {
         var inGame = Node(ui.Transform, "InGame");
@@ -125,7 +128,7 @@ public static class BattleScreens
         var track = Node(root.Transform, "Gauge", 12f, 0f);
         UIBuild.Sliced(track.Transform, "Back", "UI_Gauge_Back", UIBuild.GaugeBackBorder, barWidth + 2 * FillInset, barHeight + 2 * FillInset, depth: 1);
         var fill = UIBuild.Sliced(track.Transform, "Fill", "UI_Gauge_Fill", UIBuild.GaugeFillBorder, barWidth, barHeight, depth: 2);
-        fill.Color = GaugeColor;
+        fill.Color = HealthColor;
         var slider = track.AddComponent<UISlider>();
         slider.Interactive = false;
         slider.Background = fill;

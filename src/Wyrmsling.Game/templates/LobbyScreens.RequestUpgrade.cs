@@ -45,7 +45,8 @@ public static partial class LobbyScreens
             holder.img = UIBuild.Sprite(bg.Transform, "Icon", icon, 60, 60, -width * 0.5f + 46f, 4f, depth: 4);
             textX = 28f;
         }
-        holder.label = UIBuild.Label(bg.Transform, "Caption", 40, Color.White, textX, 6f, depth: 5, fixedWidth: width - (icon != null ? 100 : 40));
+        var colour = UIBuild.TextOn(UIBuild.ButtonFace(sprite));
+        holder.label = UIBuild.Label(bg.Transform, "Caption", 40, colour, textX, 6f, depth: 5, fixedWidth: width - (icon != null ? 100 : 40), shadow: colour == Color.White);
         return holder;
     }
 }

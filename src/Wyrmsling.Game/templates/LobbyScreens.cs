@@ -17,7 +17,8 @@ public static partial class LobbyScreens
     private static readonly Color Ink = new(0.17f, 0.14f, 0.25f, 1f);
     private static readonly Color Cream = new(1f, 0.96f, 0.86f, 1f);
     private static readonly Color Brown = new(0.48f, 0.31f, 0.18f, 1f);
-    private static readonly Color DragonRed = new(0.91f, 0.33f, 0.24f, 1f);
+    /// <summary>The ribbons' red: deep enough for white words on it.</summary>
+    private static readonly Color DragonRed = new(0.78f, 0.24f, 0.17f, 1f);
 
     public static void Build(UIManager ui)
     {
@@ -167,7 +168,7 @@ public static partial class LobbyScreens
         var start = Button(o.Transform, "Start", "UI_Button", 400, 140, new Vector2(0f, -330f), page.OnClick_StartBattle);
         start.Type = UISpriteType.Sliced;
         start.Border = new Vector4(36f, 36f, 36f, 36f);
-        var caption = Label(start.Transform, "Caption", 60, Color.White, new Vector2(0f, 6f), 1);
+        var caption = Label(start.Transform, "Caption", 60, UIBuild.TextOn(UIBuild.ButtonFace("UI_Button")), new Vector2(0f, 6f), 1);
         caption.localizeKey = "Lobby_Fight";
         caption.FixedWidth = 340;
         var pulse = start.SceneObject.AddComponent<TweenScale>();

@@ -18,8 +18,11 @@ public static class PopUpTemplates
 
     private static readonly Color WinColor = new(1f, 0.79f, 0.24f, 1f);
     private static readonly Color LoseColor = new(0.55f, 0.6f, 0.72f, 1f);
-    private static readonly Color ChoiceColor = new(0.64f, 0.42f, 0.88f, 1f);
-    private static readonly Color GoldText = new(0.88f, 0.6f, 0.12f, 1f);
+    // Deep enough for white words.
+    private static readonly Color ChoiceColor = new(0.48f, 0.27f, 0.72f, 1f);
+
+    // A dark amber: gold that still reads on the cream gold row.
+    private static readonly Color GoldText = new(0.55f, 0.35f, 0f, 1f);
 
     public static void Register()
     {
@@ -100,7 +103,8 @@ public static class PopUpTemplates
         var t = panel.Transform;
         var banner = UIBuild.Sprite(t, "Ribbon", "UI_Banner", 620, 130, 0f, 272f, depth: 10);
         banner.Color = ribbon;
-        UIBuild.Label(t, "Title", 54, Color.White, 0f, 278f, depth: 13, fixedWidth: 400, key: titleKey);
+        var title = UIBuild.TextOnBanner(ribbon);
+        UIBuild.Label(t, "Title", 54, title, 0f, 278f, depth: 13, fixedWidth: 400, shadow: title == Color.White, key: titleKey);
 
         var glow = UIBuild.Sprite(t, "Glow", "Fx_Glow", 230, 230, 0f, 128f, depth: 2);
         glow.Color = ribbon.WithAlpha(0.7f);
@@ -121,7 +125,8 @@ public static class PopUpTemplates
     {
         var banner = UIBuild.Sprite(window, "Ribbon", "UI_Banner", 640, 134, 0f, 420f, depth: 10);
         banner.Color = ChoiceColor;
-        UIBuild.Label(window, "Title", 50, Color.White, 0f, 426f, depth: 13, fixedWidth: 420, key: "ChoiceCard_Title");
+        var title = UIBuild.TextOnBanner(ChoiceColor);
+        UIBuild.Label(window, "Title", 50, title, 0f, 426f, depth: 13, fixedWidth: 420, shadow: title == Color.White, key: "ChoiceCard_Title");
 
         var box = UIBuild.Node(window, "Box", 0f, 196f);
         var glow = UIBuild.Sprite(box.Transform, "Glow", "Fx_Glow", 320, 320, depth: 1);
@@ -134,8 +139,9 @@ public static class PopUpTemplates
             UIBuild.AlphaTween(glow.SceneObject, 0f, 0.85f, 0.5f, false),
         ];
 
-        const float cardScale = 0.84f;
-        const float spacing = 190f;
+        // Full size: the explanations keep a size a phone player can read at 540 × 960.
+        const float cardScale = 1f;
+        const float spacing = 228f;
         var cards = new UICard[3];
         for (int i = 0; i < cards.Length; i++) cards[i] = Card(window, i, (i - 1) * spacing, -150f, cardScale, choice);
         choice.cards = cards;
@@ -155,10 +161,10 @@ public static class PopUpTemplates
         o.AddComponent<UIButton>().TintTarget = bg;
         o.AddComponent<UIBasicButton>().Init(card.OnClickEvent);
 
-        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 96, 96, 0f, 62f, depth: 22);
-        card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, Color.White, 0f, -28f, depth: 25, fixedWidth: 176);
-        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 19, UIBuild.DarkBrown, 0f, -92f, depth: 25, width: 182, height: 88, shadow: false);
-        card.stars = Stars(o.Transform, 0f, -4f);
+        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 80, 80, 0f, 88f, depth: 22);
+        card.stars = Stars(o.Transform, 0f, 34f);
+        card.NameLabel = UIBuild.Label(o.Transform, "Name", 26, UIBuild.Ink, 0f, 4f, depth: 25, fixedWidth: 186, shadow: false);
+        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 18, UIBuild.DarkBrown, 0f, -76f, depth: 25, width: 192, height: 136, shadow: false);
 
         card.tweeners =
         [

@@ -45,13 +45,16 @@ public sealed class RequestUpgradeContents : UIPopUpContents
             {
                 btnGold.label?.text = requested.price.ToString(false);
                 if (btnGold.bg != null) btnGold.bg.Color = buyable ? GameDefine.GoldColor : Grey;
-                btnGold.label?.color = buyable ? Color.White : Unpayable;
+                btnGold.label?.color = buyable ? Payable : Unpayable;
             }
             if (change != null) change.text = ChangeText(requested, next);
             if (hint != null) hint.text = string.Empty;
         }
         Parent = parent;
     }
+
+    /// <summary>The caption of a price that can be paid: dark on the orange button.</summary>
+    public static readonly Color Payable = UIBuild.TextOn(UIBuild.ButtonFace("UI_Button"));
 
     /// <summary>The caption of a price that cannot be paid: light on the greyed button, still readable.</summary>
     public static readonly Color Unpayable = new(0.92f, 0.92f, 0.92f, 1f);

@@ -16,8 +16,9 @@ public sealed class UITurn : Behaviour
     /// <summary>Seconds of the exit, after which the banner is hidden.</summary>
     public const float ExitTime = 0.2f;
 
-    public Color DragonCol = new(0.91f, 0.33f, 0.24f, 1f);
-    public Color EnemyCol = new(0.25f, 0.5f, 0.85f, 1f);
+    // Deep enough for the white words on them.
+    public Color DragonCol = new(0.78f, 0.24f, 0.17f, 1f);
+    public Color EnemyCol = new(0.18f, 0.38f, 0.72f, 1f);
     public UILabelFixedSize? label;
     public UISprite? bg;
 

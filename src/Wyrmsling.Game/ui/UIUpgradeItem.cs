@@ -8,7 +8,8 @@ public sealed class UIUpgradeItem : Behaviour
     /// <summary>Numbers shorter than this are shown in full tenths; longer ones in the letter form.</summary>
     private const int ShortDigits = 5;
 
-    private static readonly Color NotOwned = new(0.5f, 0.5f, 0.5f, 1f);
+    // Greyed, yet light enough that the bonus written on it stays readable.
+    private static readonly Color NotOwned = new(0.72f, 0.72f, 0.72f, 1f);
 
     public UISprite? Icon;
     public UISprite? BG;

@@ -178,7 +178,8 @@ public sealed class BattleScreensTests : GameTest
         Assert.Equal(UIStarGroup.Step1, stars[0].inner!.Color);
         Assert.True(stars[0].line!.Enabled);
         Assert.Equal(UIStarGroup.Off, stars[1].inner!.Color);
-        Assert.False(stars[1].line!.Enabled);
+        // Outlined, so the levels to come show on the cream card.
+        Assert.True(stars[1].line!.Enabled);
         Assert.All(stars.Skip(3), s => Assert.False(s.SceneObject.ActiveSelf));
 
         card.Init(ESkill.Heal);

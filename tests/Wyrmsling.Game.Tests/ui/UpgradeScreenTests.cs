@@ -127,7 +127,7 @@ public sealed class UpgradeScreenTests : LobbyTest
         Assert.Equal("20", next.btnGold!.label!.text);
         Assert.Equal("Cancel", next.btnCancel!.label!.text);
         Assert.Equal(GameDefine.GoldColor, next.btnGold.bg!.Color);
-        Assert.Equal(Color.White, next.btnGold.label.color);
+        Assert.Equal(RequestUpgradeContents.Payable, next.btnGold.label.color);
         Assert.Equal("+20", next.item!.label!.text);
         Assert.Equal("Health 100 → 120", next.change!.text);
         Host.Step(30);
