@@ -127,7 +127,7 @@ public static partial class LobbyScreens
         var o = new SceneObject("BattleContents", parent);
         var page = o.AddComponent<UIBattleContents>();
 
-        var banner = Sprite(o.Transform, "Banner", "UI_Banner", 620, 130, new Vector2(0f, 360f), 1);
+        var banner = Sprite(o.Transform, "Banner", "UI_Banner", 560, 124, new Vector2(0f, 360f), 1);
         banner.Color = DragonRed;
         page.stageName = Label(banner.Transform, "StageName", 60, Color.White, new Vector2(0f, 8f), 2);
         page.stageName.FixedWidth = 440;

@@ -101,7 +101,7 @@ public static class PopUpTemplates
     {
         var panel = UIBuild.Node(window, name);
         var t = panel.Transform;
-        var banner = UIBuild.Sprite(t, "Ribbon", "UI_Banner", 620, 130, 0f, 272f, depth: 10);
+        var banner = UIBuild.Sprite(t, "Ribbon", "UI_Banner", 564, 124, 0f, 272f, depth: 10);
         banner.Color = ribbon;
         var title = UIBuild.TextOnBanner(ribbon);
         UIBuild.Label(t, "Title", 54, title, 0f, 278f, depth: 13, fixedWidth: 400, shadow: title == Color.White, key: titleKey);
@@ -123,7 +123,7 @@ public static class PopUpTemplates
 
     private static void BuildChoiceCard(ChoiceCardContents choice, Transform window)
     {
-        var banner = UIBuild.Sprite(window, "Ribbon", "UI_Banner", 640, 134, 0f, 420f, depth: 10);
+        var banner = UIBuild.Sprite(window, "Ribbon", "UI_Banner", 564, 128, 0f, 420f, depth: 10);
         banner.Color = ChoiceColor;
         var title = UIBuild.TextOnBanner(ChoiceColor);
         UIBuild.Label(window, "Title", 50, title, 0f, 426f, depth: 13, fixedWidth: 420, shadow: title == Color.White, key: "ChoiceCard_Title");
@@ -139,9 +139,10 @@ public static class PopUpTemplates
             UIBuild.AlphaTween(glow.SceneObject, 0f, 0.85f, 0.5f, false),
         ];
 
-        // Full size: the explanations keep a size a phone player can read at 540 × 960.
+        // Full size, and the three side by side still fit the narrowest layout (576 units): the
+        // explanations keep a size a phone player can read at 540 × 960.
         const float cardScale = 1f;
-        const float spacing = 228f;
+        const float spacing = 192f;
         var cards = new UICard[3];
         for (int i = 0; i < cards.Length; i++) cards[i] = Card(window, i, (i - 1) * spacing, -150f, cardScale, choice);
         choice.cards = cards;
@@ -151,7 +152,7 @@ public static class PopUpTemplates
 
     private static UICard Card(Transform window, int index, float x, float y, float scale, ChoiceCardContents owner)
     {
-        var bg = UIBuild.Sprite(window, "Card" + (index + 1), "UI_Card", 220, 300, x, y, depth: 20);
+        var bg = UIBuild.Sprite(window, "Card" + (index + 1), "UI_Card", 184, 320, x, y, depth: 20);
         bg.RaycastTarget = true;
         var o = bg.SceneObject;
         o.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -161,10 +162,10 @@ public static class PopUpTemplates
         o.AddComponent<UIButton>().TintTarget = bg;
         o.AddComponent<UIBasicButton>().Init(card.OnClickEvent);
 
-        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 80, 80, 0f, 88f, depth: 22);
-        card.stars = Stars(o.Transform, 0f, 34f);
-        card.NameLabel = UIBuild.Label(o.Transform, "Name", 26, UIBuild.Ink, 0f, 4f, depth: 25, fixedWidth: 186, shadow: false);
-        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 18, UIBuild.DarkBrown, 0f, -76f, depth: 25, width: 192, height: 136, shadow: false);
+        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 76, 76, 0f, 104f, depth: 22);
+        card.stars = Stars(o.Transform, 0f, 52f);
+        card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, UIBuild.Ink, 0f, 22f, depth: 25, fixedWidth: 160, shadow: false);
+        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 18, UIBuild.DarkBrown, 0f, -70f, depth: 25, width: 160, height: 164, shadow: false);
 
         card.tweeners =
         [

@@ -198,10 +198,10 @@ public sealed class ContrastTests : LobbyTest
 
     private static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
 
-    private sealed record Draw(string? Sprite, string? Text, Rect Dest, Color Color, float Size);
+    internal sealed record Draw(string? Sprite, string? Text, Rect Dest, Color Color, float Size);
 
     /// <summary>Writes down each picture, rectangle and text in the order the UI draws them.</summary>
-    private sealed class Canvas(int width, int height) : ICanvas
+    internal sealed class Canvas(int width, int height) : ICanvas
     {
         public readonly List<Draw> Draws = new();
 
