@@ -52,6 +52,14 @@ public sealed class ContrastTests : LobbyTest
     {
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f, 21.0)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 1.0)]
+    // White on the old orange button face: the 2.1 the captions had.
+    [InlineData(1f, 1f, 1f, 1f, 0.604f, 0.235f, 2.1)]
+    public void TheContrastIsTheRatioOfRelativeLuminances(float r1, float g1, float b1, float r2, float g2, float b2, double ratio) =>
+        Assert.Equal(ratio, UIBuild.Contrast(new Color(r1, g1, b1), new Color(r2, g2, b2)), 1);
+
     [Fact]
     public void EveryTextOfTheLobbyStandsOutAndIsLargeEnough()
     {
@@ -188,15 +196,7 @@ public sealed class ContrastTests : LobbyTest
         top.G * top.A + under.G * (1f - top.A),
         top.B * top.A + under.B * (1f - top.A), 1f);
 
-    public static double Contrast(Color a, Color b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    private static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
-
-    private static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+    private static double Contrast(Color a, Color b) => UIBuild.Contrast(a, b);
 
     internal sealed record Draw(string? Sprite, string? Text, Rect Dest, Color Color, float Size);
 
