@@ -171,11 +171,15 @@ public sealed class AutoPlayer
                 if (button != null) finger.Tap(button);
                 waitFrames = 30;
                 break;
-            case InGameHoldContents:
+            case InGameHoldContents hold:
                 bool leave = leaveAt is LeaveMoment.Aiming or LeaveMoment.Flying or LeaveMoment.EnemyTurn;
-                var target = popUp.SceneObject.Transform.Find("Window")?.Find(leave ? "ToLobby" : "Resume")?.SceneObject.GetComponent<Widget>();
+                // Leaving is two taps: Back to Lobby, then Leave in the question that takes its place.
+                bool answer = leave && hold.Confirming;
+                var window = popUp.SceneObject.Transform.Find("Window");
+                var at = answer ? window?.Find("Confirm")?.Find("Leave") : window?.Find(leave ? "ToLobby" : "Resume");
+                var target = at?.SceneObject.GetComponent<Widget>();
                 if (target != null) finger.Tap(target);
-                if (leave && leaveAt is { } moment)
+                if (answer && leaveAt is { } moment)
                 {
                     leaveAt = null;
                     Left?.Invoke(moment);

@@ -58,7 +58,8 @@ public sealed class InputFuzzer
                 break;
             case 8:
                 var hold = UIManager.instance.PopUpMgr?.GetOpen(EPopUp.UIPopUpInGameHold);
-                if (hold != null) TapNamed(hold.Transform, random.Chance(0.5f) ? "ToLobby" : "Resume");
+                bool asked = hold?.contents is InGameHoldContents { Confirming: true };
+                if (hold != null) TapNamed(hold.Transform, asked ? (random.Chance(0.5f) ? "Leave" : "Stay") : random.Chance(0.5f) ? "ToLobby" : "Resume");
                 else finger.Wait(random.Range(1, 30));
                 break;
             default:

@@ -31,6 +31,7 @@ public sealed class EffectManager : PoolManager
 
     public Effect? CreateEffect(EEffect type, Vector3 position)
     {
+        if (type == EEffect.HitFont) position = HitNumberLayout.Place(position);
         var effect = GetObject(type);
         effect?.InitEffect(position, EDirection.ToRight);
         return effect;

@@ -180,11 +180,15 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameManager.instance.Line.Close();
     }
 
-    /// <summary>The drag-end handler of the dragon's turn: the launch.</summary>
+    /// <summary>
+    /// The drag-end handler of the dragon's turn: the launch. A release back inside the dead zone,
+    /// where no aim line shows, launches nothing and keeps the turn: the aim is put down, not spent.
+    /// </summary>
     public void OnPlayerMove(Vector3 move)
     {
         var line = GameManager.instance.Line;
         if (state != EBattleState.PlayerAction || !line.IsOn()) return;
+        if (!LineObject.Aims(move)) return;
         var dragon = owner?.charMgr.dragon;
         if (dragon == null) return;
         dragon.OnEvent_DragonMove(move);
@@ -217,13 +221,40 @@ public sealed class FSMStageBattle : FSMState<StageManager>
 
     private static bool KingIsDead(CharacterManager units) => units.king != null && units.king.IsDead;
 
+    /// <summary>How slow the world runs while the king falls, and for how long (in real seconds).</summary>
+    public const float WinBeatTimeScale = 0.3f;
+    public const float WinBeatSeconds = 0.9f;
+
     /// <summary>Ends the battle: the result screen shows it and asks the stage for the payout.</summary>
     private void EndBattle(bool win)
     {
+        state = EBattleState.Wait;
+        if (win) StartRoutine(ProcessWinBeat());
+        else ShowResult(false);
+    }
+
+    /// <summary>
+    /// The king's fall plays in slow motion for a moment before the result comes up. A pause opened
+    /// meanwhile is left alone: the result takes its place when the moment is over, and closing it
+    /// sets the speed back.
+    /// </summary>
+    private IEnumerator ProcessWinBeat()
+    {
+        if (GameTime.TimeScale >= 1f) GameTime.TimeScale = WinBeatTimeScale;
+        float held = 0f;
+        while (held < WinBeatSeconds)
+        {
+            held += GameTime.UnscaledDeltaTime;
+            yield return null;
+        }
+        if (GameTime.TimeScale == WinBeatTimeScale) GameTime.TimeScale = 1f;
+        ShowResult(true);
+    }
+
+    private void ShowResult(bool win)
+    {
         var units = owner!.charMgr;
         Result = (win, units.DestroyPercent());
-        state = EBattleState.Wait;
-        PlatformLog.Info($"battle on stage {stageID + 1} {(win ? "won" : "lost")}, {Result.Value.Destroyed:P0} destroyed");
         var popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpBattleEnd, win, Result.Value.Destroyed, stageID);
         // Without its window the result would wait for ever: pay it out at once instead.
         if (popUp == null) owner.ChangeState(EStageState.Clear, win, Result.Value.Destroyed, stageID);

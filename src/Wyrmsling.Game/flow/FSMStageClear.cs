@@ -9,6 +9,8 @@ public sealed class FSMStageClear : FSMState<StageManager>
     public override void Enter(StageManager entity, params object?[] args)
     {
         if (args is not [bool win, float invation, int clearStageID, ..]) return;
+        // Logged as paid, in the result window's own figure: the window's share may still rise while it is open.
+        PlatformLog.Info($"battle on stage {clearStageID + 1} {(win ? "won" : "lost")}, {BattleEndContents.PercentText(invation)} destroyed");
         entity.GameClear(win, invation, clearStageID);
         Analytics.GameFinished(win, entity.playerData.tree, clearStageID.ToString(CultureInfo.InvariantCulture));
     }

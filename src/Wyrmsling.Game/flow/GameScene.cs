@@ -22,8 +22,23 @@ public static class GameScene
         // Under the dragon (order 5), over everything else standing on the field.
         line.SortingLayerName = SortingLayers.OnObject;
         line.SortingOrder = 4;
+        var outline = new SceneObject("Outline", o.Transform).AddComponent<LineRenderer>();
+        outline.StartWidth = 0.17f;
+        outline.EndWidth = 0.12f;
+        outline.StartColor = outline.EndColor = LineObject.OutlineColor;
+        outline.SortingLayerName = SortingLayers.OnObject;
+        outline.SortingOrder = 3;
+        var pull = new SceneObject("Pull", o.Transform).AddComponent<LineRenderer>();
+        pull.StartWidth = 0.05f;
+        pull.EndWidth = 0.16f;
+        pull.SortingLayerName = SortingLayers.Effect;
+        pull.SortingOrder = 5;
+        var ring = UnitTemplates.Sprite(o, "PressRing", "Fx_Ring", SortingLayers.Effect, 6);
         var goal = UnitTemplates.Sprite(o, "Goal", "Aim_Goal", SortingLayers.Effect, 6);
         var aim = o.AddComponent<LineObject>();
+        aim.outline = outline;
+        aim.pull = pull;
+        aim.pressRing = ring;
         aim.line = line;
         aim.goal = goal;
         aim.colorRenderers = [goal];

@@ -7,13 +7,23 @@ namespace Wyrmsling;
 /// <summary>
 /// The aiming aid of the dragon's turn: while the finger is down, a line from the dragon in the
 /// launch direction (opposite to the drag) to the first wall or building, a goal marker turned to
-/// the bounce, all tinted by the strength a release would give.
+/// the bounce, all tinted by the strength a release would give. A dark outline under the line keeps it
+/// readable on sand and snow; a ring marks where the pull began and a band runs along the pull.
 /// </summary>
 public sealed class LineObject : Behaviour
 {
     /// <summary>Roughly the dragon's size: the path is where a circle this big would first touch.</summary>
     public const float CastRadius = 0.24f;
     public const float CastDistance = 20f;
+
+    /// <summary>
+    /// A pull shorter than this (in the UI camera's world, 2 units bottom to top) shows no aim, and a
+    /// release there puts the aim away without launching: the player changed their mind, the turn goes on.
+    /// </summary>
+    public const float DeadZone = 0.04f;
+
+    public static readonly Color OutlineColor = new(0.1f, 0.08f, 0.14f, 0.6f);
+    private const float PullAlpha = 0.45f;
 
     public static readonly Color LowColor = new(1f, 1f, 1f, 1f);
     public static readonly Color MiddleColor = new(1f, 0.92156863f, 0.015686275f, 1f);
@@ -22,6 +32,9 @@ public sealed class LineObject : Behaviour
     public LineRenderer line = null!;
     public SpriteRenderer goal = null!;
     public SpriteRenderer[] colorRenderers = [];
+    public LineRenderer? outline;
+    public SpriteRenderer? pressRing;
+    public LineRenderer? pull;
     public float Dist;
     public Character? target { get; private set; }
 
@@ -33,6 +46,7 @@ public sealed class LineObject : Behaviour
         SceneObject.SetActive(false);
         goal.SceneObject.SetActive(false);
         line.Enabled = false;
+        HideGuides();
     }
 
     public void Init(Character character)
@@ -40,6 +54,7 @@ public sealed class LineObject : Behaviour
         target = character;
         line.Enabled = false;
         goal.SceneObject.SetActive(false);
+        HideGuides();
         // Armed once however often a turn begins: a second handler would draw and stop the line twice.
         UIInputManager.onPress -= startLine;
         UIInputManager.onPress += startLine;
@@ -56,6 +71,7 @@ public sealed class LineObject : Behaviour
         else
         {
             line.Enabled = false;
+            HideGuides();
             StopAllRoutines();
         }
     }
@@ -66,9 +82,13 @@ public sealed class LineObject : Behaviour
     {
         target = null;
         line.Enabled = false;
+        HideGuides();
         UIInputManager.onPress -= startLine;
         SceneObject.SetActive(false);
     }
+
+    /// <summary>Whether a release with this drag launches: a pull out of the dead zone around the press.</summary>
+    public static bool Aims(Vector3 drag) => drag.Length() >= DeadZone;
 
     /// <summary>The colour of the strength band a power value falls in.</summary>
     public static Color PowerColor(float power) => power < 5f ? LowColor : power < 10f ? MiddleColor : HighColor;
@@ -86,9 +106,11 @@ public sealed class LineObject : Behaviour
     {
         var d = UIInputManager.GetDragVector();
         float length = d.Length();
-        if (length <= 0f)
+        DrawPull(d, length);
+        if (!UIInputManager.Pressed || !Aims(d))
         {
             line.PositionCount = 0;
+            if (outline != null) outline.PositionCount = 0;
             goal.SceneObject.SetActive(false);
             return;
         }
@@ -114,5 +136,64 @@ public sealed class LineObject : Behaviour
         goal.Transform.LocalAngle = Kestrune.Utility.RotateFromDirection(bounce);
         line.PositionCount = 2;
         line.SetPosition(1, end);
+        if (outline != null)
+        {
+            outline.PositionCount = 2;
+            outline.SetPosition(0, s);
+            outline.SetPosition(1, end);
+        }
+    }
+
+    /// <summary>
+    /// The ring at the press point (its size is the dead zone) and the band from there to the finger,
+    /// drawn in the world at the places the finger touches: a UI point is the camera's centre plus the
+    /// point times its half-height, as both cameras span the same window.
+    /// </summary>
+    private void DrawPull(Vector3 drag, float length)
+    {
+        var camera = Camera.Main;
+        if (camera == null || !UIInputManager.Pressed)
+        {
+            HideGuides();
+            return;
+        }
+        var start = ToWorld(camera, UIInputManager.dragStartPos);
+        var color = PowerColor(MathF.Pow(10f * length, 3f));
+        if (pressRing != null)
+        {
+            pressRing.SceneObject.SetActive(true);
+            pressRing.Transform.Position = start;
+            float size = pressRing.LocalSize.X;
+            float scale = size > 0f ? 2f * DeadZone * camera.OrthographicSize / size : 1f;
+            pressRing.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            pressRing.Color = Aims(drag) ? color : new Color(1f, 1f, 1f, 0.6f);
+        }
+        if (pull == null) return;
+        if (!Aims(drag))
+        {
+            pull.PositionCount = 0;
+            return;
+        }
+        pull.Enabled = true;
+        pull.PositionCount = 2;
+        pull.SetPosition(0, start);
+        pull.SetPosition(1, ToWorld(camera, UIInputManager.lastPos));
+        var band = new Color(color.R, color.G, color.B, PullAlpha);
+        pull.StartColor = band;
+        pull.EndColor = band;
+    }
+
+    private static Vector3 ToWorld(Camera camera, Vector3 ui)
+    {
+        var c = camera.Center;
+        float k = camera.OrthographicSize;
+        return new Vector3(c.X + ui.X * k, c.Y + ui.Y * k, 0f);
+    }
+
+    private void HideGuides()
+    {
+        pressRing?.SceneObject.SetActive(false);
+        if (pull != null) pull.PositionCount = 0;
+        if (outline != null) outline.PositionCount = 0;
     }
 }

@@ -23,6 +23,9 @@ public static class BattleScreens
 
     private static readonly Color GaugeColor = new(0.91f, 0.33f, 0.24f, 1f);
 
+    /// <summary>The dragon's health bar: a deeper red, as its figures are written on it.</summary>
+    private static readonly Color HealthColor = new(0.72f, 0.16f, 0.13f, 1f);
+
     public static void Build(UIManager ui)
     {
         var inGame = Node(ui.Transform, "InGame");
@@ -40,6 +43,7 @@ public static class BattleScreens
         UIBuild.Sprite(pause.Transform, "Icon", "Icon_Pause", 60, 60, 0f, 4f, depth: 4);
 
         screen.Collecting = BuildCollecting(inGame.Transform);
+        screen.DragonHealth = BuildDragonHealth(inGame.Transform);
         screen.Turn = BuildTurn(inGame.Transform);
         inGame.SetActive(false);
 
@@ -64,14 +68,7 @@ public static class BattleScreens
         invasion.stageLabel = UIBuild.Label(root.Transform, "Stage", 32, Color.White, GaugeX, -34f, depth: 6, fixedWidth: GaugeWidth);
 
         var track = Node(root.Transform, "Gauge", GaugeX, GaugeY);
-        var back = UIBuild.Sliced(track.Transform, "Back", "UI_Gauge_Back", UIBuild.GaugeBackBorder, GaugeWidth, GaugeHeight, depth: 1);
-        var fill = UIBuild.Sliced(track.Transform, "Fill", "UI_Gauge_Fill", UIBuild.GaugeFillBorder, GaugeWidth - 2 * FillInset, GaugeHeight - 2 * FillInset, depth: 2);
-        fill.Color = GaugeColor;
-        var slider = track.AddComponent<UISlider>();
-        slider.Interactive = false;
-        slider.Background = fill;
-        slider.Foreground = fill;
-        slider.Value = 0f;
+        var slider = Bar(track, GaugeWidth - 2 * FillInset, GaugeHeight - 2 * FillInset, GaugeColor, 0f);
         invasion.slider = slider;
 
         // Marker i sits at the (i + 1)-th tenth: the box dropped for that tenth flies from it.
@@ -111,6 +108,34 @@ public static class BattleScreens
         collecting.Boxlabel = UIBuild.Label(root.Transform, "Count", 40, Color.White, 38f, 2f, depth: 4, fixedWidth: 56);
         collecting.ChangeBoxCount(0);
         return collecting;
+    }
+
+    /// <summary>The dragon's health, in the bottom bar beside the box counter.</summary>
+    private static UIDragonHealth BuildDragonHealth(Transform parent)
+    {
+        const int barWidth = 200, barHeight = 32;
+        var root = Node(parent, "DragonHealth", 110f, -HalfHeight + 66f);
+        var health = root.AddComponent<UIDragonHealth>();
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 330, 84, depth: 0);
+        UIBuild.Sprite(root.Transform, "Icon", "Icon_Heart", 52, 52, -128f, 2f, depth: 2);
+        var track = Node(root.Transform, "Gauge", 12f, 0f);
+        health.slider = Bar(track, barWidth, barHeight, HealthColor, 1f);
+        health.label = UIBuild.Label(track.Transform, "HP", 26, Color.White, 0f, 1f, depth: 4, fixedWidth: barWidth - 8);
+        return health;
+    }
+
+    /// <summary>A gauge the player reads but cannot drag: a back plate and a coloured fill of the given inner size.</summary>
+    private static UISlider Bar(SceneObject track, int width, int height, Color color, float value)
+    {
+        UIBuild.Sliced(track.Transform, "Back", "UI_Gauge_Back", UIBuild.GaugeBackBorder, width + 2 * FillInset, height + 2 * FillInset, depth: 1);
+        var fill = UIBuild.Sliced(track.Transform, "Fill", "UI_Gauge_Fill", UIBuild.GaugeFillBorder, width, height, depth: 2);
+        fill.Color = color;
+        var slider = track.AddComponent<UISlider>();
+        slider.Interactive = false;
+        slider.Background = fill;
+        slider.Foreground = fill;
+        slider.Value = value;
+        return slider;
     }
 
     private static UITurn BuildTurn(Transform parent)

@@ -490,12 +490,14 @@ public static class EffectTemplates
         frame.Transform.LocalScale = new Vector3(1f / 0.56f, 0.17f / 0.08f, 1f);
         var fill = WorldSprite(frame, "Fill", "HP_Fill", SortingLayers.Top, 11);
         fill.Pivot = new Vector2(0f, 0.5f);
-        fill.Color = new Color(1f, 0.33f, 0.27f, 1f);
+        // Deep enough for the white figures written on it.
+        fill.Color = new Color(0.78f, 0.2f, 0.16f, 1f);
+        // The figures sit on the bar itself, not under it, so they cover no unit below.
         var label = new SceneObject("Label", holder.Transform).AddComponent<TextRenderer>();
-        label.Size = 0.36f;
+        label.Size = 0.26f;
         label.SortingLayerName = SortingLayers.Top;
         label.SortingOrder = 12;
-        label.Transform.LocalPosition = new Vector3(0f, -0.38f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         gauge.offset = offset;
         gauge.HpBar = fill;
         gauge.label = label;

@@ -43,14 +43,18 @@ public static partial class LobbyScreens
         var o = new SceneObject("Subtitle", area.Transform);
         var subtitle = o.AddComponent<UISubtitle>();
 
-        var box = Sprite(o.Transform, "Box", "UI_Panel_Dark", 660, 250, Vector2.Zero, 1);
+        var box = Sprite(o.Transform, "Box", "UI_Panel_Dark", 564, 250, Vector2.Zero, 1);
         box.Type = UISpriteType.Sliced;
         box.Border = new Vector4(40f, 40f, 40f, 40f);
         box.RaycastTarget = true;
-        // The plate is see-through; a second one under it keeps the HUD from showing through the words.
-        var under = Sprite(box.Transform, "Under", "UI_Panel_Dark", 660, 250, Vector2.Zero, 0);
-        under.Type = UISpriteType.Sliced;
-        under.Border = box.Border;
+        // The plate is see-through; two more under it keep the HUD and the field's wall from showing
+        // through the words (a fifth of the light after one, a hundredth after three).
+        for (int i = 0; i < 2; i++)
+        {
+            var under = Sprite(box.Transform, "Under", "UI_Panel_Dark", 564, 250, Vector2.Zero, 0);
+            under.Type = UISpriteType.Sliced;
+            under.Border = box.Border;
+        }
         UIEventListener.Get(box.SceneObject).Click += _ => subtitle.OnClick_Subtitle();
         var entry = box.SceneObject.AddComponent<TweenScale>();
         entry.From = new Vector3(0.9f, 0.2f, 1f);
@@ -61,12 +65,12 @@ public static partial class LobbyScreens
         subtitle.BG = entry;
 
         var text = new SceneObject("Text", box.Transform);
-        text.Transform.LocalPosition = new Vector3(-280f, 86f, 0f);
+        text.Transform.LocalPosition = new Vector3(-246f, 86f, 0f);
         var label = text.AddComponent<UILabel>();
         label.Pivot = UIPivot.TopLeft;
         label.Alignment = TextAlignment.Left;
         label.Overflow = TextOverflow.ClampContent;
-        label.SetSize(560, 180);
+        label.SetSize(492, 180);
         label.FontSize = 34;
         label.SpacingY = 8;
         label.Color = Cream;
@@ -75,11 +79,11 @@ public static partial class LobbyScreens
         contents.label = label;
         subtitle.contents = contents;
 
-        var next = Sprite(box.Transform, "Next", "Icon_ArrowRight", 44, 44, new Vector2(280f, -92f), 3);
+        var next = Sprite(box.Transform, "Next", "Icon_ArrowRight", 44, 44, new Vector2(246f, -92f), 3);
         next.Transform.LocalAngle = -90f;
         var bob = next.SceneObject.AddComponent<TweenPosition>();
-        bob.From = new Vector3(280f, -86f, 0f);
-        bob.To = new Vector3(280f, -100f, 0f);
+        bob.From = new Vector3(246f, -86f, 0f);
+        bob.To = new Vector3(246f, -100f, 0f);
         bob.Duration = 0.4f;
         bob.Style = TweenStyle.PingPong;
         next.SceneObject.SetActive(false);
@@ -87,12 +91,12 @@ public static partial class LobbyScreens
 
         // The narrator, perched on the box's corner while a step talks.
         var perch = new SceneObject("Speaker", area.Transform);
-        perch.Transform.LocalPosition = new Vector3(-250f, 150f, 0f);
+        perch.Transform.LocalPosition = new Vector3(-218f, 150f, 0f);
         Sprite(perch.Transform, "Plate", "UI_Slot", 120, 120, Vector2.Zero, 4);
         Sprite(perch.Transform, "Face", "Icon_Dragon", 96, 96, new Vector2(0f, 4f), 5);
         var hop = perch.AddComponent<TweenPosition>();
-        hop.From = new Vector3(-250f, 150f, 0f);
-        hop.To = new Vector3(-250f, 160f, 0f);
+        hop.From = new Vector3(-218f, 150f, 0f);
+        hop.To = new Vector3(-218f, 160f, 0f);
         hop.Duration = 0.8f;
         hop.Style = TweenStyle.PingPong;
         hop.Curve = EaseInOut();
@@ -123,6 +127,9 @@ public static partial class LobbyScreens
             piece.Color = Dim;
             pieces[i] = piece;
         }
+        var hole = Sprite(bg.Transform, "Hole", "UI_FocusHole", FocusSize, FocusSize, Vector2.Zero, 0);
+        hole.Color = Dim;
+        focus.hole = hole;
         focus.BG = bg;
         focus.bgPieces = pieces;
 

@@ -11,6 +11,9 @@ public static partial class LobbyScreens
     /// <summary>The line through a row's items; the items sit where its fill stops for one, two and three bought.</summary>
     private const int GaugeWidth = 520;
 
+    /// <summary>A row fits the narrowest layout (576 units) with room to spare.</summary>
+    private const int RowWidth = 564;
+
     /// <summary>The scrolling window of the tree, in the tree's own space: from just under row 0 to the top bar.</summary>
     private static readonly Vector4 TreeWindow = new(0f, 330f, 700f, 980f);
 
@@ -40,7 +43,7 @@ public static partial class LobbyScreens
         page.panel = panel;
         page.springPanel = spring;
 
-        var marker = Sprite(tree.Transform, "LockedLine", "UI_Divider", 620, 26, Vector2.Zero, 8);
+        var marker = Sprite(tree.Transform, "LockedLine", "UI_Divider", 560, 26, Vector2.Zero, 8);
         Sprite(marker.Transform, "Lock", "Icon_Lock", 56, 56, Vector2.Zero, 9);
         page.LockedWidget = marker;
         page.rowTemplate = UpgradeRow();
@@ -50,7 +53,7 @@ public static partial class LobbyScreens
     private static ObjectTemplate UpgradeRow() => new("UpgradeRow", row =>
     {
         var group = row.AddComponent<UIUpgradeGroup>();
-        var plate = Sprite(row.Transform, "Plate", "UI_Panel_Light", 640, 200, Vector2.Zero, 0);
+        var plate = Sprite(row.Transform, "Plate", "UI_Panel_Light", RowWidth, 200, Vector2.Zero, 0);
         plate.Type = UISpriteType.Sliced;
         plate.Border = new Vector4(32f, 32f, 32f, 32f);
         // Takes the touch so a drag anywhere on a row scrolls the tree.
@@ -82,7 +85,7 @@ public static partial class LobbyScreens
         group.Items = items;
 
         // Over the whole row and taking its taps, so a row not yet reached cannot be bought from.
-        var locked = Sprite(row.Transform, "Locked", "UI_Panel_Dark", 660, 214, Vector2.Zero, 20);
+        var locked = Sprite(row.Transform, "Locked", "UI_Panel_Dark", RowWidth + 8, 214, Vector2.Zero, 20);
         locked.Type = UISpriteType.Sliced;
         locked.Border = new Vector4(40f, 40f, 40f, 40f);
         locked.RaycastTarget = true;
@@ -118,6 +121,8 @@ public static partial class LobbyScreens
         item.Icon = Sprite(o.Transform, "Icon", "Icon_Heart", 88, 88, new Vector2(0f, 12f), 5);
         item.label = Label(o.Transform, "Value", 32, Ink, new Vector2(0f, -44f), 6);
         item.label.FixedWidth = 120;
+        item.statLabel = Label(o.Transform, "Stat", 24, Brown, new Vector2(0f, -86f), 6);
+        item.statLabel.FixedWidth = 150;
         return item;
     }
 }

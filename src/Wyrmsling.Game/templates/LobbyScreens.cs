@@ -17,7 +17,8 @@ public static partial class LobbyScreens
     private static readonly Color Ink = new(0.17f, 0.14f, 0.25f, 1f);
     private static readonly Color Cream = new(1f, 0.96f, 0.86f, 1f);
     private static readonly Color Brown = new(0.48f, 0.31f, 0.18f, 1f);
-    private static readonly Color DragonRed = new(0.91f, 0.33f, 0.24f, 1f);
+    /// <summary>The ribbons' red: deep enough for white words on it.</summary>
+    private static readonly Color DragonRed = new(0.78f, 0.24f, 0.17f, 1f);
 
     public static void Build(UIManager ui)
     {
@@ -106,9 +107,10 @@ public static partial class LobbyScreens
         var pop = new SceneObject("Pop", content.Transform);
         pop.Transform.LocalPosition = new Vector3(0f, BarHeight * 0.5f + 4f, 0f);
         Sprite(pop.Transform, "Icon", icon, 64, 64, new Vector2(0f, 18f), 2);
-        var label = Label(pop.Transform, "Caption", 28, Cream, new Vector2(0f, -28f), 2);
+        var label = Label(pop.Transform, "Caption", 30, UIStretchButton.Caption, new Vector2(0f, -28f), 2);
         label.localizeKey = caption;
         label.FixedWidth = 200;
+        button.caption = label;
 
         var tween = pop.AddComponent<TweenScale>();
         tween.From = new Vector3(0.85f, 0.85f, 1f);
@@ -125,7 +127,7 @@ public static partial class LobbyScreens
         var o = new SceneObject("BattleContents", parent);
         var page = o.AddComponent<UIBattleContents>();
 
-        var banner = Sprite(o.Transform, "Banner", "UI_Banner", 620, 130, new Vector2(0f, 360f), 1);
+        var banner = Sprite(o.Transform, "Banner", "UI_Banner", 560, 124, new Vector2(0f, 360f), 1);
         banner.Color = DragonRed;
         page.stageName = Label(banner.Transform, "StageName", 60, Color.White, new Vector2(0f, 8f), 2);
         page.stageName.FixedWidth = 440;
@@ -150,13 +152,23 @@ public static partial class LobbyScreens
         bob.Style = TweenStyle.PingPong;
         bob.Curve = EaseInOut();
 
-        page.left = Button(o.Transform, "Left", "Icon_ArrowLeft", 112, 112, new Vector2(-250f, 40f), page.OnClick_Left, tint: false);
-        page.right = Button(o.Transform, "Right", "Icon_ArrowRight", 112, 112, new Vector2(250f, 40f), page.OnClick_Right, tint: false);
+        page.left = Button(o.Transform, "Left", "Icon_ArrowLeft", 112, 112, new Vector2(-230f, 40f), page.OnClick_Left, tint: false);
+        page.right = Button(o.Transform, "Right", "Icon_ArrowRight", 112, 112, new Vector2(230f, 40f), page.OnClick_Right, tint: false);
+        UIEventListener.Get(page.left.SceneObject).Press += (_, down) => page.OnPress_Arrow(-1, down);
+        UIEventListener.Get(page.right.SceneObject).Press += (_, down) => page.OnPress_Arrow(1, down);
+
+        // What the stage pays and how strong its soldiers are, on a plate under the castle.
+        var facts = Sprite(o.Transform, "Facts", "UI_Panel_Dark", 540, 84, new Vector2(0f, -190f), 1);
+        facts.Type = UISpriteType.Sliced;
+        facts.Border = new Vector4(36f, 36f, 36f, 36f);
+        page.rewardLabel = Fact(facts.Transform, "Reward", "Icon_Gold", -172f, GameDefine.GoldColor);
+        page.enemyHPLabel = Fact(facts.Transform, "EnemyHP", "Icon_Heart", 0f, Cream);
+        page.enemyAtkLabel = Fact(facts.Transform, "EnemyAtk", "Icon_Sword", 172f, Cream);
 
         var start = Button(o.Transform, "Start", "UI_Button", 400, 140, new Vector2(0f, -330f), page.OnClick_StartBattle);
         start.Type = UISpriteType.Sliced;
         start.Border = new Vector4(36f, 36f, 36f, 36f);
-        var caption = Label(start.Transform, "Caption", 60, Color.White, new Vector2(0f, 6f), 1);
+        var caption = Label(start.Transform, "Caption", 60, UIBuild.TextOn(UIBuild.ButtonFace("UI_Button")), new Vector2(0f, 6f), 1);
         caption.localizeKey = "Lobby_Fight";
         caption.FixedWidth = 340;
         var pulse = start.SceneObject.AddComponent<TweenScale>();
@@ -170,6 +182,15 @@ public static partial class LobbyScreens
         var editor = UIBuild.Button(o.Transform, "Editor", "UI_Button_Grey", 130, 56, 260f, -470f, () => MapEditorScreen.Open());
         UIBuild.Label(editor.Transform, "Caption", 24, Color.White, 0f, 4f, 5, width: 110, height: 30).text = "Editor";
         return page;
+    }
+
+    /// <summary>An icon and its figure, one of three side by side on the stage's plate.</summary>
+    private static UILabelFixedSize Fact(Transform plate, string name, string icon, float x, Color color)
+    {
+        Sprite(plate, name + "Icon", icon, 44, 44, new Vector2(x - 58f, 0f), 2);
+        var label = Label(plate, name, 32, color, new Vector2(x + 20f, 0f), 2);
+        label.FixedWidth = 104;
+        return label;
     }
 
     /// <summary>The player's gold, along the top of the lobby.</summary>

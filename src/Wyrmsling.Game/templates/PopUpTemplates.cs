@@ -18,8 +18,11 @@ public static class PopUpTemplates
 
     private static readonly Color WinColor = new(1f, 0.79f, 0.24f, 1f);
     private static readonly Color LoseColor = new(0.55f, 0.6f, 0.72f, 1f);
-    private static readonly Color ChoiceColor = new(0.64f, 0.42f, 0.88f, 1f);
-    private static readonly Color GoldText = new(0.88f, 0.6f, 0.12f, 1f);
+    // Deep enough for white words.
+    private static readonly Color ChoiceColor = new(0.48f, 0.27f, 0.72f, 1f);
+
+    // A dark amber: gold that still reads on the cream gold row.
+    private static readonly Color GoldText = new(0.55f, 0.35f, 0f, 1f);
 
     public static void Register()
     {
@@ -71,9 +74,18 @@ public static class PopUpTemplates
         UIBuild.Sliced(window, "Plate", "UI_Panel", UIBuild.PanelBorder, 480, 470, depth: 0);
         UIBuild.Label(window, "Title", 56, UIBuild.DarkBrown, 0f, 160f, depth: 5, fixedWidth: 380, shadow: false, key: "Hold_Title");
         UIBuild.Sprite(window, "Divider", "UI_Divider", 360, 18, 0f, 104f, depth: 2);
-        UIBuild.Button(window, "Resume", "UI_Button_Green", 340, 108, 0f, 10f, hold.OnClick_Close, key: "Hold_Resume");
-        UIBuild.Button(window, "ToLobby", "UI_Button_Red", 340, 108, 0f, -128f, hold.OnClick_ToLobby, key: "Hold_Lobby", fontSize: 36);
+        var resume = UIBuild.Button(window, "Resume", "UI_Button_Green", 340, 108, 0f, 10f, hold.OnClick_Close, key: "Hold_Resume");
+        var toLobby = UIBuild.Button(window, "ToLobby", "UI_Button_Red", 340, 108, 0f, -128f, hold.OnClick_ToLobby, key: "Hold_Lobby", fontSize: 36);
+        hold.menu = [resume.SceneObject, toLobby.SceneObject];
         UIBuild.Button(window, "Close", "Icon_Close", 76, 76, 216f, 210f, hold.OnClick_Close, depth: 8);
+
+        // Leaving throws the battle away: asked once more, in place of the two buttons.
+        var confirm = UIBuild.Node(window, "Confirm");
+        UIBuild.Label(confirm.Transform, "Question", 34, UIBuild.DarkBrown, 0f, 40f, depth: 5, width: 400, height: 90, shadow: false, key: "Hold_LeaveQuestion");
+        UIBuild.Button(confirm.Transform, "Stay", "UI_Button_Green", 190, 108, -102f, -110f, hold.OnClick_Stay, key: "Hold_Stay");
+        UIBuild.Button(confirm.Transform, "Leave", "UI_Button_Red", 190, 108, 102f, -110f, hold.OnClick_Leave, key: "Hold_Leave");
+        confirm.SetActive(false);
+        hold.confirm = confirm;
     }
 
     private static void BuildBattleEnd(BattleEndContents end, Transform window)
@@ -89,9 +101,10 @@ public static class PopUpTemplates
     {
         var panel = UIBuild.Node(window, name);
         var t = panel.Transform;
-        var banner = UIBuild.Sprite(t, "Ribbon", "UI_Banner", 620, 130, 0f, 272f, depth: 10);
+        var banner = UIBuild.Sprite(t, "Ribbon", "UI_Banner", 564, 124, 0f, 272f, depth: 10);
         banner.Color = ribbon;
-        UIBuild.Label(t, "Title", 54, Color.White, 0f, 278f, depth: 13, fixedWidth: 400, key: titleKey);
+        var title = UIBuild.TextOnBanner(ribbon);
+        UIBuild.Label(t, "Title", 54, title, 0f, 278f, depth: 13, fixedWidth: 400, shadow: title == Color.White, key: titleKey);
 
         var glow = UIBuild.Sprite(t, "Glow", "Fx_Glow", 230, 230, 0f, 128f, depth: 2);
         glow.Color = ribbon.WithAlpha(0.7f);
@@ -110,9 +123,10 @@ public static class PopUpTemplates
 
     private static void BuildChoiceCard(ChoiceCardContents choice, Transform window)
     {
-        var banner = UIBuild.Sprite(window, "Ribbon", "UI_Banner", 640, 134, 0f, 420f, depth: 10);
+        var banner = UIBuild.Sprite(window, "Ribbon", "UI_Banner", 564, 128, 0f, 420f, depth: 10);
         banner.Color = ChoiceColor;
-        UIBuild.Label(window, "Title", 50, Color.White, 0f, 426f, depth: 13, fixedWidth: 420, key: "ChoiceCard_Title");
+        var title = UIBuild.TextOnBanner(ChoiceColor);
+        UIBuild.Label(window, "Title", 50, title, 0f, 426f, depth: 13, fixedWidth: 420, shadow: title == Color.White, key: "ChoiceCard_Title");
 
         var box = UIBuild.Node(window, "Box", 0f, 196f);
         var glow = UIBuild.Sprite(box.Transform, "Glow", "Fx_Glow", 320, 320, depth: 1);
@@ -125,8 +139,10 @@ public static class PopUpTemplates
             UIBuild.AlphaTween(glow.SceneObject, 0f, 0.85f, 0.5f, false),
         ];
 
-        const float cardScale = 0.84f;
-        const float spacing = 190f;
+        // Full size, and the three side by side still fit the narrowest layout (576 units): the
+        // explanations keep a size a phone player can read at 540 × 960.
+        const float cardScale = 1f;
+        const float spacing = 192f;
         var cards = new UICard[3];
         for (int i = 0; i < cards.Length; i++) cards[i] = Card(window, i, (i - 1) * spacing, -150f, cardScale, choice);
         choice.cards = cards;
@@ -136,7 +152,7 @@ public static class PopUpTemplates
 
     private static UICard Card(Transform window, int index, float x, float y, float scale, ChoiceCardContents owner)
     {
-        var bg = UIBuild.Sprite(window, "Card" + (index + 1), "UI_Card", 220, 300, x, y, depth: 20);
+        var bg = UIBuild.Sprite(window, "Card" + (index + 1), "UI_Card", 184, 320, x, y, depth: 20);
         bg.RaycastTarget = true;
         var o = bg.SceneObject;
         o.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -146,10 +162,10 @@ public static class PopUpTemplates
         o.AddComponent<UIButton>().TintTarget = bg;
         o.AddComponent<UIBasicButton>().Init(card.OnClickEvent);
 
-        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 96, 96, 0f, 62f, depth: 22);
-        card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, Color.White, 0f, -28f, depth: 25, fixedWidth: 176);
-        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 19, UIBuild.DarkBrown, 0f, -92f, depth: 25, width: 182, height: 88, shadow: false);
-        card.stars = Stars(o.Transform, 0f, -4f);
+        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 76, 76, 0f, 104f, depth: 22);
+        card.stars = Stars(o.Transform, 0f, 52f);
+        card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, UIBuild.Ink, 0f, 22f, depth: 25, fixedWidth: 160, shadow: false);
+        card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 18, UIBuild.DarkBrown, 0f, -70f, depth: 25, width: 160, height: 164, shadow: false);
 
         card.tweeners =
         [

@@ -20,6 +20,40 @@ public static class UIBuild
     public static readonly Vector4 GaugeFillBorder = new(16f, 16f, 16f, 16f);
 
     /// <summary>A pop-up and a card should feel quick: a slight overshoot, then settle.</summary>
+    /// <summary>The face colour of each button picture, where its caption sits.</summary>
+    private static readonly Dictionary<string, Color> ButtonFaces = new()
+    {
+        ["UI_Button"] = new(1f, 0.604f, 0.235f, 1f),
+        ["UI_Button_Small"] = new(1f, 0.604f, 0.235f, 1f),
+        ["UI_Button_Green"] = new(0.361f, 0.796f, 0.373f, 1f),
+        ["UI_Button_Red"] = new(0.784f, 0.255f, 0.18f, 1f),
+        ["UI_Button_Grey"] = new(0.725f, 0.71f, 0.776f, 1f),
+        ["UI_Button_Blue"] = new(0.298f, 0.608f, 0.918f, 1f),
+    };
+
+    /// <summary>The face of a button picture; orange for one not listed.</summary>
+    public static Color ButtonFace(string sprite) => ButtonFaces.TryGetValue(sprite, out var c) ? c : ButtonFaces["UI_Button"];
+
+    /// <summary>The banner picture's face is a near-white tinted by the game; this is that near-white.</summary>
+    public static readonly Color BannerFace = new(0.957f, 0.949f, 0.973f, 1f);
+
+    /// <summary>White or ink, whichever stands out more from <paramref name="ground"/>: words stay readable on every plate.</summary>
+    public static Color TextOn(Color ground) => Contrast(Color.White, ground) >= Contrast(Ink, ground) ? Color.White : Ink;
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white).</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    private static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+
+    /// <summary>The words for a banner picture tinted <paramref name="tint"/>.</summary>
+    public static Color TextOnBanner(Color tint) => TextOn(new Color(BannerFace.R * tint.R, BannerFace.G * tint.G, BannerFace.B * tint.B, 1f));
+
     public static AnimationCurve PopCurve() => new(
         new CurveKey(0f, 0f, 0f, 3.2f),
         new CurveKey(0.7f, 1.06f, 0f, 0f),
@@ -103,7 +137,12 @@ public static class UIBuild
         o.AddComponent<UIButton>().TintTarget = face;
         var button = o.AddComponent<UIBasicButton>();
         button.Init(onClick);
-        if (key.Length > 0) Label(o.Transform, "Caption", fontSize, Color.White, 0f, 6f, depth + 3, width: width - 40, height: fontSize + 12, key: key);
+        if (key.Length > 0)
+        {
+            var colour = TextOn(ButtonFace(sprite));
+            // A shadow under dark words would only blur them.
+            Label(o.Transform, "Caption", fontSize, colour, 0f, 6f, depth + 3, width: width - 40, height: fontSize + 12, shadow: colour == Color.White, key: key);
+        }
         return button;
     }
 

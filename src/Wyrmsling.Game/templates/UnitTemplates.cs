@@ -52,6 +52,12 @@ public static class UnitTemplates
     private const float MarchSway = 8f;
     private const float MarchStep = 0.25f;
 
+    /// <summary>The castle's art; its pictures are this name with _1 (whole), _2 and _3 (in ruins).</summary>
+    public const string CastleArt = "Enemy_Castle";
+
+    /// <summary>The art of a building kind a stage may place as its castle, as the battle draws it.</summary>
+    public static string BuildingArt(EUnitType kind) => kind == EUnitType.Building_1 ? CastleArt : kind.ToString();
+
     public static void Register()
     {
         Add(EUnitType.Dragon, GameLayers.Unit, "Player", BuildDragon);
@@ -64,7 +70,7 @@ public static class UnitTemplates
         Add(EUnitType.Skeleton, GameLayers.Unit, "Ally", root => BuildSkeleton(root));
         Add(EUnitType.Tower_Wood, GameLayers.Building, GameTags.Enemy, root => BuildTower(root, "Tower_Wood"));
         Add(EUnitType.Tower_Stone, GameLayers.Building, GameTags.Enemy, root => BuildTower(root, "Tower_Stone"));
-        Add(EUnitType.Building_1, GameLayers.Building, GameTags.Enemy, root => BuildBuilding<Castle>(root, "Enemy_Castle", Shape.Box, new(1.3f, 0.9f), ownGauge: true));
+        Add(EUnitType.Building_1, GameLayers.Building, GameTags.Enemy, root => BuildBuilding<Castle>(root, CastleArt, Shape.Box, new(1.3f, 0.9f), ownGauge: true));
         foreach (var m in MapObjects)
         {
             Add(m.Kind, GameLayers.Building, GameTags.Enemy, root => BuildBuilding<Building>(root, m.Kind.ToString(), m.Shape, m.Size));

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling;
@@ -100,9 +101,12 @@ public sealed class BattleEndContents : UIPopUpContents
         }
     }
 
+    /// <summary>A share as the player reads it: whole per cent, rounded down, so 99.6 % is never shown as done.</summary>
+    public static string PercentText(float share) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)(share * 100f));
+
     private void ShowFigures(bool won)
     {
-        string percent = string.Format("{0}%", (int)(per * 100f));
+        string percent = PercentText(per);
         int i = won ? 0 : 1;
         shownGold.Init(Stage.StageReward);
         if (!won) shownGold.Mul(per);

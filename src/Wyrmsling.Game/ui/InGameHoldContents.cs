@@ -2,22 +2,44 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
-/// <summary>The pause window: the game stands still while it is open.</summary>
+/// <summary>
+/// The pause window: the game stands still while it is open. Back to Lobby asks first, in the same
+/// window, since leaving throws the battle away.
+/// </summary>
 public sealed class InGameHoldContents : UIPopUpContents
 {
+    /// <summary>The pause's own buttons, hidden while the question is asked.</summary>
+    public SceneObject[] menu = [];
+
+    /// <summary>The question and its two answers.</summary>
+    public SceneObject? confirm;
+
+    public bool Confirming => confirm != null && confirm.ActiveSelf;
+
     public override void Init(UIPopUp parent, params object?[] args)
     {
         GameTime.TimeScale = 0f;
         Parent = parent;
+        ShowConfirm(false);
     }
 
     /// <summary>Resumes once the window has gone (a tap during its opening waits for the opening's end).</summary>
     public void OnClick_Close() => Close();
 
-    /// <summary>Abandons the battle: no payout, straight back to the lobby.</summary>
+    /// <summary>Asks whether to abandon the battle.</summary>
     public void OnClick_ToLobby()
     {
         if (Parent.IsClosing) return;
+        ShowConfirm(true);
+    }
+
+    /// <summary>Back to the pause's own buttons: the battle goes on.</summary>
+    public void OnClick_Stay() => ShowConfirm(false);
+
+    /// <summary>Abandons the battle: no payout, straight back to the lobby.</summary>
+    public void OnClick_Leave()
+    {
+        if (Parent.IsClosing || !Confirming) return;
         // The lobby must not open frozen, even for the rest of the window's opening.
         GameTime.TimeScale = 1f;
         GameManager.instance.stageMgr.ChangeState(EStageState.Ready);
@@ -26,4 +48,10 @@ public sealed class InGameHoldContents : UIPopUpContents
 
     // However the window goes (its buttons, a result window taking its place), the game runs again.
     public override void OnClosed() => GameTime.TimeScale = 1f;
+
+    private void ShowConfirm(bool on)
+    {
+        foreach (var o in menu) o.SetActive(!on);
+        confirm?.SetActive(on);
+    }
 }

@@ -4,7 +4,8 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>
-/// Draws the eye to one spot: the screen is darkened around a rectangle and a picture marks it.
+/// Draws the eye to one spot: the screen is darkened around it, the spot's corners too when it is
+/// round, and a picture marks it.
 /// None of it takes the pointer, so the player can act on the spot while it is shown.
 /// </summary>
 public sealed class UIFocusObject : Behaviour
@@ -35,6 +36,9 @@ public sealed class UIFocusObject : Behaviour
 
     /// <summary>The darkening's pieces beside and below the spot; <see cref="BG"/> itself is the one above.</summary>
     public Widget[] bgPieces = Array.Empty<Widget>();
+
+    /// <summary>Fills the spot's corners, so the bright spot is round like the ring that marks it.</summary>
+    public UISprite? hole;
 
     /// <summary>Reaches past the edge of any window shape.</summary>
     private const int Reach = 4096;
@@ -107,6 +111,7 @@ public sealed class UIFocusObject : Behaviour
         Place(bgPieces[0], UIPivot.Top, 2 * Reach, Reach, new Vector2(0f, -r.W));
         Place(bgPieces[1], UIPivot.BottomRight, Reach, (int)r.W, new Vector2(-halfW, -r.W));
         Place(bgPieces[2], UIPivot.BottomLeft, Reach, (int)r.W, new Vector2(halfW, -r.W));
+        if (hole != null) Place(hole, UIPivot.Center, (int)r.Z, (int)r.W, new Vector2(0f, -halfH));
     }
 
     // The pieces hang under the background, so they are placed from the spot's top edge.

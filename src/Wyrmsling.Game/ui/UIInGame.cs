@@ -8,6 +8,7 @@ public sealed class UIInGame : Behaviour
     public UIInvasion Invation = null!;
     public UICollecting Collecting = null!;
     public UITurn Turn = null!;
+    public UIDragonHealth? DragonHealth;
 
     public void StartInGame() => SceneObject.SetActive(true);
 

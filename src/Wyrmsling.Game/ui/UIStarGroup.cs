@@ -6,7 +6,8 @@ namespace Wyrmsling;
 /// <summary>A centred row of level stars: the levels reached lit, the rest of the maximum dimmed.</summary>
 public sealed class UIStarGroup : Behaviour
 {
-    public static readonly Color Off = new(0.9f, 0.9f, 0.9f, 1f);
+    // A level not reached: a greyed star with its outline, so it still shows on the cream card.
+    public static readonly Color Off = new(0.78f, 0.74f, 0.68f, 1f);
     public static readonly Color Step1 = new(1f, 0.87f, 0.22f, 1f);
     public static readonly Color Step2 = new(1f, 0.5f, 0.22f, 1f);
     public static readonly Color MAX = new(0.22f, 1f, 0.9f, 1f);
@@ -26,7 +27,7 @@ public sealed class UIStarGroup : Behaviour
         {
             var star = list[i];
             if (i < count) SetPos(star, i, max).Init(activeColor, true);
-            else if (i < max) SetPos(star, i, max).Init(Off, false);
+            else if (i < max) SetPos(star, i, max).Init(Off, true);
             else star.Close();
         }
     }

@@ -22,6 +22,12 @@ public sealed class UIStretchButton : Behaviour
     /// <summary>Icon and caption: kept in the middle of the body whatever its width.</summary>
     public Transform? content;
 
+    /// <summary>The caption, dark on the golden selected plate and light on the brown one.</summary>
+    public UILabelFixedSize? caption;
+
+    public static readonly Color SelectedCaption = new(0.17f, 0.14f, 0.25f, 1f);
+    public static readonly Color Caption = new(1f, 0.96f, 0.86f, 1f);
+
     public UIStretchBtnGroup? Group => group ??= SceneObject.GetComponentInParent<UIStretchBtnGroup>();
 
     public void Init(float posX, int width, int index, bool selected)
@@ -41,6 +47,7 @@ public sealed class UIStretchButton : Behaviour
             else SelectedTween.Enabled = false;
         }
         SelectedBG?.SetActive(selected);
+        if (caption?.label != null) caption.label.Color = selected ? SelectedCaption : Caption;
     }
 
     public void OnClickBtn()

@@ -1,11 +1,12 @@
 using System.Collections;
+using System.Numerics;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
 /// <summary>
 /// The turn banner: swings in, stays a moment and fades, announcing whose turn begins. The battle
-/// waits while it runs, so the player is never asked to aim under it.
+/// waits while it runs, so the player is never asked to aim under it. A tap cuts the stay short.
 /// </summary>
 public sealed class UITurn : Behaviour
 {
@@ -15,8 +16,9 @@ public sealed class UITurn : Behaviour
     /// <summary>Seconds of the exit, after which the banner is hidden.</summary>
     public const float ExitTime = 0.2f;
 
-    public Color DragonCol = new(0.91f, 0.33f, 0.24f, 1f);
-    public Color EnemyCol = new(0.25f, 0.5f, 0.85f, 1f);
+    // Deep enough for the white words on them.
+    public Color DragonCol = new(0.78f, 0.24f, 0.17f, 1f);
+    public Color EnemyCol = new(0.18f, 0.38f, 0.72f, 1f);
     public UILabelFixedSize? label;
     public UISprite? bg;
 
@@ -34,6 +36,11 @@ public sealed class UITurn : Behaviour
 
     /// <summary>Whose turn the banner last announced.</summary>
     public bool DragonTurn { get; private set; }
+
+    private Action<Vector3>? onTap;
+    private bool skip;
+
+    protected override void OnCreate() => onTap = _ => skip = true;
 
     public void Init(bool dragonTrun)
     {
@@ -64,9 +71,13 @@ public sealed class UITurn : Behaviour
 
     public IEnumerator ProcessWait()
     {
+        skip = false;
+        UIInputManager.onClick -= onTap;
+        UIInputManager.onClick += onTap;
         yield return null;
         if (tweens.Length > 0) Replay(tweens[0]);
-        yield return GameDefine.WaitForTime(ShowTime);
+        for (float shown = 0f; shown < ShowTime && !skip; shown += GameTime.DeltaTime) yield return null;
+        UIInputManager.onClick -= onTap;
         if (tweens.Length > 1) Replay(tweens[1]);
         yield return GameDefine.WaitForTime(ExitTime);
         play = false;
@@ -74,7 +85,11 @@ public sealed class UITurn : Behaviour
     }
 
     // A banner cut short (its screen hidden mid-way) must not leave the battle waiting for ever.
-    protected override void OnDisable() => play = false;
+    protected override void OnDisable()
+    {
+        UIInputManager.onClick -= onTap;
+        play = false;
+    }
 
     private static void Replay(UITweener tween)
     {

@@ -47,7 +47,7 @@ public sealed class UIUpgradeContents : UIContents
         // Rows already built keep their items; a stage won since unlocks one, so they are looked at again.
         for (int i = 0; i < group.Count; i++)
         {
-            group[i].Refresh(i == s);
+            group[i].Refresh(i >= s);
             group[i].RefrehsGroupGauge(t);
         }
 
@@ -93,7 +93,7 @@ public sealed class UIUpgradeContents : UIContents
         price.Mul(PriceGrowth);
         row.Items[2].Init(EUpgradeItem.Icon_Shield, 3 * n + 2, def, price);
         price.Mul(PriceGrowth);
-        row.Init(n == stage, n, tree, this);
+        row.Init(n >= stage, n, tree, this);
         group.Add(row);
     }
 }

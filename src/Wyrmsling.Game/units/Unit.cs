@@ -48,6 +48,7 @@ public class Unit : Pool
         unitRenderer.MaterialChange(false);
         if (HPGauge != null)
         {
+            HPGauge.SceneObject.SetActive(true);
             HPGauge.Resize();
             HPGauge.Change(hp, hp, false);
         }
@@ -157,6 +158,8 @@ public class Unit : Pool
     {
         onEventHitAction = null;
         if (col != null) col.Enabled = false;
+        // A ruin shows no "0/60": the gauge goes with the unit.
+        HPGauge?.SceneObject.SetActive(false);
         unitState.AddState(BitState.Death);
         var onDeath = onEventDeathAction;
         onEventDeathAction = null;

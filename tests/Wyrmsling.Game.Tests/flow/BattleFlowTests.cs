@@ -138,6 +138,54 @@ public sealed class BattleFlowTests : GameTest
     }
 
     [Fact]
+    public void APullBroughtBackIntoTheDeadZoneCancelsTheAimAndTheTurnGoesOn()
+    {
+        StartBattle(0);
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(0f, 0.25f * PixelsPerDragUnit));
+        Host.Step();
+        Assert.Equal(2, game.Line.line.PositionCount);
+        Assert.True(game.Line.pressRing!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(2, game.Line.pull!.PositionCount);
+        Assert.Equal(2, game.Line.outline!.PositionCount);
+
+        // Back to a few pixels from the press: the aim line goes, the ring stays to show the dead zone.
+        pointer.MoveTo(Centre + new Vector2(3f, 4f));
+        Host.Step();
+        Assert.Equal(0, game.Line.line.PositionCount);
+        Assert.False(game.Line.goal.SceneObject.ActiveSelf);
+        Assert.True(game.Line.pressRing.SceneObject.ActiveInHierarchy);
+        pointer.Release();
+        Host.Step(30);
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerAction, Battle.state);
+        Assert.False(Units.dragon!.IsAction());
+        Assert.False(game.Line.pressRing.SceneObject.ActiveInHierarchy);
+
+        Drag(new Vector2(0f, -0.2f));
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void ATapCutsTheTurnBannerShort(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        StartBattle(0);
+        Stage.SkipTurn = true;
+        var turn = UIManager.instance.InGame.Turn;
+        Assert.True(Host.StepUntil(turn.IsPlay, 3000));
+        Host.Step(3);
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.Release();
+        double tapped = GameTime.Time;
+        Assert.True(Host.StepUntil(() => !turn.IsPlay(), 600));
+        Assert.InRange(GameTime.Time - tapped, 0, UITurn.ExitTime + 0.05);
+    }
+
+    [Fact]
     public void OnceLaunchedFurtherDragsDoNothing()
     {
         StartBattle(0);
@@ -146,6 +194,26 @@ public sealed class BattleFlowTests : GameTest
         Drag(new Vector2(0.2f, 0f));
         Assert.False(game.Line.IsOn());
         Assert.Equal(Math.Sign(velocity.Y), Math.Sign(Units.dragon.lastVelocity.Y));
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void TheKingsFallIsHeldInSlowMotionBeforeTheResult(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        StartBattle(0);
+        var castle = Units.castle!;
+        castle.Hit(new BigData(castle.HP).Mul(0.6f), Units.dragon!, false);
+        var king = Units.king!;
+        Stage.SkipTurn = true;
+        king.Hit(new BigData(king.HP), Units.dragon!, false);
+        Assert.True(Host.StepUntil(() => GameTime.TimeScale < 1f, 600));
+        Assert.Null(Battle.Result);
+        double slowFrom = GameTime.UnscaledTime;
+        Assert.True(Host.StepUntil(() => Battle.Result != null, 600));
+        Assert.InRange(GameTime.UnscaledTime - slowFrom, FSMStageBattle.WinBeatSeconds - 0.05, FSMStageBattle.WinBeatSeconds + 0.05);
+        Assert.Equal(1f, GameTime.TimeScale);
     }
 
     [Fact]

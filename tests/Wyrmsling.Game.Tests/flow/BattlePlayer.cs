@@ -57,7 +57,7 @@ public abstract class BattlePlayer : LobbyTest
         Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, State);
     }
 
-    /// <summary>Opens the pause window and taps "to lobby" once it takes taps.</summary>
+    /// <summary>Opens the pause window, taps "to lobby" once it takes taps, and answers the question with Leave.</summary>
     protected void LeaveThroughThePauseWindow()
     {
         var pause = UITap.Find(UIManager.instance.InGame.SceneObject, "Pause").GetComponent<Widget>()!;
@@ -68,6 +68,7 @@ public abstract class BattlePlayer : LobbyTest
         Assert.NotNull(hold);
         Assert.True(Host.StepUntil(() => !hold.IsTweening(), 120));
         UITap.Tap(Host, Pointer, hold.SceneObject, "ToLobby");
+        UITap.Tap(Host, Pointer, hold.SceneObject, "Leave");
         Assert.Equal(EStageState.Ready, Stage.curState);
     }
 

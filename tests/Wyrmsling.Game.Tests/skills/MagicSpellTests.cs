@@ -53,6 +53,38 @@ public sealed class MagicSpellTests : SkillTest
         Assert.Empty(Flying(EMagic.FireBall));
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void ASpentFireBallGoesOutAtItsLastWallInsteadOfFlyingOverIt(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        Give(ESkill.FireBall, 3);
+        var skill = (FireBallSkill)Dragon.FindSkill(ESkill.FireBall)!;
+        for (int i = 0; i < 100 && skill.list.Count < 4; i++) Bounce();
+        Assert.NotEmpty(skill.list);
+        float worst = 0f;
+        for (int frame = 0; frame < 2000 && Flying(EMagic.FireBall).Count > 0; frame++)
+        {
+            Host.Step();
+            foreach (var ball in Flying(EMagic.FireBall))
+            {
+                var p = ball.Transform.Position;
+                // How far the ball's centre is outside the field (the walls are about half a unit thick).
+                float outside = StageManager.IsInStageBox(new Vector2(p.X, p.Y)) ? 0f : 1f;
+                for (float step = 0.05f; outside > 0f && step <= 3f; step += 0.05f)
+                {
+                    var towardCentre = new Vector2(p.X, p.Y) * (1f - step / MathF.Max(0.01f, new Vector2(p.X, p.Y).Length()));
+                    if (StageManager.IsInStageBox(towardCentre)) outside = step;
+                    if (StageManager.IsInStageBox(towardCentre)) break;
+                }
+                worst = MathF.Max(worst, outside);
+            }
+        }
+        Assert.Empty(Flying(EMagic.FireBall));
+        Assert.True(worst <= 0.3f, $"a fire ball went {worst} past the field's edge");
+    }
+
     [Fact]
     public void ANewStagePutsOutTheFireBallsStillFlying()
     {

@@ -178,7 +178,8 @@ public sealed class BattleScreensTests : GameTest
         Assert.Equal(UIStarGroup.Step1, stars[0].inner!.Color);
         Assert.True(stars[0].line!.Enabled);
         Assert.Equal(UIStarGroup.Off, stars[1].inner!.Color);
-        Assert.False(stars[1].line!.Enabled);
+        // Outlined, so the levels to come show on the cream card.
+        Assert.True(stars[1].line!.Enabled);
         Assert.All(stars.Skip(3), s => Assert.False(s.SceneObject.ActiveSelf));
 
         card.Init(ESkill.Heal);
@@ -272,7 +273,18 @@ public sealed class BattleScreensTests : GameTest
 
         UITap.Tap(Host, pointer, pause);
         Assert.True(Host.StepUntil(() => !hold.IsTweening(), 120));
+        // Back to Lobby asks first; Stay keeps the battle, paused.
         UITap.Tap(Host, pointer, hold.SceneObject, "ToLobby");
+        Assert.Equal(EStageState.Battle, Stage.curState);
+        Assert.True(((InGameHoldContents)hold.contents).Confirming);
+        Assert.False(UITap.Find(hold.SceneObject, "Resume").ActiveSelf);
+        UITap.Tap(Host, pointer, hold.SceneObject, "Stay");
+        Assert.False(((InGameHoldContents)hold.contents).Confirming);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(EStageState.Battle, Stage.curState);
+
+        UITap.Tap(Host, pointer, hold.SceneObject, "ToLobby");
+        UITap.Tap(Host, pointer, hold.SceneObject, "Leave");
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(hold.Active);
         Assert.Equal(EStageState.Ready, Stage.curState);

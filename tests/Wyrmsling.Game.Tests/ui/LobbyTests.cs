@@ -45,29 +45,74 @@ public sealed class LobbyTests : LobbyTest
         Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
     }
 
-    [Fact]
-    public void ComingBackToTheLobbyShowsTheFurthestStageAgain()
+    [Theory]
+    // A stage behind the front stays chosen after its battle.
+    [InlineData(3, 1, 3, 2)]
+    // At the front, the page follows the front as it moves on.
+    [InlineData(3, 0, 4, 4)]
+    [InlineData(3, 0, 3, 3)]
+    public void ComingBackToTheLobbyKeepsTheStageChosen(int reached, int lefts, int reachedAfter, int shown)
     {
-        OpenLobby(3);
-        Tap(BattlePage.left!);
+        OpenLobby(reached);
+        for (int i = 0; i < lefts; i++) Tap(BattlePage.left!);
         Stage.ChangeState(EStageState.Battle, BattlePage.curID);
         Host.Step(3);
+        Stage.playerData.stage = reachedAfter;
         Stage.ChangeState(EStageState.Ready);
         Host.Step();
         Assert.True(Lobby.IsShown);
-        Assert.Equal(3, BattlePage.curID);
+        Assert.Equal(shown, BattlePage.curID);
     }
 
     [Theory]
-    [InlineData(0, "Enemy_Building_04_1")]
-    [InlineData(20, "Enemy_Building_04_1")]
-    [InlineData(1, "Enemy_Building_03_1")]
-    [InlineData(11, "Enemy_Building_03_1")]
-    [InlineData(3, "Enemy_Building_05_1")]
-    [InlineData(16, "Enemy_Building_02_1")]
-    [InlineData(39, "Enemy_Building_01_1")]
-    [InlineData(-1, "Enemy_Building_03_1")]
-    public void EachMapLayoutShowsItsBuilding(int stage, string sprite) => Assert.Equal(sprite, UIBattleContents.Get2DSpriteName(stage));
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void AHeldArrowKeepsSteppingAndStopsAtTheEnd(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        OpenLobby(40);
+        var left = BattlePage.left!;
+        Pointer.Press(UITap.ScreenPoint(left));
+        Host.Step();
+        Host.StepSeconds(UIBattleContents.RepeatDelay - 0.1f);
+        Assert.Equal(40, BattlePage.curID);
+        Host.StepSeconds(1f);
+        Assert.InRange(BattlePage.curID, 20, 33);
+        Host.StepSeconds(4f);
+        Assert.Equal(0, BattlePage.curID);
+        Pointer.Release();
+        Host.Step(2);
+        // The release that ends a held run takes no extra step.
+        Assert.Equal(0, BattlePage.curID);
+        Tap(BattlePage.right!);
+        Assert.Equal(1, BattlePage.curID);
+    }
+
+    [Fact]
+    public void ThePageShowsTheRewardAndTheEnemiesStrengthOfTheStageShown()
+    {
+        OpenLobby(3);
+        Tap(BattlePage.left!);
+        Stage.CalculateEnemyStatus(2);
+        Assert.Equal(Stage.StageReward.ToString(false), BattlePage.rewardLabel!.text);
+        Assert.Equal(Stage.EnemyHP.ToString(false), BattlePage.enemyHPLabel!.text);
+        Assert.Equal(Stage.EnemyAtk.ToString(false), BattlePage.enemyAtkLabel!.text);
+        Assert.Equal("72", BattlePage.rewardLabel.text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(39)]
+    public void TheLobbyShowsTheCastleTheStagesBattleStartsWith(int stage)
+    {
+        OpenLobby(stage);
+        string shown = BattlePage.castleSprite!.SpriteName;
+        Tap(BattlePage.SceneObject.Transform.Find("Start")!.SceneObject.GetComponent<UISprite>()!);
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+        Assert.Equal(Game.characterMgr.castle!.mainImg!.Sprite, shown);
+    }
 
     [Fact]
     public void TheBarSwitchesPagesAndPressingTheSelectedButtonOnlyRestartsItsPage()

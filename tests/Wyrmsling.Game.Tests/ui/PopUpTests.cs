@@ -157,9 +157,10 @@ public sealed class PopUpTests : LobbyTest
         Pointer.Release();
         Host.Step();
         var hold = PopUps.GetOpen(EPopUp.UIPopUpInGameHold);
-        var result = PopUps.GetOpen(EPopUp.UIPopUpBattleEnd);
         Assert.NotNull(hold);
-        Assert.NotNull(result);
+        // The king's fall has its moment, then the result comes up over the pause window.
+        Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, (int)((FSMStageBattle.WinBeatSeconds + 0.1f) * fps)));
+        var result = PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!;
 
         // The result closes the pause window: the game runs again.
         Assert.True(Host.StepUntil(() => !hold.Active && !result.IsTweening(), fps));

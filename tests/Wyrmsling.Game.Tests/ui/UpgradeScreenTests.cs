@@ -42,12 +42,13 @@ public sealed class UpgradeScreenTests : LobbyTest
     {
         var page = OpenUpgrade(0);
         Assert.Equal(3, page.group.Count);
-        Assert.True(page.group[0].lockedObj!.ActiveSelf);
-        Assert.False(page.group[1].lockedObj!.ActiveSelf);
-        Assert.Equal("Stage 1", page.group[0].lockedLable!.text);
+        // Every row from the stage not yet won upwards looks locked, each naming the stage that opens it.
+        Assert.Equal([true, true, true], page.group.Select(g => g.lockedObj!.ActiveSelf));
+        Assert.Equal(["Stage 1", "Stage 2", "Stage 3"], page.group.Select(g => g.lockedLable!.text));
         Assert.Equal(page.startPos - page.cellSize * 0.5f, page.LockedWidget!.Transform.LocalPosition);
         Assert.Equal(["20", "24", "28", "33"], Enumerable.Range(0, 4).Select(k => Item(k).price.ToNumberString(false)));
         Assert.Equal(["+20", "+2", "+1.0"], page.group[0].Items.Select(i => i.label!.text));
+        Assert.Equal(["Health", "Attack", "Defence"], page.group[0].Items.Select(i => i.statLabel!.text));
         Assert.Equal(["Icon_Heart", "Icon_Sword", "Icon_Shield"], page.group[0].Items.Select(i => i.Icon!.SpriteName));
         // The lock hides the next item's highlight.
         Assert.False(Item(0).Fx!.ActiveSelf);
@@ -126,8 +127,9 @@ public sealed class UpgradeScreenTests : LobbyTest
         Assert.Equal("20", next.btnGold!.label!.text);
         Assert.Equal("Cancel", next.btnCancel!.label!.text);
         Assert.Equal(GameDefine.GoldColor, next.btnGold.bg!.Color);
-        Assert.Equal(Color.White, next.btnGold.label.color);
+        Assert.Equal(RequestUpgradeContents.Payable, next.btnGold.label.color);
         Assert.Equal("+20", next.item!.label!.text);
+        Assert.Equal("Health 100 → 120", next.change!.text);
         Host.Step(30);
         Tap(next.btnCancel.bg!);
         Assert.False(next.Parent.Active);
@@ -136,12 +138,26 @@ public sealed class UpgradeScreenTests : LobbyTest
         var later = OpenRequest()!;
         Assert.Equal("24", later.btnGold!.label!.text);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), later.btnGold.bg!.Color);
-        Assert.Equal(new Color(0f, 0f, 0f, 1f), later.btnGold.label!.color);
+        Assert.Equal(RequestUpgradeContents.Unpayable, later.btnGold.label!.color);
+        Assert.Equal("Attack +2", later.change!.text);
         Host.Step(30);
+        Assert.Equal("", later.hint!.text);
         Tap(later.btnGold.bg);
         Assert.True(later.Parent.Active);
         Assert.Equal(0, Stage.playerData.tree);
         Assert.Equal("21", Stage.GetCurrency(ECurrency.Gold).ToNumberString(false));
+        Assert.Equal("Buy the upgrades before this one first.", later.hint.text);
+    }
+
+    [Fact]
+    public void TheNextItemTheGoldCannotPayForIsGreyedAndATapSaysWhy()
+    {
+        OpenUpgrade(1, 0, 19);
+        var request = Request(0, buy: true);
+        Assert.True(request.Parent.Active);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), request.btnGold!.bg!.Color);
+        Assert.Equal("Not enough gold yet.", request.hint!.text);
+        Assert.Equal(0, Stage.playerData.tree);
     }
 
     [Fact]
@@ -194,7 +210,7 @@ public sealed class UpgradeScreenTests : LobbyTest
 
         Assert.Equal(5, page.group.Count);
         Assert.Equal(first, page.group.Take(3));
-        Assert.Equal([false, false, true, false, false], page.group.Select(g => g.lockedObj!.ActiveSelf));
+        Assert.Equal([false, false, true, true, true], page.group.Select(g => g.lockedObj!.ActiveSelf));
         Assert.Equal(page.startPos + page.cellSize * 1.5f, page.LockedWidget!.Transform.LocalPosition);
         Assert.Equal("112", Item(10).price.ToNumberString(false));
         Assert.True(Item(0).Fx!.ActiveSelf);

@@ -22,6 +22,8 @@ public sealed class CastleTests : EnemyTest
         FramesUntil(() => castle.IsDead, 100);
 
         Assert.True(castle.IsBuildingState(EBuildingState.Destroy));
+        // The ruin shows no "0/…" gauge.
+        Assert.False(castle.HPGauge!.SceneObject.ActiveSelf);
         var king = Assert.IsType<King>(Units.king);
         FramesUntil(() => !Units.WaitingCharacterAction());
         Assert.True(king.col!.Enabled);

@@ -12,7 +12,8 @@ public sealed class FireBall : PhysicsMagic
 {
     /// <summary>After this long a fire ball that never met its last wall goes out anyway.</summary>
     private const float LifeTime = 5f;
-    private const float FadeTime = 0.5f;
+    /// <summary>How long the spent ball takes to burst and shrink away at its last wall.</summary>
+    private const float BurstTime = 0.2f;
 
     private static readonly int WallLayer = GameLayers.Wall;
 
@@ -25,6 +26,7 @@ public sealed class FireBall : PhysicsMagic
     public override void Init(object?[] args)
     {
         bounceCount = 0;
+        if (rotObj != null) rotObj.Transform.LocalScale = Vector3.One;
         TakeOwner(args, 0);
         TakePosition(args, 1);
         if (trail != null)
@@ -57,8 +59,7 @@ public sealed class FireBall : PhysicsMagic
         bounceCount += 1;
         if (bounceCount > maxBounces)
         {
-            Col.Enabled = false;
-            StartRoutine(ProcessLife(FadeTime));
+            Burst();
             return;
         }
         var pos = new Vector2(Transform.Position.X, Transform.Position.Y);
@@ -90,6 +91,35 @@ public sealed class FireBall : PhysicsMagic
     private void Face(Vector2 dir)
     {
         if (rotObj != null) rotObj.Transform.LocalAngle = Kestrune.Utility.RotateFromDirection(dir);
+    }
+
+    /// <summary>
+    /// The spent ball goes out against the wall it met, on the field's side of it, instead of flying
+    /// on through the stone and over the HUD.
+    /// </summary>
+    private void Burst()
+    {
+        Col.Enabled = false;
+        StopAllRoutines();
+        var at = RB.PreviousPosition;
+        RB.Velocity = Vector2.Zero;
+        RB.Position = at;
+        Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        GameManager.instance.effectMgr.CreateEffect(EEffect.Nova, Transform.Position);
+        StartRoutine(ProcessBurst());
+    }
+
+    private IEnumerator ProcessBurst()
+    {
+        float t = 0f;
+        while (t < BurstTime)
+        {
+            t += GameTime.DeltaTime;
+            float k = 1f - MathF.Min(1f, t / BurstTime);
+            if (rotObj != null) rotObj.Transform.LocalScale = new Vector3(k, k, 1f);
+            yield return null;
+        }
+        Clear();
     }
 
     private IEnumerator ProcessLife(float time)
