@@ -179,8 +179,7 @@ public static partial class LobbyScreens
         pulse.Curve = EaseInOut();
 
         // The stage editor: small, and out of the way of the Fight button.
-        var editor = UIBuild.Button(o.Transform, "Editor", "UI_Button_Grey", 130, 56, 260f, -470f, () => MapEditorScreen.Open());
-        UIBuild.Label(editor.Transform, "Caption", 24, Color.White, 0f, 4f, 5, width: 110, height: 30).text = "Editor";
+        UIBuild.Button(o.Transform, "Editor", "UI_Button_Grey", 150, 60, 190f, -470f, () => MapEditorScreen.Open(), key: "Lobby_Editor", fontSize: 26);
         return page;
     }
 
