@@ -22,6 +22,7 @@ internal sealed class DesktopApp
     private readonly EventPump pump = new();
     private volatile bool signalled;
     private GameHost? running;
+    private bool shownFullScreen;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -73,6 +74,8 @@ internal sealed class DesktopApp
             UIRoot.Canvas = renderer.Canvas;
             // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
             renderer.Fonts.RequireFile(Localization.DefaultPath);
+            // The settings offer only the languages these fonts draw in full.
+            TextCoverage.Source = new FontTextCoverage(renderer.Fonts);
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
@@ -166,6 +169,7 @@ internal sealed class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
             host.Frame(delta);
+            FollowDisplayMode();
             bool lastFrame = options.FrameLimit is int limit && frames + 1 >= limit;
             if (lastFrame && options.Screenshot != null)
             {
@@ -192,6 +196,14 @@ internal sealed class DesktopApp
             while (true);
         }
         return exit;
+    }
+
+    // The game's full-screen setting, acted on once per change (a display that refuses is not asked every frame).
+    private void FollowDisplayMode()
+    {
+        if (DisplayMode.FullScreen == shownFullScreen) return;
+        shownFullScreen = DisplayMode.FullScreen;
+        if (DisplayMode.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
     }
 
     private void OnSignal(PosixSignalContext context)

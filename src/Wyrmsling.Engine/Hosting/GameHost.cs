@@ -43,6 +43,9 @@ public class GameHost : IDisposable
         Screen.Reset();
         Pointer.Reset();
         Keys.Reset();
+        DisplayMode.Reset();
+        Audio.Reset();
+        TextCoverage.Source = null;
         UIRoot.ResetShared();
 
         Scene = new Scene();
@@ -116,6 +119,7 @@ public class GameHost : IDisposable
         Scene.Routines.StepEndOfFrame();
         for (int i = 0; i < endOfFrameActions.Count; i++) endOfFrameActions[i]();
         Scene.Sweep();
+        Audio.Update(GameTime.UnscaledDeltaTime);
 
         if (QuitRequested) Quit();
     }

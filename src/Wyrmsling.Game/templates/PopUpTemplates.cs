@@ -26,6 +26,7 @@ public static class PopUpTemplates
         Add<ChoiceCardContents>(EPopUp.UIPopUpChoiceCard, BuildChoiceCard);
         Add<BattleEndContents>(EPopUp.UIPopUpBattleEnd, BuildBattleEnd);
         Add<InGameHoldContents>(EPopUp.UIPopUpInGameHold, BuildHold);
+        SettingsTemplate.Register();
     }
 
     /// <summary>
@@ -74,6 +75,7 @@ public static class PopUpTemplates
         UIBuild.Button(window, "Resume", "UI_Button_Green", 340, 108, 0f, 10f, hold.OnClick_Close, key: "Hold_Resume");
         UIBuild.Button(window, "ToLobby", "UI_Button_Red", 340, 108, 0f, -128f, hold.OnClick_ToLobby, key: "Hold_Lobby", fontSize: 36);
         UIBuild.Button(window, "Close", "Icon_Close", 76, 76, 216f, 210f, hold.OnClick_Close, depth: 8);
+        UIBuild.Button(window, "Settings", "Icon_Gear", 76, 76, -216f, 210f, hold.OnClick_Settings, depth: 8);
     }
 
     private static void BuildBattleEnd(BattleEndContents end, Transform window)

@@ -7,7 +7,7 @@ namespace Wyrmsling;
 /// The battle-start page: arrows browse from stage 1 to the furthest stage reached, the caption and
 /// the enemy building show the stage, and the start button sends the dragon into it.
 /// </summary>
-public sealed class UIBattleContents : UIContents
+public sealed class UIBattleContents : UIContents, IRelabel
 {
     private static readonly Color ArrowOff = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -39,6 +39,8 @@ public sealed class UIBattleContents : UIContents
         Refresh();
         base.StartContents();
     }
+
+    void IRelabel.Relabel() => Refresh();
 
     public void Refresh()
     {

@@ -67,6 +67,9 @@ public sealed class UIPopUpManager : PoolManager
             case RequestUpgradeContents request:
                 request.OnClickCancel();
                 break;
+            case SettingsContents settings:
+                settings.OnClick_Close();
+                break;
         }
     }
 
