@@ -79,13 +79,17 @@ internal sealed class DesktopApp
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
+            IKeySource keys = new RaylibKeySource(pump);
             if (options.Record != null)
             {
                 recorder = new InputRecordingWriter(options.Record, seed, initialSave);
                 var writer = recorder;
-                pointer = new RecordingPointerSource(pointer, f => writer.Write(f));
+                // The keys are read after the pointer: the key recorder writes each frame whole.
+                var keyRecorder = new RecordingKeySource(keys, f => writer.Write(f));
+                keys = keyRecorder;
+                pointer = new RecordingPointerSource(pointer, keyRecorder.Hold);
             }
-            host.Input = new KeyInput(new RaylibKeySource(pump), new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
+            host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
             GameScene.Build();
             exit = Loop(host);
         }

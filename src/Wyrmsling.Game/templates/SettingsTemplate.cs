@@ -24,10 +24,10 @@ public static class SettingsTemplate
         settings.aimValue = Toggle(window, 4, "Aim", "Settings_Aim", settings.OnClick_Aim);
         settings.speedValue = Toggle(window, 5, "Speed", "Settings_Speed", settings.OnClick_Speed);
 
-        // Three strips beside the aim choice show its colours and thicknesses as the line will.
+        // Three strips under the aim caption show its colours and thicknesses as the line will.
         var swatches = new UISprite[3];
-        float aimY = RowTop - 4 * RowStep;
-        for (int i = 0; i < swatches.Length; i++) swatches[i] = UIBuild.Sprite(window, "AimSwatch" + (i + 1), "White", 60, 12, ValueX - 70f + 70f * i, aimY - 44f, depth: 6);
+        float aimY = RowY(4);
+        for (int i = 0; i < swatches.Length; i++) swatches[i] = UIBuild.Sprite(window, "AimSwatch" + (i + 1), "White", 60, 12, CaptionX - 70f + 70f * i, aimY - 34f, depth: 6);
         settings.aimSwatches = swatches;
 
         UIBuild.Button(window, "Done", "UI_Button_Green", 300, 100, 0f, -360f, settings.OnClick_Close, key: "Settings_Done");

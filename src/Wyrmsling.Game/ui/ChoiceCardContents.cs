@@ -54,6 +54,16 @@ public sealed class ChoiceCardContents : UIPopUpContents
         base.Close();
     }
 
+    /// <summary>1, 2 and 3 pick the cards from the left, as a tap on them would.</summary>
+    public override bool HandleKey(InputKey key)
+    {
+        int index = key switch { InputKey.Card1 => 0, InputKey.Card2 => 1, InputKey.Card3 => 2, _ => -1 };
+        if (index < 0 || index >= cards.Length) return false;
+        var card = cards[index];
+        if (card.SceneObject.ActiveInHierarchy) card.OnClickEvent();
+        return true;
+    }
+
     public void ChoiceCard(UICard card)
     {
         var dragon = GameManager.instance.characterMgr.dragon;

@@ -41,7 +41,7 @@ public sealed class SettingsContents : UIPopUpContents, IRelabel
         {
             var band = AimColours.Band(s.AimColours, i);
             aimSwatches[i].Color = band.Color;
-            aimSwatches[i].Height = (int)MathF.Round(band.Width * 110f);
+            aimSwatches[i].Height = (int)MathF.Round(band.Width * 12f);
         }
     }
 

@@ -76,5 +76,6 @@ public sealed class UIPopUpManager : PoolManager
     protected override void OnUpdate()
     {
         if (Keys.WasPressed(InputKey.Back)) Back();
+        else if (Keys.PressedThisFrame.Count > 0 && GetTopOpen() is { } top) top.GetComponent<PopUpFocus>()?.HandleKeys(top);
     }
 }
