@@ -65,6 +65,7 @@ internal sealed class DesktopApp
 
         int exit = 0;
         RaylibRenderer? renderer = null;
+        IAudioBackend? audio = null;
         InputRecordingWriter? recorder = null;
         try
         {
@@ -76,6 +77,8 @@ internal sealed class DesktopApp
             renderer.Fonts.RequireFile(Localization.DefaultPath);
             // The settings offer only the languages these fonts draw in full.
             TextCoverage.Source = new FontTextCoverage(renderer.Fonts);
+            audio = RaylibAudio.Open();
+            Audio.Backend = audio;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
@@ -103,6 +106,7 @@ internal sealed class DesktopApp
             }
             host.Quit();
             host.Renderer = null;
+            (audio as IDisposable)?.Dispose();
             running = null;
             // A window destroyed from outside has nothing left to close; asking would only raise more X errors.
             if (X11.WindowLost == null)

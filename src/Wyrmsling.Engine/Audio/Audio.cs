@@ -17,12 +17,17 @@ public static class Audio
     /// <summary>A sound that would get less than this is not worth a voice.</summary>
     public const float MinGain = 0.04f;
 
-    private readonly record struct Voice(string Name, float Gain, double Ends, double Started);
+    // An interface sound is timed on a clock that never pauses, as the backend never holds it.
+    private readonly record struct Voice(string Name, float Gain, double Ends, double Started, bool Interface)
+    {
+        public double Now => Interface ? realClock : clock;
+    }
 
     private static readonly List<Voice> voices = new(MaxVoices);
     private static readonly Dictionary<string, float> durations = new(StringComparer.Ordinal);
     private static IAudioBackend backend = new RecordingAudioBackend();
     private static double clock;
+    private static double realClock;
     private static bool paused;
 
     /// <summary>Set by the desktop at start-up; a recording no-op otherwise.</summary>
@@ -55,10 +60,13 @@ public static class Audio
         backend.Load(name, make);
     }
 
-    /// <summary>Plays a short sound if the budget allows; false when it was dropped.</summary>
-    public static bool Play(string name, float gain, float pitch = 1f)
+    /// <summary>
+    /// Plays a short sound if the budget allows; false when it was dropped. A sound of the
+    /// interface (<paramref name="whilePaused"/>) is heard in a paused game too: its windows still take taps.
+    /// </summary>
+    public static bool Play(string name, float gain, float pitch = 1f, bool whilePaused = false)
     {
-        if (paused || !(gain >= MinGain) || !(pitch > 0f)) return false;
+        if (paused && !whilePaused || !(gain >= MinGain) || !(pitch > 0f)) return false;
         int same = 0;
         float used = 0f;
         foreach (var v in voices)
@@ -66,13 +74,14 @@ public static class Audio
             used += v.Gain;
             if (v.Name != name) continue;
             same++;
-            if (clock - v.Started < RetriggerGap) return false;
+            if (v.Now - v.Started < RetriggerGap) return false;
         }
         if (same >= MaxSameClip || voices.Count >= MaxVoices) return false;
         gain = MathF.Min(MathF.Min(gain, 1f), Headroom - used);
         if (gain < MinGain) return false;
         float duration = durations.TryGetValue(name, out var d) ? d : 0.5f;
-        voices.Add(new Voice(name, gain, clock + duration / pitch, clock));
+        double now = whilePaused ? realClock : clock;
+        voices.Add(new Voice(name, gain, now + duration / pitch, now, whilePaused));
         backend.PlayEffect(name, gain, pitch);
         return true;
     }
@@ -93,7 +102,8 @@ public static class Audio
     internal static void Update(float unscaledDelta)
     {
         if (!paused) clock += unscaledDelta;
-        voices.RemoveAll(static v => v.Ends <= clock);
+        realClock += unscaledDelta;
+        voices.RemoveAll(static v => v.Ends <= v.Now);
         backend.Update();
     }
 
@@ -103,6 +113,7 @@ public static class Audio
         voices.Clear();
         durations.Clear();
         clock = 0;
+        realClock = 0;
         paused = false;
         backend = new RecordingAudioBackend();
     }

@@ -12,7 +12,7 @@ public static class GameSound
     {
         SoundBank.EnsureLoaded();
         var (gain, pitch) = SoundBank.Shape(sound, Math.Clamp(strength, 0f, 1f));
-        Audio.Play(SoundBank.Name(sound), gain * GameSettings.Current.SoundVolume, pitch);
+        Audio.Play(SoundBank.Name(sound), gain * GameSettings.Current.SoundVolume, pitch, whilePaused: sound == ESound.Tap);
     }
 
     /// <summary>Starts a music loop in place of the one playing (the same one again goes on).</summary>

@@ -16,9 +16,13 @@ public static class SoundBank
 
     private static IAudioBackend? loadedInto;
 
-    public static string Name(ESound sound) => "Sfx_" + sound;
+    // Made once: a sound played every ram must not build its name every time.
+    private static readonly string[] SoundNames = Enum.GetValues<ESound>().Select(s => "Sfx_" + s).ToArray();
+    private static readonly string[] MusicNames = Enum.GetValues<EMusic>().Select(m => "Music_" + m).ToArray();
 
-    public static string Name(EMusic music) => "Music_" + music;
+    public static string Name(ESound sound) => SoundNames[(int)sound];
+
+    public static string Name(EMusic music) => MusicNames[(int)music];
 
     /// <summary>Gain and pitch of a sound made with <paramref name="strength"/> (0 to 1).</summary>
     public static (float Gain, float Pitch) Shape(ESound sound, float strength) => sound switch

@@ -21,7 +21,9 @@ public sealed class Synth
     /// <summary>A tone gliding from <paramref name="from"/> to <paramref name="to"/> Hz, with a quick attack and an exponential decay.</summary>
     public Synth Tone(float start, float length, float from, float to, float gain, Wave wave = Wave.Sine, float attack = 0.005f, float decay = 6f)
     {
-        int first = (int)(start * SampleRate), count = (int)(length * SampleRate);
+        int first = (int)(start * SampleRate), count = Math.Min((int)(length * SampleRate), buffer.Length - first);
+        // A note cut by the end of the buffer still fades out over its own last tenth.
+        length = (float)count / SampleRate;
         double phase = 0;
         for (int i = 0; i < count && first + i < buffer.Length; i++)
         {
@@ -36,7 +38,9 @@ public sealed class Synth
     /// <summary>Noise through a one-pole low-pass at <paramref name="cutoff"/> (0 to 1 of the band), shaped like a tone.</summary>
     public Synth Noise(float start, float length, float gain, float cutoff, float attack = 0.002f, float decay = 10f)
     {
-        int first = (int)(start * SampleRate), count = (int)(length * SampleRate);
+        int first = (int)(start * SampleRate), count = Math.Min((int)(length * SampleRate), buffer.Length - first);
+        // A note cut by the end of the buffer still fades out over its own last tenth.
+        length = (float)count / SampleRate;
         float low = 0f;
         for (int i = 0; i < count && first + i < buffer.Length; i++)
         {

@@ -43,6 +43,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     {
         owner = entity;
         Result = null;
+        GameSound.PlayMusic(EMusic.Battle);
         var map = entity.stageMap;
         var units = entity.charMgr;
         if (map.Record)

@@ -70,6 +70,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
         // Only a card the player has seen is picked: none while the offer is still being dealt, and none
         // after the last box was used while the window is still closing.
         if (dragon == null || dragon.cardBox <= 0 || !IsRevealed || Parent.IsClosing) return;
+        GameSound.Play(ESound.CardChosen);
         dragon.AddSkill(card.Skill);
         dragon.cardBox -= 1;
         UIManager.instance.InGame.Collecting.ChangeBoxCount(dragon.cardBox);
@@ -129,6 +130,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
         yield return GameDefine.WaitForSeconds0_5;
         BoxClose?.SetActive(false);
         BoxOpen?.SetActive(true);
+        GameSound.Play(ESound.BoxOpened);
         foreach (var card in cards)
         {
             if (!card.SceneObject.ActiveSelf) continue;
