@@ -206,12 +206,14 @@ internal sealed class DesktopApp
         return exit;
     }
 
-    // The game's full-screen setting, acted on once per change (a display that refuses is not asked every frame).
+    // The game's full-screen setting, acted on once per change (a display that refuses is not asked
+    // every frame). Borderless over the whole monitor rather than a change of video mode: the
+    // framebuffer keeps the monitor's own size, so the layout follows it as after any resize.
     private void FollowDisplayMode()
     {
         if (DisplayMode.FullScreen == shownFullScreen) return;
         shownFullScreen = DisplayMode.FullScreen;
-        if (DisplayMode.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (DisplayMode.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     private void OnSignal(PosixSignalContext context)

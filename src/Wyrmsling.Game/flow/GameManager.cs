@@ -45,6 +45,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         language.InitLanguage();
         if (!LanguageChoice.IsUsable(language.Language))
         {
+            PlatformLog.Info($"{language.Language} cannot be shown in full here (a text or a font is missing); showing English");
             language.Language = ELanguage.English;
             Localization.Language = ELanguage.English.ToString();
         }

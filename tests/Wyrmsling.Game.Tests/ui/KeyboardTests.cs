@@ -4,46 +4,17 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Game.Tests.ui;
 
 /// <summary>Playing with keys: aim, launch, the pop-ups' focus, the cards, and the pointer alongside.</summary>
-public sealed class KeyboardTests : GameTest
+public sealed class KeyboardTests : KeyedGameTest
 {
     private static readonly Vector2 Centre = new(360f, 640f);
-    private readonly ScriptedPointerSource pointer = new();
-    private readonly ScriptedKeySource keys = new();
-    private readonly GameManager game;
 
-    public KeyboardTests()
-    {
-        Screen.SetSize(720, 1280);
-        Host.Input = new KeyInput(keys, new PointerInput(pointer));
-        game = GameScene.Build();
-    }
-
-    public override void Dispose()
-    {
-        GameTime.TimeScale = 1f;
-        base.Dispose();
-    }
-
-    private StageManager Stage => game.stageMgr;
-    private FSMStageBattle Battle => (FSMStageBattle)Stage.fsmBattle!;
-    private UIPopUpManager PopUps => UIManager.instance.PopUpMgr!;
-    private Player Dragon => game.characterMgr.dragon!;
-
-    private void StartBattle()
-    {
-        LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
-        LocalDataManager.instance.Set(Key.PlayerData, """{"Stage": 0, "Tree": 0}""");
-        Host.Step(2);
-        Assert.True(Host.StepUntil(() => Stage.fsm.CurrentState == Stage.fsmReady && !UIManager.instance.Loading.IsShown, 600));
-        Stage.ChangeState(EStageState.Battle, 0);
-        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
-    }
+    private Player Dragon => Game.characterMgr.dragon!;
 
     private void Press(params InputKey[] pressed)
     {
         foreach (var key in pressed)
         {
-            keys.Press(key);
+            Keyboard.Press(key);
             Host.Step();
         }
     }
@@ -78,7 +49,7 @@ public sealed class KeyboardTests : GameTest
         var byKeys = Launched(() =>
         {
             Press([.. steps]);
-            Assert.True(game.Line.IsOn(), "the aim line shows the keys' aim");
+            Assert.True(Game.Line.IsOn(), "the aim line shows the keys' aim");
             Press(InputKey.Launch);
         });
         var expected = KeyAim.PullVector(angle, pull);
@@ -90,11 +61,11 @@ public sealed class KeyboardTests : GameTest
         StartBattle();
         var byPointer = Launched(() =>
         {
-            pointer.Press(Centre);
+            Pointer.Press(Centre);
             Host.Step();
-            pointer.MoveTo(Centre + new Vector2(expected.X, -expected.Y) * 640f);
+            Pointer.MoveTo(Centre + new Vector2(expected.X, -expected.Y) * 640f);
             Host.Step();
-            pointer.Release();
+            Pointer.Release();
             Host.Step();
         });
         Assert.Equal(byPointer.Move.X, byKeys.Move.X, 4);
@@ -108,12 +79,12 @@ public sealed class KeyboardTests : GameTest
     {
         StartBattle();
         Press(InputKey.Down, InputKey.Down, InputKey.Down, InputKey.Down);
-        Assert.Equal(AimColours.Band(EAimColours.Usual, 0).Color, game.Line.line.StartColor);
+        Assert.Equal(AimColours.Band(EAimColours.Usual, 0).Color, Game.Line.line.StartColor);
         Press(InputKey.Up, InputKey.Up, InputKey.Up, InputKey.Up, InputKey.Up, InputKey.Up);
-        Assert.Equal(AimColours.Band(EAimColours.Usual, 2).Color, game.Line.line.StartColor);
-        var before = game.Line.line.GetPosition(1);
+        Assert.Equal(AimColours.Band(EAimColours.Usual, 2).Color, Game.Line.line.StartColor);
+        var before = Game.Line.line.GetPosition(1);
         Press(InputKey.Left, InputKey.Left, InputKey.Left);
-        Assert.NotEqual(before, game.Line.line.GetPosition(1));
+        Assert.NotEqual(before, Game.Line.line.GetPosition(1));
         var launch = Launched(() => Press(InputKey.Confirm));
         Assert.Equal(Player.StrongPower, launch.Velocity.Length(), 3);
     }
@@ -125,11 +96,11 @@ public sealed class KeyboardTests : GameTest
         Press(InputKey.Left, InputKey.Left);
         var launch = Launched(() =>
         {
-            pointer.Press(Centre);
+            Pointer.Press(Centre);
             Host.Step();
-            pointer.MoveTo(Centre + new Vector2(0f, -200f));
+            Pointer.MoveTo(Centre + new Vector2(0f, -200f));
             Host.Step();
-            pointer.Release();
+            Pointer.Release();
             Host.Step();
         });
         // Dragged up the screen: the dragon flies straight down, the keys' turn forgotten.
