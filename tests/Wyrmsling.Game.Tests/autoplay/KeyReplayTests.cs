@@ -77,4 +77,23 @@ public sealed class KeyReplayTests : IDisposable
         for (int i = 0; i < keyless.Frames.Count; i++) keyless.Frames[i] = keyless.Frames[i] with { Keys = null };
         Assert.NotEqual(hash, GameReplay.Run(keyless, Path.Combine(folder, "keyless")).Hash);
     }
+
+    /// <summary>
+    /// Recorded in the real window under Xvfb with tools/record-window-key-replay.sh: Fight tapped,
+    /// then two turns played with the keyboard alone (arrows and WASD, Space, Escape, Tab, Enter).
+    /// </summary>
+    [Fact]
+    public void ARunPlayedWithKeysInTheWindowReplaysHeadlessToTheStateItEndedOn()
+    {
+        var recording = InputRecording.Load(Path.Combine(AppContext.BaseDirectory, "autoplay", "data", "window-keys.wyrmrec"));
+        Assert.NotNull(recording.FinalHash);
+        Assert.Contains(recording.Frames, f => f.Keys is { } k && k.Contains(InputKey.Launch));
+
+        var replayed = GameReplay.Run(recording, Path.Combine(folder, "window"));
+        Assert.Equal(recording.FinalHash, replayed.Hash);
+
+        var keyless = InputRecording.Load(Path.Combine(AppContext.BaseDirectory, "autoplay", "data", "window-keys.wyrmrec"));
+        for (int i = 0; i < keyless.Frames.Count; i++) keyless.Frames[i] = keyless.Frames[i] with { Keys = null };
+        Assert.NotEqual(recording.FinalHash, GameReplay.Run(keyless, Path.Combine(folder, "window-keyless")).Hash);
+    }
 }
