@@ -22,6 +22,7 @@ internal sealed class DesktopApp
     private readonly EventPump pump = new();
     private volatile bool signalled;
     private GameHost? running;
+    private bool shownFullScreen;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -64,6 +65,7 @@ internal sealed class DesktopApp
 
         int exit = 0;
         RaylibRenderer? renderer = null;
+        IAudioBackend? audio = null;
         InputRecordingWriter? recorder = null;
         try
         {
@@ -73,16 +75,24 @@ internal sealed class DesktopApp
             UIRoot.Canvas = renderer.Canvas;
             // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
             renderer.Fonts.RequireFile(Localization.DefaultPath);
+            // The settings offer only the languages these fonts draw in full.
+            TextCoverage.Source = new FontTextCoverage(renderer.Fonts);
+            audio = RaylibAudio.Open();
+            Audio.Backend = audio;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
+            IKeySource keys = new RaylibKeySource(pump);
             if (options.Record != null)
             {
                 recorder = new InputRecordingWriter(options.Record, seed, initialSave);
                 var writer = recorder;
-                pointer = new RecordingPointerSource(pointer, f => writer.Write(f));
+                // The keys are read after the pointer: the key recorder writes each frame whole.
+                var keyRecorder = new RecordingKeySource(keys, f => writer.Write(f));
+                keys = keyRecorder;
+                pointer = new RecordingPointerSource(pointer, keyRecorder.Hold);
             }
-            host.Input = new KeyInput(new RaylibKeySource(pump), new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
+            host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
             GameScene.Build();
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
             Keyboard.Source = new RaylibKeyboard();
@@ -99,6 +109,7 @@ internal sealed class DesktopApp
             }
             host.Quit();
             host.Renderer = null;
+            (audio as IDisposable)?.Dispose();
             running = null;
             // A window destroyed from outside has nothing left to close; asking would only raise more X errors.
             if (X11.WindowLost == null)
@@ -169,6 +180,7 @@ internal sealed class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
             host.Frame(delta);
+            FollowDisplayMode();
             bool lastFrame = options.FrameLimit is int limit && frames + 1 >= limit;
             if (lastFrame && options.Screenshot != null)
             {
@@ -195,6 +207,16 @@ internal sealed class DesktopApp
             while (true);
         }
         return exit;
+    }
+
+    // The game's full-screen setting, acted on once per change (a display that refuses is not asked
+    // every frame). Borderless over the whole monitor rather than a change of video mode: the
+    // framebuffer keeps the monitor's own size, so the layout follows it as after any resize.
+    private void FollowDisplayMode()
+    {
+        if (DisplayMode.FullScreen == shownFullScreen) return;
+        shownFullScreen = DisplayMode.FullScreen;
+        if (DisplayMode.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -20,6 +20,7 @@ internal sealed class EventPump
     private readonly Queue<PointerSample> transitions = new();
     private readonly List<X11.ButtonEvent> peeked = new(8);
     private readonly List<InputKey> keys = new(4);
+    private readonly KeyMap keyMap = new();
     private bool lastDown;
 
     /// <summary>Where the pointer is now, in framebuffer pixels.</summary>
@@ -45,8 +46,9 @@ internal sealed class EventPump
 
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if ((KeyboardKey)k == KeyboardKey.Escape) keys.Add(InputKey.Back);
+            if (KeyMap.Of((KeyboardKey)k) is InputKey key) keys.Add(key);
         }
+        keyMap.AfterPoll(keys);
     }
 
     /// <summary>The oldest press or release not handed out yet.</summary>

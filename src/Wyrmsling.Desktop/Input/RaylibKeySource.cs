@@ -2,7 +2,7 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop;
 
-/// <summary>The keyboard's keys the game understands: Escape is the back key.</summary>
+/// <summary>The keyboard's and the gamepad's keys the game understands, as <see cref="KeyMap"/> reads them.</summary>
 internal sealed class RaylibKeySource : IKeySource
 {
     private readonly EventPump pump;

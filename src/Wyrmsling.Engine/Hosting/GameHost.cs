@@ -44,6 +44,9 @@ public class GameHost : IDisposable
         Pointer.Reset();
         Keys.Reset();
         Keyboard.Source = null;
+        DisplayMode.Reset();
+        Audio.Reset();
+        TextCoverage.Source = null;
         UIRoot.ResetShared();
 
         Scene = new Scene();
@@ -117,6 +120,7 @@ public class GameHost : IDisposable
         Scene.Routines.StepEndOfFrame();
         for (int i = 0; i < endOfFrameActions.Count; i++) endOfFrameActions[i]();
         Scene.Sweep();
+        Audio.Update(GameTime.UnscaledDeltaTime);
 
         if (QuitRequested) Quit();
     }

@@ -4,8 +4,8 @@ using System.Text;
 
 namespace Wyrmsling.Engine;
 
-/// <summary>One frame of a recorded run: its length, the window size and the pointer readings it took.</summary>
-public readonly record struct RecordedFrame(float DeltaTime, int ScreenWidth, int ScreenHeight, PointerSample[] Samples);
+/// <summary>One frame of a recorded run: its length, the window size, the pointer readings it took and the keys pressed in it.</summary>
+public readonly record struct RecordedFrame(float DeltaTime, int ScreenWidth, int ScreenHeight, PointerSample[] Samples, InputKey[]? Keys = null);
 
 /// <summary>
 /// Everything a run depends on from outside: the seed, the save it started from, and for every frame
@@ -15,7 +15,8 @@ public readonly record struct RecordedFrame(float DeltaTime, int ScreenWidth, in
 /// <remarks>
 /// The file is text, a line each: a header, <c>seed N</c>, <c>save BASE64</c> (or <c>save -</c>),
 /// then <c>f DT</c> per frame followed by its readings as <c>X,Y,DOWN,TOUCHES</c>; a frame with no
-/// readings repeats the last one, as a still mouse does. <c>s W H</c> before a frame changes the window size;
+/// readings repeats the last one, as a still mouse does; a frame's keys follow as one token
+/// <c>k:NAME,NAME</c> (files from before keys were recorded have none, and read as frames without keys). <c>s W H</c> before a frame changes the window size;
 /// <c>hash HEX</c> at the end is the fingerprint of the state the recorded run ended on.
 /// </remarks>
 public sealed class InputRecording
@@ -75,10 +76,15 @@ public sealed class InputRecording
                         float dt = float.Parse(parts[1], CultureInfo.InvariantCulture);
                         if (!(dt >= 0f) || float.IsInfinity(dt)) throw new FormatException("a frame length must be a number of seconds");
                         samples.Clear();
-                        for (int i = 2; i < parts.Length; i++) samples.Add(ParseSample(parts[i]));
+                        InputKey[]? keys = null;
+                        for (int i = 2; i < parts.Length; i++)
+                        {
+                            if (parts[i].StartsWith(KeyToken, StringComparison.Ordinal)) keys = ParseKeys(parts[i]);
+                            else samples.Add(ParseSample(parts[i]));
+                        }
                         if (samples.Count == 0) samples.Add(last);
                         last = samples[^1];
-                        recording.Frames.Add(new RecordedFrame(dt, width, height, samples.ToArray()));
+                        recording.Frames.Add(new RecordedFrame(dt, width, height, samples.ToArray(), keys));
                         break;
                     default:
                         throw new FormatException($"unknown entry '{parts[0]}'");
@@ -90,6 +96,21 @@ public sealed class InputRecording
             }
         }
         return recording;
+    }
+
+    internal const string KeyToken = "k:";
+
+    private static InputKey[] ParseKeys(string token)
+    {
+        var names = token[KeyToken.Length..].Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var keys = new InputKey[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            // Names only, never numbers: a number would read as any value of the enumeration.
+            if (names[i].Length == 0 || char.IsDigit(names[i][0]) || names[i][0] == '-' || !Enum.TryParse(names[i], false, out keys[i]) || !Enum.IsDefined(keys[i]))
+                throw new FormatException($"'{names[i]}' is not a key");
+        }
+        return keys;
     }
 
     private static PointerSample ParseSample(string text)
@@ -156,6 +177,15 @@ public sealed class InputRecordingWriter : IDisposable
             }
         }
         if (samples.Length > 0) last = samples[^1];
+        if (frame.Keys is { Length: > 0 } keys)
+        {
+            line.Append(' ').Append(InputRecording.KeyToken);
+            for (int i = 0; i < keys.Length; i++)
+            {
+                if (i > 0) line.Append(',');
+                line.Append(keys[i].ToString());
+            }
+        }
         writer.WriteLine(line);
         if (++unflushed >= FlushEvery)
         {
@@ -192,6 +222,63 @@ public sealed class RecordingPointerSource : IPointerSource
     }
 }
 
+/// <summary>
+/// Passes another key source's presses through and records them with the frame the pointer just
+/// recorded: the pointer is read first in a frame, so it hands its frame here (<see cref="Hold"/>)
+/// and the frame is written, keys and all, once the keys are read.
+/// </summary>
+public sealed class RecordingKeySource : IKeySource
+{
+    private readonly IKeySource inner;
+    private readonly Action<RecordedFrame> record;
+    private readonly List<InputKey> frame = new(4);
+    private RecordedFrame held;
+    private bool holding;
+
+    public RecordingKeySource(IKeySource inner, Action<RecordedFrame> record)
+    {
+        this.inner = inner ?? throw new ArgumentNullException(nameof(inner));
+        this.record = record ?? throw new ArgumentNullException(nameof(record));
+    }
+
+    /// <summary>The pointer's side of this frame; give it as the <see cref="RecordingPointerSource"/>'s record action.</summary>
+    public void Hold(RecordedFrame pointerFrame)
+    {
+        if (holding) record(held);
+        held = pointerFrame;
+        holding = true;
+    }
+
+    public void Poll(List<InputKey> pressed)
+    {
+        frame.Clear();
+        inner.Poll(frame);
+        pressed.AddRange(frame);
+        if (!holding) return;
+        holding = false;
+        record(held with { Keys = frame.Count > 0 ? frame.ToArray() : null });
+    }
+}
+
+/// <summary>Feeds a recording's keys back, from the frame its pointer source has just read.</summary>
+public sealed class ReplayKeySource : IKeySource
+{
+    private readonly InputRecording recording;
+    private readonly ReplayPointerSource pointer;
+
+    public ReplayKeySource(InputRecording recording, ReplayPointerSource pointer)
+    {
+        this.recording = recording;
+        this.pointer = pointer;
+    }
+
+    public void Poll(List<InputKey> pressed)
+    {
+        int frame = pointer.LastRead;
+        if (frame >= 0 && recording.Frames[frame].Keys is { } keys) pressed.AddRange(keys);
+    }
+}
+
 /// <summary>Feeds a recording's readings back, one recorded frame per frame.</summary>
 public sealed class ReplayPointerSource : IPointerSource
 {
@@ -204,13 +291,18 @@ public sealed class ReplayPointerSource : IPointerSource
 
     public bool Finished => NextFrame >= recording.Frames.Count;
 
+    /// <summary>The recorded frame the last poll read; -1 when it read past the end.</summary>
+    public int LastRead { get; private set; } = -1;
+
     public void Poll(List<PointerSample> samples)
     {
         if (Finished)
         {
+            LastRead = -1;
             samples.Add(recording.Frames.Count > 0 ? recording.Frames[^1].Samples[^1] with { Down = false } : default);
             return;
         }
+        LastRead = NextFrame;
         samples.AddRange(recording.Frames[NextFrame++].Samples);
     }
 

@@ -11,6 +11,9 @@ public static class Keys
     /// <summary>True during the one frame in which <paramref name="key"/> was pressed.</summary>
     public static bool WasPressed(InputKey key) => pressed.Contains(key);
 
+    /// <summary>This frame's presses in the order they came.</summary>
+    public static IReadOnlyList<InputKey> PressedThisFrame => pressed;
+
     internal static List<InputKey> Pressed => pressed;
 
     internal static void Reset() => pressed.Clear();

@@ -87,6 +87,34 @@ public static class Localization
         return key;
     }
 
+    /// <summary>
+    /// True when the table has a column for <paramref name="language"/> with a text for every key, so
+    /// choosing it never shows a line in another language.
+    /// </summary>
+    public static bool IsComplete(string language)
+    {
+        EnsureLoaded();
+        int c = Array.IndexOf(languages, language);
+        if (c < 0) return false;
+        foreach (var row in Rows.Values)
+        {
+            if (c >= row.Length || row[c].Length == 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Every text of the language's column, in no particular order; nothing for a language the table lacks.</summary>
+    public static IEnumerable<string> TextsOf(string language)
+    {
+        EnsureLoaded();
+        int c = Array.IndexOf(languages, language);
+        if (c < 0) yield break;
+        foreach (var row in Rows.Values)
+        {
+            if (c < row.Length && row[c].Length > 0) yield return row[c];
+        }
+    }
+
     public static bool Exists(string key)
     {
         EnsureLoaded();

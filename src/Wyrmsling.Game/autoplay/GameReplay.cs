@@ -21,7 +21,8 @@ public static class GameReplay
         else File.Delete(save);
 
         using var host = AutoPlaySession.NewHost(recording.Seed, dataFolder);
-        host.Input = new PointerInput(new ReplayPointerSource(recording));
+        var pointer = new ReplayPointerSource(recording);
+        host.Input = new KeyInput(new ReplayKeySource(recording, pointer), new PointerInput(pointer));
         if (recording.Frames.Count > 0) Engine.Screen.SetSize(recording.Frames[0].ScreenWidth, recording.Frames[0].ScreenHeight);
         var game = GameScene.Build();
         ReplayPointerSource.PlayAll(host, recording);

@@ -43,6 +43,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     {
         owner = entity;
         Result = null;
+        GameSound.PlayMusic(EMusic.Battle);
         var map = entity.stageMap;
         var units = entity.charMgr;
         if (map.Record)
@@ -90,6 +91,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
                 // A new player's first turn opens with the tutorial instead of the banner.
                 if (!entity.IsClearTutorial(ETutorial.Start) && UI.tutorialMgr != null) UI.tutorialMgr.StartTutorial(ETutorial.Start);
                 else UI.InGame.Turn.Init(true);
+                GameTime.TimeScale = GameSettings.BattleTimeScale;
                 state = EBattleState.PlayerInitialize;
                 break;
             case EBattleState.PlayerInitialize:
@@ -173,6 +175,9 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameManager.instance.effectMgr.ClearObjects();
         GameTime.TimeScale = 1f;
     }
+
+    /// <summary>The time scale the battle runs at when nothing holds it: the chosen speed once its turns run, otherwise real time.</summary>
+    public float RunningTimeScale => state is EBattleState.Ready or EBattleState.Wait ? 1f : GameSettings.BattleTimeScale;
 
     private void EndAim()
     {

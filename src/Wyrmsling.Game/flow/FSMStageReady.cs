@@ -6,6 +6,7 @@ public sealed class FSMStageReady : FSMState<StageManager>
     public override void Enter(StageManager entity, params object?[] args)
     {
         UIManager.instance.Lobby.StartLobby();
+        GameSound.PlayMusic(EMusic.Lobby);
         UIManager.instance.Loading.EndLoad();
     }
 

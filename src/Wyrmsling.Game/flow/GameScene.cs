@@ -78,6 +78,7 @@ public static class GameScene
             gameManager.skillMgr = new SceneObject("SkillManager", game.Transform).AddComponent<SkillManager>();
             gameManager.Line = AimLine(game.Transform);
             stage.line = gameManager.Line;
+            game.AddComponent<KeyAim>();
             game.Transform.LocalPosition = Vector3.Zero;
             return gameManager;
         }

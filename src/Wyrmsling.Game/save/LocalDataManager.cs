@@ -79,7 +79,7 @@ public sealed class LocalDataManager : MonoSingleton<LocalDataManager>
         isChanged = true;
     }
 
-    /// <summary>Deletes the game's records; other entries (the language) stay.</summary>
+    /// <summary>Deletes the game's records; other entries (the language, the settings) stay.</summary>
     public void DeleteAll(bool clearLoadedData)
     {
         var store = Store;

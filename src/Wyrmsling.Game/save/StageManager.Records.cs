@@ -73,7 +73,7 @@ public sealed partial class StageManager
         }
         foreach (var key in store.Keys.Order(StringComparer.Ordinal))
         {
-            if (key != LocalLanguage.SaveKey && !records.Contains(key)) differences.Add($"'{(key.Length <= 40 ? key : key[..40] + "…")}': not an entry of the save");
+            if (key != LocalLanguage.SaveKey && key != GameSettings.SaveKey && !records.Contains(key)) differences.Add($"'{(key.Length <= 40 ? key : key[..40] + "…")}': not an entry of the save");
         }
     }
 

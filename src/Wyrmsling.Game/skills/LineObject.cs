@@ -93,6 +93,18 @@ public sealed class LineObject : Behaviour
     /// <summary>The colour of the strength band a power value falls in.</summary>
     public static Color PowerColor(float power) => power < 5f ? LowColor : power < 10f ? MiddleColor : HighColor;
 
+    private (float Start, float End)? baseWidths;
+
+    // The chosen colour set decides the colour and how much thicker the line is drawn in each band.
+    private Color StyleForPower(float power)
+    {
+        baseWidths ??= (line.StartWidth, line.EndWidth);
+        var look = AimColours.Band(GameSettings.Current.AimColours, AimColours.BandOf(power));
+        line.StartWidth = baseWidths.Value.Start * look.Width;
+        line.EndWidth = baseWidths.Value.End * look.Width;
+        return look.Color;
+    }
+
     private IEnumerator ProcessLine()
     {
         while (true)
@@ -116,7 +128,7 @@ public sealed class LineObject : Behaviour
         }
 
         Dist = MathF.Pow(10f * length, 3f);
-        var color = PowerColor(Dist);
+        var color = StyleForPower(Dist);
         line.StartColor = color;
         line.EndColor = color;
         foreach (var r in colorRenderers) r.Color = color;

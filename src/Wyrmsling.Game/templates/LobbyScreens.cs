@@ -53,6 +53,7 @@ public static partial class LobbyScreens
 
         lobby.mainBtns = Bar(root.Transform, ui.Layout);
         TopBar(root.Transform, ui.Layout);
+        SettingsButton(root.Transform, ui.Layout);
         root.SetActive(false);
         return lobby;
     }

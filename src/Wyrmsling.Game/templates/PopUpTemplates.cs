@@ -29,6 +29,7 @@ public static class PopUpTemplates
         Add<ChoiceCardContents>(EPopUp.UIPopUpChoiceCard, BuildChoiceCard);
         Add<BattleEndContents>(EPopUp.UIPopUpBattleEnd, BuildBattleEnd);
         Add<InGameHoldContents>(EPopUp.UIPopUpInGameHold, BuildHold);
+        SettingsTemplate.Register();
     }
 
     /// <summary>
@@ -63,6 +64,10 @@ public static class PopUpTemplates
 
         var w = UIBuild.Node(root.Transform, "Window");
         window = w.Transform;
+        var focus = root.AddComponent<PopUpFocus>();
+        focus.ring = UIBuild.Sliced(w.Transform, "FocusRing", "UI_FocusFrame", new Vector4(40f), 100, 100, depth: 40);
+        focus.ring.SceneObject.SetActive(false);
+
         var dim = UIBuild.AlphaTween(bg.SceneObject, 0f, DimAlpha, OpenTime * 0.8f, true);
         var grow = UIBuild.ScaleTween(w, new Vector3(0.6f, 0.6f, 1f), Vector3.One, OpenTime, true, UIBuild.PopCurve());
         popUp.Tweens = [dim, grow];
@@ -78,6 +83,7 @@ public static class PopUpTemplates
         var toLobby = UIBuild.Button(window, "ToLobby", "UI_Button_Red", 340, 108, 0f, -128f, hold.OnClick_ToLobby, key: "Hold_Lobby", fontSize: 36);
         hold.menu = [resume.SceneObject, toLobby.SceneObject];
         UIBuild.Button(window, "Close", "Icon_Close", 76, 76, 216f, 210f, hold.OnClick_Close, depth: 8);
+        UIBuild.Button(window, "Settings", "Icon_Gear", 76, 76, -216f, 210f, hold.OnClick_Settings, depth: 8);
 
         // Leaving throws the battle away: asked once more, in place of the two buttons.
         var confirm = UIBuild.Node(window, "Confirm");

@@ -41,6 +41,7 @@ public sealed class BattleEndContents : UIPopUpContents
         handedOver = false;
         if (args is [bool won, ..])
         {
+            GameSound.Play(won ? ESound.Victory : ESound.Defeat);
             Win?.SetActive(won);
             Lose?.SetActive(!won);
             if (args is [_, float s, ..])

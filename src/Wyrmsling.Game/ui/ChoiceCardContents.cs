@@ -54,12 +54,23 @@ public sealed class ChoiceCardContents : UIPopUpContents
         base.Close();
     }
 
+    /// <summary>1, 2 and 3 pick the cards from the left, as a tap on them would.</summary>
+    public override bool HandleKey(InputKey key)
+    {
+        int index = key switch { InputKey.Card1 => 0, InputKey.Card2 => 1, InputKey.Card3 => 2, _ => -1 };
+        if (index < 0 || index >= cards.Length) return false;
+        var card = cards[index];
+        if (card.SceneObject.ActiveInHierarchy) card.OnClickEvent();
+        return true;
+    }
+
     public void ChoiceCard(UICard card)
     {
         var dragon = GameManager.instance.characterMgr.dragon;
         // Only a card the player has seen is picked: none while the offer is still being dealt, and none
         // after the last box was used while the window is still closing.
         if (dragon == null || dragon.cardBox <= 0 || !IsRevealed || Parent.IsClosing) return;
+        GameSound.Play(ESound.CardChosen);
         dragon.AddSkill(card.Skill);
         dragon.cardBox -= 1;
         UIManager.instance.InGame.Collecting.ChangeBoxCount(dragon.cardBox);
@@ -119,6 +130,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
         yield return GameDefine.WaitForSeconds0_5;
         BoxClose?.SetActive(false);
         BoxOpen?.SetActive(true);
+        GameSound.Play(ESound.BoxOpened);
         foreach (var card in cards)
         {
             if (!card.SceneObject.ActiveSelf) continue;

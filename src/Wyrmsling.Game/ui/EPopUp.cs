@@ -7,4 +7,5 @@ public enum EPopUp
     UIPopUpBattleEnd = 1,
     UIPopUpRequestUpgrade = 2,
     UIPopUpInGameHold = 3,
+    UIPopUpSettings = 4,
 }

@@ -19,6 +19,7 @@ public sealed class InGameHoldContents : UIPopUpContents
     public override void Init(UIPopUp parent, params object?[] args)
     {
         GameTime.TimeScale = 0f;
+        GameSound.SetPaused(true);
         Parent = parent;
         ShowConfirm(false);
     }
@@ -46,8 +47,20 @@ public sealed class InGameHoldContents : UIPopUpContents
         Close();
     }
 
-    // However the window goes (its buttons, a result window taking its place), the game runs again.
-    public override void OnClosed() => GameTime.TimeScale = 1f;
+    public void OnClick_Settings()
+    {
+        if (Parent.IsClosing) return;
+        UIManager.instance.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpSettings);
+    }
+
+    // However the window goes (its buttons, a result window taking its place), the game runs again,
+    // at the battle's speed, or at real time once the battle is over.
+    public override void OnClosed()
+    {
+        var battle = GameManager.IsValid() ? GameManager.instance.stageMgr.fsmBattle as FSMStageBattle : null;
+        GameTime.TimeScale = battle?.RunningTimeScale ?? 1f;
+        GameSound.SetPaused(false);
+    }
 
     private void ShowConfirm(bool on)
     {

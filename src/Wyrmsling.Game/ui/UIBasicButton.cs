@@ -31,7 +31,11 @@ public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandle
 
     public void Init(Action callback) => ClickEvent = callback;
 
-    public virtual void OnEvent_Click() => ClickEvent?.Invoke();
+    public virtual void OnEvent_Click()
+    {
+        GameSound.Play(ESound.Tap);
+        ClickEvent?.Invoke();
+    }
 
     public void OnPress(bool bPressed)
     {

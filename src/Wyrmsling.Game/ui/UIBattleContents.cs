@@ -9,7 +9,7 @@ namespace Wyrmsling;
 /// win pays and the enemies' strength show the stage, and the start button sends the dragon into it.
 /// The stage chosen stays chosen between battles; a player at the front follows the front.
 /// </summary>
-public sealed class UIBattleContents : UIContents
+public sealed class UIBattleContents : UIContents, IRelabel
 {
     private static readonly Color ArrowOff = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -52,6 +52,8 @@ public sealed class UIBattleContents : UIContents
         base.StartContents();
     }
 
+    void IRelabel.Relabel() => Refresh();
+
     public void Refresh()
     {
         chosen = curID;
@@ -79,10 +81,21 @@ public sealed class UIBattleContents : UIContents
         if (enemyAtkLabel != null) enemyAtkLabel.text = stage.EnemyAtk.ToString(false);
     }
 
-    /// <summary>The whole castle of the stage's map, the picture its battle starts with.</summary>
+    /// <summary>
+    /// The whole castle of the stage's map, the picture its battle starts with. Only a picture: a map
+    /// that cannot be read shows the usual castle here, and is reported when a battle needs it.
+    /// </summary>
     public static string Get2DSpriteName(int id)
     {
-        var map = ResourcesManager.GetTemplate<StageValue>(StageFile.ResourceFolder, StageMap.GetTemplateName(Math.Max(0, id)));
+        StageValue? map;
+        try
+        {
+            map = ResourcesManager.GetTemplate<StageValue>(StageFile.ResourceFolder, StageMap.GetTemplateName(Math.Max(0, id)));
+        }
+        catch (ContentException)
+        {
+            map = null;
+        }
         var kind = map?.castle?.unit ?? EUnitType.Building_1;
         return UnitTemplates.BuildingArt(kind) + "_1";
     }

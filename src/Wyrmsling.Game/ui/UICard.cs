@@ -3,7 +3,7 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>One skill card of an offer: icon, name, explanation and the level it would reach.</summary>
-public sealed class UICard : Behaviour
+public sealed class UICard : Behaviour, IRelabel
 {
     public UISprite? BG;
     public UISprite? Icon;
@@ -16,6 +16,13 @@ public sealed class UICard : Behaviour
     private ESkill skill;
 
     public ESkill Skill => skill;
+
+    void IRelabel.Relabel()
+    {
+        string key = skill.ToString();
+        if (NameLabel != null) NameLabel.text = Localization.Get(key);
+        if (ContentsLabel != null) ContentsLabel.text = Localization.Get(key + "_Explain");
+    }
 
     public void Init(ESkill skill)
     {

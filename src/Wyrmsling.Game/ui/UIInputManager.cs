@@ -15,6 +15,7 @@ public sealed class UIInputManager : Behaviour, IPointerPressHandler, IPointerDr
     internal static Vector3 lastPos;
     private static bool drag;
     private static bool pressed;
+    private static bool keyDrag;
 
     /// <summary>Every drag notification, with the movement since the previous one.</summary>
     public static event Action<Vector3>? onMove;
@@ -39,6 +40,8 @@ public sealed class UIInputManager : Behaviour, IPointerPressHandler, IPointerDr
     {
         if (bPressed)
         {
+            // The pointer takes over an aim begun with keys: its own press starts the drag afresh.
+            keyDrag = false;
             pressed = true;
             var p = GetScreenPos();
             lastPos = p;
@@ -91,6 +94,49 @@ public sealed class UIInputManager : Behaviour, IPointerPressHandler, IPointerDr
 
     public static void CheckClick() => onClick?.Invoke(dragStartPos);
 
+    /// <summary>A drag held with keys rather than the pointer.</summary>
+    public static bool KeyDragging => keyDrag;
+
+    /// <summary>
+    /// Holds a drag of <paramref name="pull"/> (end minus start, UI-world units) made with keys: the
+    /// first call presses, as a finger would, and every call moves to the new pull, so the aim line
+    /// and the launch see what a pointer drag of the same vector gives. Nothing while the pointer is down.
+    /// </summary>
+    public static void KeyDrag(Vector3 pull)
+    {
+        if (!keyDrag)
+        {
+            if (pressed) return;
+            keyDrag = true;
+            pressed = true;
+            dragStartPos = lastPos = Vector3.Zero;
+            onPress?.Invoke(true);
+        }
+        drag = true;
+        DragMove(dragStartPos + pull);
+    }
+
+    /// <summary>Puts a key drag down without a launch: the press ends, no drag end is told.</summary>
+    public static void KeyCancel()
+    {
+        if (!keyDrag) return;
+        keyDrag = false;
+        pressed = false;
+        drag = false;
+        onPress?.Invoke(false);
+    }
+
+    /// <summary>Lets go of a key drag: the release of a pointer drag, with the pull last held.</summary>
+    public static void KeyRelease()
+    {
+        if (!keyDrag) return;
+        keyDrag = false;
+        pressed = false;
+        dragEndPos = lastPos;
+        CheckDragEnd();
+        onPress?.Invoke(false);
+    }
+
     void IPointerPressHandler.OnPress(bool bPressed) => OnPress(bPressed);
 
     void IPointerDragHandler.OnDrag(Vector2 delta) => OnDrag(delta);
@@ -99,7 +145,7 @@ public sealed class UIInputManager : Behaviour, IPointerPressHandler, IPointerDr
     internal static void Reset()
     {
         dragStartPos = dragEndPos = lastPos = Vector3.Zero;
-        drag = pressed = false;
+        drag = pressed = keyDrag = false;
         onMove = onDragEnd = onClick = null;
         onPress = null;
     }

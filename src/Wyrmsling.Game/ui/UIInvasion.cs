@@ -7,7 +7,7 @@ namespace Wyrmsling;
 /// The invasion gauge: how much of the enemy side lies destroyed, where the next card box waits
 /// (the next whole tenth), and the markers from which the dropped boxes fly onto the field.
 /// </summary>
-public sealed class UIInvasion : Behaviour
+public sealed class UIInvasion : Behaviour, IRelabel
 {
     /// <summary>One card box per whole tenth, the last at nine tenths.</summary>
     private const int Tenths = 10;
@@ -27,6 +27,11 @@ public sealed class UIInvasion : Behaviour
     public int StageNumber { get; private set; }
 
     private float value;
+
+    void IRelabel.Relabel()
+    {
+        if (stageLabel != null && StageNumber > 0) stageLabel.text = Localization.Format("StageName", StageNumber);
+    }
 
     public void Init(int id)
     {

@@ -36,6 +36,7 @@ public sealed class UIPopUp : Pool
         var manager = SceneObject.GetComponentInParent<UIPopUpManager>();
         Panel.Depth = (manager != null ? manager.FindActivePanelDepth() : UIPopUpManager.BaseDepth) + DepthStep;
         closeAsked = false;
+        GetComponent<PopUpFocus>()?.Clear();
         contents.Init(this, args);
         base.Init();
         contents.Refresh();

@@ -21,6 +21,9 @@ public class UIPopUpContents : Behaviour
     /// <summary>Asks the frame to close the window; asked during its opening, it goes when the opening ends.</summary>
     public virtual void Close() => Parent.Clear();
 
+    /// <summary>A key for the window before the focus ring takes it (a card's number); true when used.</summary>
+    public virtual bool HandleKey(InputKey key) => false;
+
     /// <summary>Told once the window has really gone, however it was closed.</summary>
     public virtual void OnClosed()
     {

@@ -67,11 +67,15 @@ public sealed class UIPopUpManager : PoolManager
             case RequestUpgradeContents request:
                 request.OnClickCancel();
                 break;
+            case SettingsContents settings:
+                settings.OnClick_Close();
+                break;
         }
     }
 
     protected override void OnUpdate()
     {
         if (Keys.WasPressed(InputKey.Back)) Back();
+        else if (Keys.PressedThisFrame.Count > 0 && GetTopOpen() is { } top) top.GetComponent<PopUpFocus>()?.HandleKeys(top);
     }
 }

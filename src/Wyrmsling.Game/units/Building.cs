@@ -26,6 +26,7 @@ public class Building : Unit
 
     protected override void CheckHP()
     {
+        GameSound.Play(ESound.BuildingDamaged);
         if (unitState.GetPrecent() < 0.5f) ChangeSprite(EBuildingState.Progress, false);
     }
 
@@ -33,6 +34,7 @@ public class Building : Unit
     public override void Death()
     {
         ChangeSprite(EBuildingState.Destroy, false);
+        GameSound.Play(ESound.BuildingDestroyed);
         if (mainImg != null) mainImg.SortingLayerName = SortingLayers.Map;
         base.Death();
     }

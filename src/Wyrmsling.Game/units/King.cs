@@ -28,7 +28,17 @@ public sealed class King : FightingCharacter
         base.PrepareAppear();
     }
 
-    public override void StartAppear() => StartRoutine(ProcessAppear());
+    public override void StartAppear()
+    {
+        GameSound.Play(ESound.KingAppears);
+        StartRoutine(ProcessAppear());
+    }
+
+    public override void Death()
+    {
+        if (!IsDead) GameSound.Play(ESound.KingFalls);
+        base.Death();
+    }
 
     /// <summary>Walks out of the castle to a free spot nearby, then takes his place on the field.</summary>
     public IEnumerator ProcessAppear()

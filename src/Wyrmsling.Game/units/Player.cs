@@ -106,6 +106,7 @@ public sealed class Player : Character
         if (trail != null) trail.Enabled = true;
         float length = move.Length();
         float power = LaunchStrength(length);
+        GameSound.Play(ESound.Launch, power / StrongPower);
         unitState.AddState(BitState.Action);
         var u = length > 0.00001f ? move / length : Vector3.Zero;
         lastVelocity = new Vector2(-power * u.X, -power * u.Y);
@@ -124,6 +125,7 @@ public sealed class Player : Character
     public override void Hit(BigData power, Unit attacker, bool critical)
     {
         if (IsDead) return;
+        GameSound.Play(ESound.Hit);
         base.Hit(power, attacker, false);
         CheckSkills(ECheckType.Hit, attacker);
         PlayMoveTween(KnockBack(attacker, 0.1f));
@@ -190,6 +192,7 @@ public sealed class Player : Character
         if (obj.Layer == GameLayers.Box)
         {
             cardBox += 1;
+            GameSound.Play(ESound.BoxCollected);
             obj.GetComponent<CardBox>()?.Clear();
             UIManager.instance.InGame.Collecting.ChangeBoxCount(cardBox);
         }
@@ -197,6 +200,7 @@ public sealed class Player : Character
         if (obj.Layer == GameLayers.Wall || obj.Layer == GameLayers.Building)
         {
             countBounce += 1;
+            if (obj.Layer == GameLayers.Wall) GameSound.Play(ESound.Bounce, lastVelocity.Length() / StrongPower);
             CheckSkills(ECheckType.Bounce, NoArgs);
             var position = Transform.Position;
             var c = Physics2D.ClosestPoint(other, new Vector2(position.X, position.Y));

@@ -97,7 +97,9 @@ public class Unit : Pool
     {
         if (IsDead) return normalHitDmg.Init(0);
         normalHit += 1;
-        if (attacker.unitState.NowCritical())
+        bool critical = attacker.unitState.NowCritical();
+        GameSound.Play(critical ? ESound.RamCritical : ESound.Ram);
+        if (critical)
         {
             normalHitDmg.Init(power).Mul(attacker.unitState.GetBuff(EStatusPer.CriticalDmg));
             Hit(normalHitDmg, attacker, true);

@@ -181,6 +181,12 @@ public sealed class SaveFuzzTests : IDisposable
     /// </summary>
     private static bool SameEntries(Dictionary<string, string> read, Dictionary<string, string> written)
     {
+        // A language missing from the file is taken from the device again and stored, as on a first start.
+        if (!read.ContainsKey(LocalLanguage.SaveKey) && written.ContainsKey(LocalLanguage.SaveKey))
+        {
+            written = new Dictionary<string, string>(written);
+            written.Remove(LocalLanguage.SaveKey);
+        }
         if (read.Count != written.Count) return false;
         foreach (var (key, value) in read)
         {

@@ -3,48 +3,13 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Game.Tests.ui;
 
 /// <summary>The back key (Escape on the desktop) follows the game: pause, resume, cancel, or nothing.</summary>
-public sealed class BackKeyTests : GameTest
+public sealed class BackKeyTests : KeyedGameTest
 {
-    private readonly ScriptedPointerSource pointer = new();
-    private readonly ScriptedKeySource keys = new();
-    private readonly GameManager game;
-
-    public BackKeyTests()
-    {
-        Screen.SetSize(720, 1280);
-        Host.Input = new KeyInput(keys, new PointerInput(pointer));
-        game = GameScene.Build();
-    }
-
-    public override void Dispose()
-    {
-        GameTime.TimeScale = 1f;
-        base.Dispose();
-    }
-
-    private StageManager Stage => game.stageMgr;
-    private FSMStageBattle Battle => (FSMStageBattle)Stage.fsmBattle!;
-    private UIPopUpManager PopUps => UIManager.instance.PopUpMgr!;
     private UIPopUp? Hold => PopUps.GetOpen(EPopUp.UIPopUpInGameHold);
-
-    private void Lobby()
-    {
-        LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
-        LocalDataManager.instance.Set(Key.PlayerData, """{"Stage": 0, "Tree": 0}""");
-        Host.Step(2);
-        Assert.True(Host.StepUntil(() => Stage.fsm.CurrentState == Stage.fsmReady && !UIManager.instance.Loading.IsShown, 600));
-    }
-
-    private void StartBattle()
-    {
-        Lobby();
-        Stage.ChangeState(EStageState.Battle, 0);
-        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
-    }
 
     private void Back(int thenFrames = 30)
     {
-        keys.Press(InputKey.Back);
+        Keyboard.Press(InputKey.Back);
         Host.Step(thenFrames);
     }
 
