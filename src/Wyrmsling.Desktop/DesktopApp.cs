@@ -29,6 +29,7 @@ internal sealed class DesktopApp
     {
         int seed = options.Seed ?? Environment.TickCount;
         using var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
+        if (WindowOpener.IsRetry) PlatformLog.EchoInfo = false;
         PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
         // The start line is the one the player sees; the rest of a clean run goes to the log file.
         PlatformLog.EchoInfo = false;

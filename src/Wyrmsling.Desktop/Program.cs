@@ -16,7 +16,7 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (OperatingSystem.IsLinux() && !WindowOpener.IsWatched) return WindowOpener.RunWatched(args);
+        if (OperatingSystem.IsLinux() && !WindowOpener.IsWatched) return WindowOpener.RunWatched(args, options.SaveDir);
         return new DesktopApp(options).Run();
     }
 }
