@@ -32,6 +32,7 @@ internal sealed class DesktopApp
         // The save as it is before the game reads it: a recording replays from it.
         byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
         using var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
+        if (WindowOpener.IsRetry) PlatformLog.EchoInfo = false;
         PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
         // The start line is the one the player sees; the rest of a clean run goes to the log file.
         PlatformLog.EchoInfo = false;
@@ -95,7 +96,7 @@ internal sealed class DesktopApp
             host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
             GameScene.Build();
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
-            Keyboard.Source = new RaylibKeyboard();
+            Keyboard.Source = new RaylibKeyboard(pump);
             if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
             exit = Loop(host);
         }

@@ -10,7 +10,10 @@ namespace Wyrmsling.Desktop;
 /// of a segmentation fault inside <c>InitWindow</c> (a busy X server refusing the connection after
 /// the display probe passed, a display without GLX). Nothing in the process can catch that, so the
 /// game runs as a child of a small watcher: a child that dies of a signal before its window opened
-/// is started again, a few times, and then the program says it could not open a window and exits 3.
+/// is started again, a few times and a little later each time (a busy server refuses connections
+/// for a moment, and about one start in ten is refused under load), and then the program says it
+/// could not open a window and exits 3. A start that needed a retry looks to the player like any
+/// other: the retries are noted in the log file only.
 /// </summary>
 internal static partial class WindowOpener
 {
@@ -18,7 +21,9 @@ internal static partial class WindowOpener
     public const int NoWindow = 3;
 
     private const string PipeVariable = "WYRMSLING_WINDOW_PIPE";
-    private const int Attempts = 3;
+    private const string AttemptVariable = "WYRMSLING_WINDOW_ATTEMPT";
+    private const int Attempts = 5;
+    private const int RetryDelayMs = 400;
     private const int SignalExit = 128;
 
     private static string? Pipe => Environment.GetEnvironmentVariable(PipeVariable);
@@ -26,11 +31,15 @@ internal static partial class WindowOpener
     /// <summary>True in the child the watcher started.</summary>
     public static bool IsWatched => !string.IsNullOrEmpty(Pipe);
 
+    /// <summary>True in a child started again after a failed open: the player has seen its start line already.</summary>
+    public static bool IsRetry => Environment.GetEnvironmentVariable(AttemptVariable) is { } n && n != "1";
+
     /// <summary>In the child: tells the watcher that the window is open, so a later crash is not taken for a failed open.</summary>
     public static void ReportOpen()
     {
         if (Pipe is not { Length: > 0 } handle) return;
         Environment.SetEnvironmentVariable(PipeVariable, null);
+        Environment.SetEnvironmentVariable(AttemptVariable, null);
         try
         {
             using var pipe = new AnonymousPipeClientStream(PipeDirection.Out, handle);
@@ -43,11 +52,11 @@ internal static partial class WindowOpener
     }
 
     /// <summary>In the watcher: runs the game in a child process and returns its exit code.</summary>
-    public static int RunWatched(IReadOnlyList<string> args)
+    public static int RunWatched(IReadOnlyList<string> args, string? saveDir)
     {
         for (int attempt = 1; ; attempt++)
         {
-            var (code, opened) = RunChild(args);
+            var (code, opened) = RunChild(args, attempt);
             if (code < SignalExit) return code;
             int signal = code - SignalExit;
             if (opened)
@@ -60,12 +69,20 @@ internal static partial class WindowOpener
                 PlatformLog.Error($"could not open a window: the window library failed {Attempts} times (signal {signal}); is the display busy or without OpenGL?");
                 return NoWindow;
             }
-            PlatformLog.Warning($"the window library failed while opening the window (signal {signal}); trying again");
-            Task.Delay(250 * attempt).Wait();
+            NoteInLog(saveDir, $"the window library failed while opening the window (signal {signal}); trying again");
+            Task.Delay(RetryDelayMs * attempt).Wait();
         }
     }
 
-    private static (int Code, bool Opened) RunChild(IReadOnlyList<string> args)
+    private static void NoteInLog(string? saveDir, string message)
+    {
+        if (saveDir != null) DataFolder.Path = saveDir;
+        PlatformLog.OpenFile(DataFolder.Path);
+        PlatformLog.FileOnly("warning", message);
+        PlatformLog.CloseFile();
+    }
+
+    private static (int Code, bool Opened) RunChild(IReadOnlyList<string> args, int attempt)
     {
         using var pipe = new AnonymousPipeServerStream(PipeDirection.In, HandleInheritability.Inheritable);
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
@@ -73,6 +90,7 @@ internal static partial class WindowOpener
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(typeof(WindowOpener).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[PipeVariable] = pipe.GetClientHandleAsString();
+        start.Environment[AttemptVariable] = attempt.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the game process");
         pipe.DisposeLocalCopyOfClientHandle();

@@ -121,7 +121,12 @@ public sealed class EditorWindowTests : IDisposable
         game.BeginOutputReadLine();
         try
         {
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the editor did not open: " + errors);
+            // After the start line the game's own lines go to its log file only.
+            string log = Path.Combine(folder, "wyrmsling.log");
+            bool Opened() => ready.IsSet || (File.Exists(log) && ReadShared(log).Contains("editor: maps are saved in", StringComparison.Ordinal));
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (!Opened() && DateTime.UtcNow < until) Thread.Sleep(100);
+            Assert.True(Opened(), "the editor did not open: " + errors);
             string window = XDo("search", "--sync", "--name", "Wyrmsling").Split('\n')[0];
             Assert.NotEmpty(window);
             // Without a window manager nothing gives the window focus, and an unfocused game pauses.
@@ -136,7 +141,7 @@ public sealed class EditorWindowTests : IDisposable
                 for (int i = 0; i < 50 && !File.Exists(file); i++) Thread.Sleep(100);
             }
             Assert.True(File.Exists(file), "nothing saved: " + errors);
-            var map = StageFile.Load(file);
+            var map = StageFile.Load(file, playable: false);
             Assert.NotEmpty(map.Units);
             Assert.All(map.Units, u =>
             {
@@ -151,5 +156,12 @@ public sealed class EditorWindowTests : IDisposable
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit(10_000);
         }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }

@@ -20,6 +20,8 @@ internal sealed class EventPump
     private readonly Queue<PointerSample> transitions = new();
     private readonly List<X11.ButtonEvent> peeked = new(8);
     private readonly List<InputKey> keys = new(4);
+    private readonly List<KeyboardKey> rawSincePoll = new(4);
+    private readonly List<KeyboardKey> rawThisFrame = new(4);
     private readonly KeyMap keyMap = new();
     private bool lastDown;
 
@@ -46,6 +48,7 @@ internal sealed class EventPump
 
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            rawSincePoll.Add((KeyboardKey)k);
             if (KeyMap.Of((KeyboardKey)k) is InputKey key) keys.Add(key);
         }
         keyMap.AfterPoll(keys);
@@ -54,12 +57,21 @@ internal sealed class EventPump
     /// <summary>The oldest press or release not handed out yet.</summary>
     public bool TryTakeTransition(out PointerSample sample) => transitions.TryDequeue(out sample);
 
-    /// <summary>Moves the keys pressed since the last call into <paramref name="into"/>.</summary>
+    /// <summary>Moves the keys pressed since the last call into <paramref name="into"/>; once a frame.</summary>
     public void TakeKeys(List<InputKey> into)
     {
         into.AddRange(keys);
         keys.Clear();
+        rawThisFrame.Clear();
+        rawThisFrame.AddRange(rawSincePoll);
+        rawSincePoll.Clear();
     }
+
+    /// <summary>
+    /// Whether the key went down since the last frame. raylib's own "pressed" lasts only until its
+    /// next poll, and the pump polls many times a frame, so it would miss most presses.
+    /// </summary>
+    public bool WasPressedThisFrame(KeyboardKey key) => rawThisFrame.Contains(key);
 
     private void Add(Vector2 position, bool down)
     {

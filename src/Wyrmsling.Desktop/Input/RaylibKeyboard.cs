@@ -3,14 +3,14 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop;
 
-/// <summary>The keyboard as raylib reads it this frame; a held key repeats at the system's rate.</summary>
+/// <summary>The keyboard as the event pump saw it since the last frame; held keys read as down.</summary>
 internal sealed class RaylibKeyboard : IKeyboardSource
 {
-    public bool WasPressed(KeyCode key)
-    {
-        var k = Map(key);
-        return Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
-    }
+    private readonly EventPump pump;
+
+    public RaylibKeyboard(EventPump pump) => this.pump = pump;
+
+    public bool WasPressed(KeyCode key) => pump.WasPressedThisFrame(Map(key));
 
     public bool Control => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
         || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);

@@ -31,20 +31,19 @@ public sealed class LocaleFontTests : IDisposable
         var result = GameProcess.Run(display.Display, environment, TimeSpan.FromSeconds(60), "--frames", "120", "--screenshot", shot, "--save-dir", folder, "--seed", "3");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         using var bitmap = SkiaSharp.SKBitmap.Decode(shot);
-        // At 540 × 960: "Stage 1" on the ribbon and "Fight!" on the button, white on red and orange.
-        Assert.True(White(bitmap, 190, 180, 350, 230) > 150, $"no text on the stage ribbon under {locale}");
-        Assert.True(White(bitmap, 200, 695, 340, 750) > 150, $"no text on the Fight button under {locale}");
+        // At 540 × 960: "Stage 1" white on the red ribbon, "Fight!" in dark ink on the orange button.
+        Assert.True(Count(bitmap, 190, 180, 350, 230, c => c.Red > 225 && c.Green > 225 && c.Blue > 225) > 150, $"no text on the stage ribbon under {locale}");
+        Assert.True(Count(bitmap, 200, 695, 340, 750, c => c.Red < 110 && c.Green < 90 && c.Blue < 90) > 150, $"no text on the Fight button under {locale}");
     }
 
-    private static int White(SkiaSharp.SKBitmap bitmap, int x0, int y0, int x1, int y1)
+    private static int Count(SkiaSharp.SKBitmap bitmap, int x0, int y0, int x1, int y1, Func<SkiaSharp.SKColor, bool> text)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
-                var c = bitmap.GetPixel(x, y);
-                if (c.Red > 225 && c.Green > 225 && c.Blue > 225) n++;
+                if (text(bitmap.GetPixel(x, y))) n++;
             }
         }
         return n;

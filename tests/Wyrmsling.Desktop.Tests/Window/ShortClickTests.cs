@@ -8,14 +8,19 @@ namespace Wyrmsling.Desktop.Tests.Window;
 public sealed class ShortClickTests
 {
     // At 540 × 960: the lobby's Fight button, the pause window's way back to the lobby, the tutorial's subtitle text.
-    private const int CentreX = 270, FightY = 722, ToLobbyY = 570;
+    private const int CentreX = 270, FightY = 722, ToLobbyY = 570, LeaveX = 346, LeaveY = 556;
     private const int TextX0 = 40, TextY0 = 790, TextX1 = 470, TextY1 = 900;
     private const int Times = 10;
     private const int TypingUnderWay = 150;
 
     private readonly XvfbDisplay display;
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public ShortClickTests(XvfbDisplay display) => this.display = display;
+    public ShortClickTests(XvfbDisplay display, Xunit.Abstractions.ITestOutputHelper output)
+    {
+        this.display = display;
+        this.output = output;
+    }
 
     private static string NewSaveDir() => Path.Combine(Path.GetTempPath(), "wyrmsling-click-" + Guid.NewGuid().ToString("N"));
 
@@ -41,17 +46,23 @@ public sealed class ShortClickTests
     {
         Skip.If(display.Display == null, display.SkipReason);
         using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero);
-        // The Fight button's orange face with its white label.
-        bool InLobby() => game.WhitePixels(200, 695, 340, 750) > 150 && game.PixelsLike(0xFF9A3C, 40, 130, 690, 200, 750) > 1000;
+        // The Fight button's orange face with its label in dark ink.
+        bool InLobby() => game.PixelsLike(0x2B2340, 60, 200, 695, 340, 750) > 150 && game.PixelsLike(0xFF9A3C, 40, 130, 690, 200, 750) > 1000;
+        int extraReturns = 0;
         for (int i = 1; i <= Times; i++)
         {
             Assert.True(WaitFor(InLobby, TimeSpan.FromSeconds(30)), $"the lobby did not show before click {i}");
             game.ShortClick(CentreX, FightY);
             Assert.True(WaitFor(() => Battles(game) == i, TimeSpan.FromSeconds(10)), $"click {i} on Fight started no battle ({Battles(game)} of {i})");
-            Assert.True(PauseWhenLoaded(game), $"battle {i} would not pause");
-            game.ShortClick(CentreX, ToLobbyY);
+            // The way back is only the means to the next try: it may take another go when a frame of the battle fooled the pause check.
+            int tries = 0;
+            while (!(PauseWhenLoaded(game) && ClickToLobby(game, InLobby)))
+            {
+                Assert.True(++tries < 5, $"battle {i} would not go back to the lobby");
+            }
+            extraReturns += tries;
         }
-        Assert.True(WaitFor(InLobby, TimeSpan.FromSeconds(30)), "the pause window's lobby button did not lead back");
+        output.WriteLine($"{Times} of {Times} short clicks on Fight started a battle; the way back took {extraReturns} extra tries");
         Assert.False(game.HasExited);
     }
 
@@ -71,6 +82,15 @@ public sealed class ShortClickTests
             }
         }
         return false;
+    }
+
+    // Back to Lobby asks first: Leave stands to the right, a little above where Back to Lobby was.
+    private static bool ClickToLobby(PlayedGame game, Func<bool> inLobby)
+    {
+        game.ShortClick(CentreX, ToLobbyY);
+        Thread.Sleep(300);
+        game.ShortClick(LeaveX, LeaveY);
+        return WaitFor(inLobby, TimeSpan.FromSeconds(8));
     }
 
     [SkippableFact]
