@@ -173,6 +173,8 @@ internal sealed class DesktopApp
                 break;
             }
             if (Raylib.WindowShouldClose() || signalled) break;
+            // In a battle the close button asks first, in the pause window; a second press closes.
+            if (pump.TakeCloseRequest() && (!UIManager.IsValid() || UIManager.instance.PopUpMgr is not { } popUps || popUps.CloseRequested())) break;
 
             double now = Raylib.GetTime();
             float delta = frames == 0 ? 0f : (float)(now - last);

@@ -30,10 +30,22 @@ internal sealed class EventPump
 
     public int TouchCount { get; private set; }
 
+    /// <summary>Close requests taken from the window manager since the last <see cref="TakeCloseRequest"/>.</summary>
+    public int CloseRequests { get; private set; }
+
+    /// <summary>True once for each frame in which the window's close button was pressed.</summary>
+    public bool TakeCloseRequest()
+    {
+        bool asked = CloseRequests > 0;
+        CloseRequests = 0;
+        return asked;
+    }
+
     /// <summary>One poll of the window library; call it often while waiting for the next frame.</summary>
     public void Poll()
     {
         peeked.Clear();
+        if (X11.TakeCloseRequests()) CloseRequests++;
         X11.PeekButtons(peeked);
         Raylib.PollInputEvents();
 

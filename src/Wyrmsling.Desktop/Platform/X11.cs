@@ -17,6 +17,7 @@ internal static unsafe partial class X11
 
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
+    private const int ClientMessage = 33;
     private const byte BadWindow = 3;
     private const byte BadDrawable = 9;
 
@@ -25,6 +26,7 @@ internal static unsafe partial class X11
 
     private static IntPtr display;
     private static List<ButtonEvent>? sink;
+    private static IntPtr wmProtocols, wmDeleteWindow;
     private static volatile int lostCode;
     private static int otherErrors;
 
@@ -57,8 +59,29 @@ internal static unsafe partial class X11
         if (display == IntPtr.Zero) return false;
         XSetErrorHandler(&OnError);
         XSetIOErrorHandler(&OnIOError);
+        wmProtocols = XInternAtom(display, "WM_PROTOCOLS", 0);
+        wmDeleteWindow = XInternAtom(display, "WM_DELETE_WINDOW", 0);
         return true;
     }
+
+    /// <summary>
+    /// Takes the window manager's close requests out of the queue before the window library sees
+    /// them (it would mark the window closing for good, with no way back), so the game can ask
+    /// first; true when there was one. Call it just before every poll of the window library.
+    /// </summary>
+    public static bool TakeCloseRequests()
+    {
+        if (display == IntPtr.Zero || lostCode != 0 || wmDeleteWindow == IntPtr.Zero) return false;
+        byte* ev = stackalloc byte[XEventSize];
+        bool any = false;
+        while (XCheckIfEvent(display, ev, &IsCloseRequest, IntPtr.Zero) != 0) any = true;
+        return any;
+    }
+
+    // XClientMessageEvent on 64-bit: type at 0, message_type at 40, data.l[0] at 56.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int IsCloseRequest(IntPtr d, byte* ev, IntPtr arg) =>
+        *(int*)ev == ClientMessage && *(IntPtr*)(ev + 40) == wmProtocols && *(IntPtr*)(ev + 56) == wmDeleteWindow ? 1 : 0;
 
     /// <summary>
     /// Appends the left-button presses and releases waiting in the connection's queue, oldest first,
@@ -121,6 +144,9 @@ internal static unsafe partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCheckIfEvent(IntPtr display, byte* ev, delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, int> predicate, IntPtr arg);

@@ -34,6 +34,9 @@ public sealed class InGameHoldContents : UIPopUpContents
         ShowConfirm(true);
     }
 
+    /// <summary>Puts the Leave question at once (the window's close button asks it too).</summary>
+    public void AskToLeave() => ShowConfirm(true);
+
     /// <summary>Back to the pause's own buttons: the battle goes on.</summary>
     public void OnClick_Stay() => ShowConfirm(false);
 

@@ -48,6 +48,24 @@ public sealed class UIPopUpManager : PoolManager
     /// out but their own buttons, so it leaves them be. With no window open it pauses a battle, and
     /// in the lobby it does nothing (quitting is the window's close button).
     /// </summary>
+    /// <summary>
+    /// The window's close button was pressed. In a battle still being fought that would throw the
+    /// battle away, so the pause window asks first (its Leave question) and the game goes on; a
+    /// second close while the question shows, or a close anywhere else, may close the game.
+    /// </summary>
+    /// <returns>True when the game may close now.</returns>
+    public bool CloseRequested()
+    {
+        var stage = GameManager.IsValid() ? GameManager.instance.stageMgr : null;
+        if (stage?.fsmBattle is not FSMStageBattle battle || stage.curState != EStageState.Battle || battle.Result != null) return true;
+        var hold = GetOpen(EPopUp.UIPopUpInGameHold)?.contents as InGameHoldContents;
+        if (hold is { Confirming: true }) return true;
+        hold ??= CreatePopUp(EPopUp.UIPopUpInGameHold)?.contents as InGameHoldContents;
+        if (hold == null) return true;
+        hold.AskToLeave();
+        return false;
+    }
+
     public void Back()
     {
         var top = GetTopOpen();

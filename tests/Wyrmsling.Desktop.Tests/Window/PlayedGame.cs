@@ -181,6 +181,22 @@ internal sealed partial class PlayedGame : IDisposable
 
     public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    /// <summary>Presses the window's close button, as a window manager does: a WM_DELETE_WINDOW message.</summary>
+    public unsafe void RequestClose()
+    {
+        ulong window = ulong.Parse(Window, System.Globalization.CultureInfo.InvariantCulture);
+        byte* ev = stackalloc byte[24 * 8];
+        new Span<byte>(ev, 24 * 8).Clear();
+        // XClientMessageEvent on 64-bit: type, window at 32, message_type at 40, format at 48, data.l[0] at 56.
+        *(int*)ev = 33;
+        *(ulong*)(ev + 32) = window;
+        *(IntPtr*)(ev + 40) = XInternAtom(xDisplay, "WM_PROTOCOLS", 0);
+        *(int*)(ev + 48) = 32;
+        *(IntPtr*)(ev + 56) = XInternAtom(xDisplay, "WM_DELETE_WINDOW", 0);
+        XSendEvent(xDisplay, window, 0, 0, ev);
+        XFlush(xDisplay);
+    }
+
     public int ExitCode => process.ExitCode;
 
     private string[] SearchWindows()
@@ -232,6 +248,15 @@ internal sealed partial class PlayedGame : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XSendEvent(IntPtr display, ulong window, int propagate, long mask, byte* ev);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static unsafe partial int XGetWindowAttributes(IntPtr display, ulong window, byte* attributes);
