@@ -10,17 +10,6 @@ public sealed class CloseButtonTests
 
     public CloseButtonTests(XvfbDisplay display) => this.display = display;
 
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
     [SkippableFact]
     public void Closing_the_window_in_a_battle_asks_first_and_a_second_close_quits()
     {
@@ -29,13 +18,13 @@ public sealed class CloseButtonTests
         using var game = PlayedGame.Start(display.Display!, save, PlayedGame.PastTheTutorial, TimeSpan.FromSeconds(3));
         game.ShortClick(CentreX, FightY);
         string journal = Path.Combine(save, "analytics.jsonl");
-        Assert.True(WaitFor(() => File.Exists(journal) && File.ReadAllText(journal).Contains("\"game_started\""), TimeSpan.FromSeconds(20)), "no battle started");
+        Assert.True(PlayedGame.WaitFor(() => File.Exists(journal) && File.ReadAllText(journal).Contains("\"game_started\""), TimeSpan.FromSeconds(20)), "no battle started");
         // Past the loading screen and the turn banner.
         Thread.Sleep(3000);
 
         double playing = game.Brightness(100, 120, 440, 260);
         game.RequestClose();
-        Assert.True(WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(5)), "the pause window did not open");
+        Assert.True(PlayedGame.WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(5)), "the pause window did not open");
         Assert.False(game.WaitForExit(TimeSpan.FromSeconds(1)), "the game closed at the first press");
 
         game.RequestClose();

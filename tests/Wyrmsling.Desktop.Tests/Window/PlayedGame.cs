@@ -181,6 +181,18 @@ internal sealed partial class PlayedGame : IDisposable
 
     public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
 
+    /// <summary>Polls <paramref name="condition"/> every tenth of a second until it holds or the time is up.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
     /// <summary>Presses the window's close button, as a window manager does: a WM_DELETE_WINDOW message.</summary>
     public unsafe void RequestClose()
     {

@@ -30,17 +30,6 @@ public sealed class ShortClickTests
         return File.Exists(journal) ? File.ReadLines(journal).Count(l => l.Contains("\"game_started\"")) : 0;
     }
 
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
     [SkippableFact]
     public void Short_clicks_on_the_lobby_fight_button_start_the_battle_every_time()
     {
@@ -51,9 +40,9 @@ public sealed class ShortClickTests
         int extraReturns = 0;
         for (int i = 1; i <= Times; i++)
         {
-            Assert.True(WaitFor(InLobby, TimeSpan.FromSeconds(30)), $"the lobby did not show before click {i}");
+            Assert.True(PlayedGame.WaitFor(InLobby, TimeSpan.FromSeconds(30)), $"the lobby did not show before click {i}");
             game.ShortClick(CentreX, FightY);
-            Assert.True(WaitFor(() => Battles(game) == i, TimeSpan.FromSeconds(10)), $"click {i} on Fight started no battle ({Battles(game)} of {i})");
+            Assert.True(PlayedGame.WaitFor(() => Battles(game) == i, TimeSpan.FromSeconds(10)), $"click {i} on Fight started no battle ({Battles(game)} of {i})");
             // The way back is only the means to the next try: it may take another go when a frame of the battle fooled the pause check.
             int tries = 0;
             while (!(PauseWhenLoaded(game) && ClickToLobby(game, InLobby)))
@@ -74,7 +63,7 @@ public sealed class ShortClickTests
             Thread.Sleep(500);
             double playing = game.Brightness(100, 120, 440, 260);
             game.Key("Escape");
-            if (WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(1.5)))
+            if (PlayedGame.WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(1.5)))
             {
                 // Let the window finish opening before its button is pressed.
                 Thread.Sleep(500);
@@ -90,7 +79,7 @@ public sealed class ShortClickTests
         game.ShortClick(CentreX, ToLobbyY);
         Thread.Sleep(300);
         game.ShortClick(LeaveX, LeaveY);
-        return WaitFor(inLobby, TimeSpan.FromSeconds(8));
+        return PlayedGame.WaitFor(inLobby, TimeSpan.FromSeconds(8));
     }
 
     [SkippableFact]
@@ -108,7 +97,7 @@ public sealed class ShortClickTests
                 // Mid-line: the line types itself out (more text each moment) until a click shows the rest at once.
                 // A few words in and still growing: the line is typing, well before it ends.
                 int typed = Text();
-                Assert.True(WaitFor(() => Text() is int now && now > typed && (typed = now) > TypingUnderWay, TimeSpan.FromSeconds(30)), $"line {line + 1} is not typing");
+                Assert.True(PlayedGame.WaitFor(() => Text() is int now && now > typed && (typed = now) > TypingUnderWay, TimeSpan.FromSeconds(30)), $"line {line + 1} is not typing");
                 game.ShortClick(CentreX, 850);
                 Thread.Sleep(500);
                 int shown = Text();
