@@ -16,7 +16,8 @@ namespace Wyrmsling.Bench;
 /// DrawTexturePro from the same atlas, the flash through the same shader), in alternating rounds.
 /// Then 100 more soldiers are put on the field and both are measured again.
 /// Goals: engine at least 95 % of bare, and at least 90 % with 100 soldiers more.
-/// Arguments: [seconds per round, default 1.5] [rounds, default 4] [PNG of the engine frame and the bare one].
+/// Software GL under Xvfb moves by several per cent from run to run; the spread of the rounds is printed.
+/// Arguments: [seconds per round, default 1.5] [rounds, default 6] [PNG of the engine frame and the bare one].
 /// </summary>
 internal static class RealRenderBench
 {
@@ -27,7 +28,7 @@ internal static class RealRenderBench
     public static int Run(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], out var s) ? s : 1.5f;
-        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 4;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 6;
         string? shot = args.Length > 2 ? args[2] : null;
         var xvfb = RenderBench.EnsureDisplay();
         try
@@ -158,14 +159,14 @@ internal static class RealRenderBench
         return added;
     }
 
-    private sealed record Figures(int Quads, int RaylibGlyphs, int Flashed, int Gradients, int Drawn, double EngineFps, double BareFps, double BytesPerFrame)
+    private sealed record Figures(int Quads, int RaylibGlyphs, int Flashed, int Gradients, int Drawn, double EngineFps, double BareFps, double BytesPerFrame, double[] RoundRatios)
     {
         public double Ratio => EngineFps / BareFps;
 
         public void Print(string what)
         {
             Console.WriteLine($"render-real: {what}: {Drawn} renderers, {Quads} quads per frame ({RaylibGlyphs} of them glyphs raylib draws from a font of its own, {Flashed} flashed, {Gradients} strip pieces), window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
-            Console.WriteLine($"render-real:   engine {EngineFps:F1} fps ({1000.0 / EngineFps:F3} ms), bare raylib {BareFps:F1} fps ({1000.0 / BareFps:F3} ms), ratio {Ratio:P1}; engine allocations {BytesPerFrame:F1} B per frame");
+            Console.WriteLine($"render-real:   engine {EngineFps:F1} fps ({1000.0 / EngineFps:F3} ms), bare raylib {BareFps:F1} fps ({1000.0 / BareFps:F3} ms), ratio {Ratio:P1} (rounds {RoundRatios[0]:P1} to {RoundRatios[^1]:P1}); engine allocations {BytesPerFrame:F1} B per frame");
         }
     }
 
@@ -197,18 +198,22 @@ internal static class RealRenderBench
 
         double engineFrames = 0, engineTime = 0, bareFrames = 0, bareTime = 0;
         long bytes = 0;
+        var roundRatios = new double[rounds];
         for (int round = 0; round < rounds; round++)
         {
             var (f, t, a) = Measure(seconds, () => EngineFrame(renderer, scene));
             engineFrames += f;
             engineTime += t;
             bytes += a;
+            double engineRate = f / t;
             (f, t, _) = Measure(seconds, () => BareFrame(replay, renderer.Flash, background));
             bareFrames += f;
             bareTime += t;
+            roundRatios[round] = engineRate / (f / t);
         }
+        Array.Sort(roundRatios);
         return new Figures(quads.Count, quads.Count(q => q.Font != null), quads.Count(q => q.Flash > 0f), quads.Count(q => q.Gradient), renderer.DrawnLastFrame,
-            engineFrames / engineTime, bareFrames / bareTime, bytes / engineFrames);
+            engineFrames / engineTime, bareFrames / bareTime, bytes / engineFrames, roundRatios);
     }
 
     private static (int Frames, double Seconds, long Bytes) Measure(float seconds, Action frame)
