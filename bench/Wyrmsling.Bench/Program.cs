@@ -9,6 +9,7 @@ internal static class Program
         ["idle"] = ("allocations and cost of steady idle frames of the game scene", IdleFrameBench.Run),
         ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
         ["render"] = ("frames per second of a full stage drawn by the engine against bare raylib", RenderBench.Run),
+        ["render-real"] = ("the real busy map-20 flight frame drawn by the engine against bare raylib replaying its draws; with 100 soldiers more", RealRenderBench.Run),
         ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
         ["effects"] = ("allocations and cost of frames that play every effect kind over and over", EffectBench.Run),
         ["ui"] = ("allocations and cost of UI input, tweens and drawing on a busy screen", UIFrameBench.Run),

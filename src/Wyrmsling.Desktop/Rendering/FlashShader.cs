@@ -40,6 +40,10 @@ internal sealed class FlashShader : IDisposable
 
     public bool IsAvailable { get; }
 
+    internal Shader Shader => shader;
+
+    internal int AmountLocation => amountLocation;
+
     /// <summary>Switches to the flash for what is drawn next, at this amount.</summary>
     public void Use(float effectAmount)
     {

@@ -209,7 +209,13 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             if (cp != ' ' && cp != '\t')
             {
                 if (placed.InAtlas) AtlasGlyph(placed, cp, x, y, scale, tint);
-                else Raylib.DrawTextCodepoint(font, cp, new Vector2(x * vertexScale, y * vertexScale), font.BaseSize * scale * vertexScale, tint);
+                else
+                {
+                    var at = new Vector2(x * vertexScale, y * vertexScale);
+                    float fontSize = font.BaseSize * scale * vertexScale;
+                    batch?.Capture?.Add(CapturedQuad.Glyph(font, cp, at, fontSize, tint, batch.CaptureFlash));
+                    Raylib.DrawTextCodepoint(font, cp, at, fontSize, tint);
+                }
             }
             x += Advance(font, rune) * scale;
         }

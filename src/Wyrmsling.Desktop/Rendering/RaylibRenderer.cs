@@ -63,6 +63,15 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 
     public bool FlashAvailable => flash.IsAvailable;
 
+    internal FlashShader Flash => flash;
+
+    /// <summary>When set, the quads of the frames drawn are written here (for the render benchmark).</summary>
+    internal List<CapturedQuad>? Capture
+    {
+        get => batch.Capture;
+        set => batch.Capture = value;
+    }
+
     public void Render(Scene scene, float interpolation)
     {
         ReleaseLoadingMemory();
@@ -123,6 +132,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     private void UseMaterial(Engine.Material material)
     {
         float amount = material.Shader == MaterialShader.Flash ? material.GetFloat(Engine.Material.EffectAmount) : 0f;
+        batch.CaptureFlash = amount;
         // An unlit flash looks like the plain sprite; staying on the plain shader keeps the batch whole.
         if (amount > 0f) flash.Use(amount);
         else flash.End();
