@@ -52,12 +52,7 @@ internal static class BattleFrameBench
             LeaveChance = 0f,
             MayCloseTheGame = false,
             Shop = false,
-            InitialRecords =
-            [
-                (Key.Tutorial, "[1, 1]"),
-                (Key.PlayerData, $$"""{"Stage": {{Stage - 1}}, "Tree": {{tree}}}"""),
-                (Key.Currency, """{"Gold": "0"}"""),
-            ],
+            InitialRecords = AutoPlayOptions.PlayerAt(Stage - 1, tree),
         };
         using var session = new AutoPlaySession(options);
         int ended = 0;

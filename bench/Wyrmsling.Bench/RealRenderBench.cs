@@ -69,12 +69,7 @@ internal static class RealRenderBench
                 LeaveChance = 0f,
                 MayCloseTheGame = false,
                 Shop = false,
-                InitialRecords =
-                [
-                    (Key.Tutorial, "[1, 1]"),
-                    (Key.PlayerData, $$"""{"Stage": {{Stage - 1}}, "Tree": {{3 * (Stage - 1)}}}"""),
-                    (Key.Currency, """{"Gold": "0"}"""),
-                ],
+                InitialRecords = AutoPlayOptions.PlayerAt(Stage - 1, 3 * (Stage - 1)),
             });
             if (!ReachBusyFlight(session, renderer, out int flightFrames))
             {

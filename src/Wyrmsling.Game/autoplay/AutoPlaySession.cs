@@ -30,6 +30,14 @@ public sealed record AutoPlayOptions
     /// </summary>
     public IReadOnlyList<(Key Key, string Json)> InitialRecords { get; init; } = [];
 
+    /// <summary>The records of a player past the tutorial who has reached <paramref name="stage"/> (0-based), with <paramref name="tree"/> upgrades and <paramref name="gold"/>.</summary>
+    public static IReadOnlyList<(Key Key, string Json)> PlayerAt(int stage, int tree, long gold = 0) =>
+    [
+        (Key.Tutorial, "[1, 1]"),
+        (Key.PlayerData, $$"""{"Stage": {{stage}}, "Tree": {{tree}}}"""),
+        (Key.Currency, $$"""{"Gold": "{{gold}}"}"""),
+    ];
+
     /// <summary>A careless random pointer plays instead of the autoplayer.</summary>
     public bool Fuzz { get; init; }
 

@@ -31,12 +31,7 @@ public static class BalanceReport
                         Seed = seed + 7919 * b + 104_729 * stage + 1_299_709 * tree,
                         LeaveChance = 0f,
                         Shop = false,
-                        InitialRecords =
-                        [
-                            (Key.Tutorial, "[1, 1]"),
-                            (Key.PlayerData, $$"""{"Stage": {{stage - 1}}, "Tree": {{tree}}}"""),
-                            (Key.Currency, """{"Gold": "0"}"""),
-                        ],
+                        InitialRecords = AutoPlayOptions.PlayerAt(stage - 1, tree),
                     };
                     using var session = new AutoPlaySession(options);
                     session.BattleEnded += o => (rounds, end) = (o.Rounds, o.End);

@@ -8,24 +8,11 @@ namespace Wyrmsling.Game.Tests.autoplay;
 /// while the game's invariants are checked after every frame. WYRMSLING_SOAK_SCALE multiplies the
 /// counts for a longer run.
 /// </summary>
-public sealed class AutoPlayTests : IDisposable
+public sealed class AutoPlayTests : WholeRunTest
 {
     private static readonly int Scale = int.TryParse(Environment.GetEnvironmentVariable("WYRMSLING_SOAK_SCALE"), out int s) && s > 0 ? s : 1;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-soak-" + Guid.NewGuid().ToString("N"));
-
-    public AutoPlayTests()
-    {
-        PlatformLog.EchoToStandardError = false;
-        PlatformLog.ClearRecent();
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        GameTime.TimeScale = 1f;
-        Directory.Delete(folder, recursive: true);
-    }
+    public AutoPlayTests() => PlatformLog.ClearRecent();
 
     [Fact]
     public void BattlesBackToBackWithRandomLeavesKeepEveryInvariant()
@@ -34,7 +21,7 @@ public sealed class AutoPlayTests : IDisposable
         var summaries = new List<AutoPlaySummary>();
         foreach (int seed in new[] { 1, 2 })
         {
-            using var session = new AutoPlaySession(new AutoPlayOptions { Battles = 50 * Scale, Seed = seed, DataFolder = Path.Combine(folder, seed.ToString()), LeaveChance = 0.3f });
+            using var session = new AutoPlaySession(new AutoPlayOptions { Battles = 50 * Scale, Seed = seed, DataFolder = Path.Combine(Folder, seed.ToString()), LeaveChance = 0.3f });
             session.BattleEnded += ends.Add;
             var summary = session.Run();
             Assert.Null(summary.Broken);
@@ -54,7 +41,7 @@ public sealed class AutoPlayTests : IDisposable
     [Fact]
     public void ARandomPointerOverEveryScreenKeepsEveryInvariant()
     {
-        using var session = new AutoPlaySession(new AutoPlayOptions { Seed = 3, DataFolder = folder, Fuzz = true });
+        using var session = new AutoPlaySession(new AutoPlayOptions { Seed = 3, DataFolder = Folder, Fuzz = true });
         var summary = session.RunFrames(100_000L * Scale);
         Assert.Null(summary.Broken);
         Assert.True(summary.Battles > 10, summary.ToString());

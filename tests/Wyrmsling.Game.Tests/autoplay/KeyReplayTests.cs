@@ -4,27 +4,13 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Game.Tests.autoplay;
 
 /// <summary>A run played with keys is recorded with them and replays to the state it ended on.</summary>
-public sealed class KeyReplayTests : IDisposable
+public sealed class KeyReplayTests : WholeRunTest
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-key-replay-" + Guid.NewGuid().ToString("N"));
-
-    public KeyReplayTests()
-    {
-        PlatformLog.EchoToStandardError = false;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        GameTime.TimeScale = 1f;
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void ARunPlayedWithKeysReplaysToTheSameState()
     {
         var save = Encoding.UTF8.GetBytes("""{"Tutorial": "[1, 1]", "PlayerData": "{\"Stage\": 0, \"Tree\": 1}"}""");
-        string played = Path.Combine(folder, "played");
+        string played = Path.Combine(Folder, "played");
         Directory.CreateDirectory(played);
         File.WriteAllBytes(Path.Combine(played, PreferenceStore.FileName), save);
 
@@ -64,18 +50,18 @@ public sealed class KeyReplayTests : IDisposable
             host.Quit();
         }
         recording.FinalHash = hash;
-        string file = Path.Combine(folder, "keys.wyrmrec");
+        string file = Path.Combine(Folder, "keys.wyrmrec");
         recording.Save(file);
         Assert.Contains(" k:Left", File.ReadAllText(file));
 
-        var replayed = GameReplay.Run(InputRecording.Load(file), Path.Combine(folder, "replay"));
+        var replayed = GameReplay.Run(InputRecording.Load(file), Path.Combine(Folder, "replay"));
         Assert.Equal(hash, replayed.Hash);
         Assert.True(replayed.Matches);
 
         // Without its keys the same run ends elsewhere: the keys are what replayed it.
         var keyless = InputRecording.Load(file);
         for (int i = 0; i < keyless.Frames.Count; i++) keyless.Frames[i] = keyless.Frames[i] with { Keys = null };
-        Assert.NotEqual(hash, GameReplay.Run(keyless, Path.Combine(folder, "keyless")).Hash);
+        Assert.NotEqual(hash, GameReplay.Run(keyless, Path.Combine(Folder, "keyless")).Hash);
     }
 
     /// <summary>
@@ -89,11 +75,11 @@ public sealed class KeyReplayTests : IDisposable
         Assert.NotNull(recording.FinalHash);
         Assert.Contains(recording.Frames, f => f.Keys is { } k && k.Contains(InputKey.Launch));
 
-        var replayed = GameReplay.Run(recording, Path.Combine(folder, "window"));
+        var replayed = GameReplay.Run(recording, Path.Combine(Folder, "window"));
         Assert.Equal(recording.FinalHash, replayed.Hash);
 
         var keyless = InputRecording.Load(Path.Combine(AppContext.BaseDirectory, "autoplay", "data", "window-keys.wyrmrec"));
         for (int i = 0; i < keyless.Frames.Count; i++) keyless.Frames[i] = keyless.Frames[i] with { Keys = null };
-        Assert.NotEqual(recording.FinalHash, GameReplay.Run(keyless, Path.Combine(folder, "window-keyless")).Hash);
+        Assert.NotEqual(recording.FinalHash, GameReplay.Run(keyless, Path.Combine(Folder, "window-keyless")).Hash);
     }
 }

@@ -3,22 +3,8 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Game.Tests.autoplay;
 
 /// <summary>A recorded run plays back headless to the very state it ended on, every time.</summary>
-public sealed class ReplayTests : IDisposable
+public sealed class ReplayTests : WholeRunTest
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-replay-tests-" + Guid.NewGuid().ToString("N"));
-
-    public ReplayTests()
-    {
-        PlatformLog.EchoToStandardError = false;
-        Directory.CreateDirectory(folder);
-    }
-
-    public void Dispose()
-    {
-        GameTime.TimeScale = 1f;
-        Directory.Delete(folder, recursive: true);
-    }
-
     [Fact]
     public void AnAutoplayedRunReplaysToTheSameStateEveryTime()
     {
@@ -38,11 +24,11 @@ public sealed class ReplayTests : IDisposable
             played = GameStateHash.Of(session.Game);
         }
         recording.FinalHash = played;
-        string file = Path.Combine(folder, "run.wyrmrec");
+        string file = Path.Combine(Folder, "run.wyrmrec");
         recording.Save(file);
 
-        var first = GameReplay.Run(InputRecording.Load(file), Path.Combine(folder, "a"));
-        var second = GameReplay.Run(InputRecording.Load(file), Path.Combine(folder, "b"));
+        var first = GameReplay.Run(InputRecording.Load(file), Path.Combine(Folder, "a"));
+        var second = GameReplay.Run(InputRecording.Load(file), Path.Combine(Folder, "b"));
         Assert.Equal(recording.Frames.Count, first.Frames);
         Assert.Equal(played, first.Hash);
         Assert.Equal(played, second.Hash);
@@ -58,7 +44,7 @@ public sealed class ReplayTests : IDisposable
     {
         var recording = InputRecording.Load(Path.Combine(AppContext.BaseDirectory, "autoplay", "data", "window-first-battle.wyrmrec"));
         Assert.NotNull(recording.FinalHash);
-        var result = GameReplay.Run(recording, Path.Combine(folder, "window"));
+        var result = GameReplay.Run(recording, Path.Combine(Folder, "window"));
         Assert.Equal(recording.FinalHash, result.Hash);
     }
 

@@ -21,8 +21,7 @@ public sealed class EditorTestPlayTests : IDisposable
     }
 
     /// <summary>A player past the tutorial, who starts in the lobby.</summary>
-    private static readonly (Key, string)[] TutorialDone =
-        [(Key.Tutorial, "[1, 1]"), (Key.PlayerData, """{"Stage": 0, "Tree": 0}"""), (Key.Currency, """{"Gold": "0"}""")];
+    private static readonly IReadOnlyList<(Key, string)> TutorialDone = AutoPlayOptions.PlayerAt(0, 0);
 
     private static PaletteEntry Entry(string label) => PaletteEntry.All.Single(e => e.Label == label);
 
