@@ -25,7 +25,12 @@ internal static class HeadlessCommands
             byte[]? initialSave = CopySave(options.SaveDir, folder);
             InputRecordingWriter? recorder = options.Record != null ? new InputRecordingWriter(options.Record, seed, initialSave) : null;
             var clock = Stopwatch.StartNew();
+            // A leak is memory that grows while the game holds no more than before. The pools fill as
+            // new kinds of unit and effect appear on later maps, and a restart builds the scene anew,
+            // so the baseline is taken again whenever either changes after battle 50.
             long baseline = 0;
+            int baselineBattle = 0, baselinePooled = -1;
+            HeadlessHost? baselineHost = null;
             using var session = new AutoPlaySession(new AutoPlayOptions
             {
                 Battles = options.Autoplay ?? 0,
@@ -38,7 +43,11 @@ internal static class HeadlessCommands
             session.BattleEnded += b =>
             {
                 Console.Error.WriteLine($"battle {b.Number}: stage {b.Stage}, {b.End} after {b.Rounds} rounds, {b.GameSeconds:F0} s, gold {b.Gold}");
-                if (b.Number == MemoryBaselineBattle) baseline = GC.GetTotalMemory(forceFullCollection: true);
+                if (b.Number < MemoryBaselineBattle) return;
+                int pooled = PooledObjects(session.Game);
+                if (pooled == baselinePooled && session.Host == baselineHost) return;
+                baseline = GC.GetTotalMemory(forceFullCollection: true);
+                (baselineBattle, baselinePooled, baselineHost) = (b.Number, pooled, session.Host);
             };
             Console.Error.WriteLine($"autoplay: {options.Autoplay} battles, seed {seed}");
             var summary = session.Run();
@@ -50,16 +59,17 @@ internal static class HeadlessCommands
             clock.Stop();
             long end = GC.GetTotalMemory(forceFullCollection: true);
             var broken = summary.Broken;
-            if (broken == null && baseline > 0 && end > baseline * MemoryGrowthAllowed)
+            bool sameGame = session.Host == baselineHost && PooledObjects(session.Game) == baselinePooled;
+            if (broken == null && baseline > 0 && sameGame && end > baseline * MemoryGrowthAllowed)
             {
-                broken = new InvariantViolation("memory stays flat", $"managed memory grew from {Mib(baseline)} at battle {MemoryBaselineBattle} to {Mib(end)} at the end", seed, summary.Frames);
+                broken = new InvariantViolation("memory stays flat", $"managed memory grew from {Mib(baseline)} at battle {baselineBattle} to {Mib(end)} at the end, with the pools as they were", seed, summary.Frames);
             }
             double minutes = clock.Elapsed.TotalMinutes;
             Console.Error.WriteLine(
                 $"summary: {summary.Battles} battles ({summary.Wins} won, {summary.Losses} lost, {summary.Abandoned} left, {summary.Restarts} restarts), " +
                 $"stage {summary.HighestStage} reached, tree {summary.Tree}, gold {summary.Gold}, " +
                 $"{summary.GameSeconds / 60:F1} game minutes in {clock.Elapsed.TotalSeconds:F1} s ({(minutes > 0 ? summary.Battles / minutes : 0):F0} battles a minute), " +
-                $"memory {(baseline > 0 ? Mib(baseline) + " at battle 50, " : "")}{Mib(end)} at the end");
+                $"memory {(baseline > 0 ? $"{Mib(baseline)} at battle {baselineBattle}, " : "")}{Mib(end)} at the end");
             if (options.Record != null) Console.Error.WriteLine($"recorded to {options.Record}");
             return Verdict(broken);
         }
@@ -139,6 +149,9 @@ internal static class HeadlessCommands
         Console.Error.WriteLine($"wrote {png} and {csv} in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
+
+    private static int PooledObjects(GameManager game) =>
+        game.characterMgr.Pools.Count + game.magicMgr.Pools.Count + game.effectMgr.Pools.Count + game.skillMgr.Pools.Count;
 
     private static int Verdict(InvariantViolation? broken)
     {
