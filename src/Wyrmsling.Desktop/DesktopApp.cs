@@ -31,11 +31,15 @@ internal sealed class DesktopApp
         int seed = options.Seed ?? Environment.TickCount;
         // The save as it is before the game reads it: a recording replays from it.
         byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
+        StartupClock.Mark("run");
         using var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
         if (WindowOpener.IsRetry) PlatformLog.EchoInfo = false;
         PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
         // The start line is the one the player sees; the rest of a clean run goes to the log file.
         PlatformLog.EchoInfo = false;
+        // Reading the art and finding the fonts need no window: they run while it opens.
+        var atlasLoad = Task.Run(LoadAtlas);
+        var fontSearch = Task.Run(FontLibrary.FromSystem);
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -46,10 +50,12 @@ internal sealed class DesktopApp
             return WindowOpener.NoWindow;
         }
 
+        StartupClock.Mark("probe");
         RaylibLog.Route();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, "Wyrmsling");
+        StartupClock.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             // raylib is left half set up: calling it again could crash, and closing it would too.
@@ -70,7 +76,13 @@ internal sealed class DesktopApp
         InputRecordingWriter? recorder = null;
         try
         {
-            renderer = new RaylibRenderer(LoadAtlas());
+            var atlasImage = atlasLoad.GetAwaiter().GetResult();
+            var fonts = fontSearch.GetAwaiter().GetResult();
+            StartupClock.Mark("atlas and fonts");
+            renderer = new RaylibRenderer(atlasImage, fonts);
+            // The texture holds the pixels now.
+            atlasImage.ReleasePixels();
+            StartupClock.Mark("renderer");
             host.Renderer = renderer;
             // Labels measure with the real font from the first layout on.
             UIRoot.Canvas = renderer.Canvas;
@@ -78,7 +90,9 @@ internal sealed class DesktopApp
             renderer.Fonts.RequireFile(Localization.DefaultPath);
             // The settings offer only the languages these fonts draw in full.
             TextCoverage.Source = new FontTextCoverage(renderer.Fonts);
+            StartupClock.Mark("coverage");
             audio = RaylibAudio.Open();
+            StartupClock.Mark("audio");
             Audio.Backend = audio;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
@@ -95,6 +109,7 @@ internal sealed class DesktopApp
             }
             host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
             GameScene.Build();
+            StartupClock.Mark("scene");
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
             Keyboard.Source = new RaylibKeyboard(pump);
             if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
@@ -119,6 +134,7 @@ internal sealed class DesktopApp
                 Raylib.CloseWindow();
             }
         }
+        StartupClock.Report();
         PlatformLog.Info("closed");
         return exit;
     }
@@ -144,6 +160,7 @@ internal sealed class DesktopApp
         try
         {
             var atlas = AtlasBuilder.Build(art, cache);
+            StartupClock.Mark("atlas");
             PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");
             return atlas;
         }
@@ -163,6 +180,7 @@ internal sealed class DesktopApp
     {
         int exit = 0;
         long frames = 0;
+        bool readyMarked = false;
         double last = Raylib.GetTime(), deadline = last;
         pump.Poll();
         while (!host.HasQuit)
@@ -194,6 +212,14 @@ internal sealed class DesktopApp
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             frames++;
+            if (frames == 1) StartupClock.Mark("first frame");
+            if (!readyMarked && GameManager.IsValid() && GameManager.instance.stageMgr.curState is EStageState.Ready or EStageState.Battle)
+            {
+                // The frame that entered the lobby (or the first battle) told the loading screen to end.
+                readyMarked = true;
+                StartupClock.Mark(GameManager.instance.stageMgr.curState == EStageState.Ready ? "lobby ready" : "battle ready");
+                StartupClock.Report();
+            }
             if (lastFrame) break;
 
             int fps = GameTime.TargetFrameRate;

@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         var options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
         {

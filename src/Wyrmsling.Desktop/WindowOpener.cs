@@ -91,6 +91,8 @@ internal static partial class WindowOpener
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[PipeVariable] = pipe.GetClientHandleAsString();
         start.Environment[AttemptVariable] = attempt.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StartupClock.PassOn(start.Environment);
+        UseHugePages(start.Environment);
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the game process");
         pipe.DisposeLocalCopyOfClientHandle();
@@ -105,6 +107,19 @@ internal static partial class WindowOpener
         child.WaitForExit();
         bool didOpen = opened.Wait(TimeSpan.FromSeconds(2)) && opened.Result > 0;
         return (child.ExitCode, didOpen);
+    }
+
+    /// <summary>
+    /// Large blocks the C allocator hands out (software GL's own copy of the 64 MiB atlas texture)
+    /// come from huge pages: touching fresh memory page by page the first time costs several times
+    /// the copy into it, most of all on a virtual machine. A choice already made in the environment stands.
+    /// </summary>
+    private static void UseHugePages(IDictionary<string, string?> environment)
+    {
+        const string Tunables = "GLIBC_TUNABLES", HugePages = "glibc.malloc.hugetlb";
+        string? set = environment.TryGetValue(Tunables, out var value) ? value : null;
+        if (set?.Contains(HugePages, StringComparison.Ordinal) == true) return;
+        environment[Tunables] = string.IsNullOrEmpty(set) ? $"{HugePages}=1" : $"{set}:{HugePages}=1";
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]

@@ -1,19 +1,26 @@
 using System.IO.Hashing;
 using System.Text;
+using K4os.Compression.LZ4;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop.Art;
 
 /// <summary>
 /// The built atlas on disk, so a start after the first skips rasterising. One file per art state:
-/// "atlas-&lt;key&gt;.bin" holding a header, the entries, the names of skipped art, the raw pixels and an
-/// XXH128 of all that (a check against damage, not tampering, and fast enough not to show at start-up
-/// on tens of megabytes). Anything unexpected in a file makes it a miss, never an error.
+/// "atlas-&lt;key&gt;.bin" holding a header, the entries, the names of skipped art, the pixels in bands
+/// of rows each compressed with LZ4 (the atlas is mostly empty: 64 MiB of pixels take about 2.5 MiB,
+/// and the bands unpack side by side in a few milliseconds) and an XXH128 of all that (a check
+/// against damage, not tampering). Anything unexpected in a file makes it a miss, never an error.
 /// </summary>
 internal static class AtlasCache
 {
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
     private const int MaxEntries = 1 << 16;
+    private const int HashLength = 16;
+
+    /// <summary>Rows per compressed band: 4 MiB of a 4096-wide atlas, enough bands to unpack on every core.</summary>
+    private const int BandRows = 256;
+
     private static readonly byte[] Magic = "WYRMATL\0"u8.ToArray();
 
     public static string FilePath(string folder, string key) => Path.Combine(folder, $"atlas-{key}.bin");
@@ -25,9 +32,8 @@ internal static class AtlasCache
         try
         {
             if (!File.Exists(path)) return null;
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            var parsed = Read(file, key);
-            if (parsed is null) PlatformLog.Warning($"art cache: '{path}' is damaged or stale; rebuilding it");
+            var parsed = Read(File.ReadAllBytes(path), key);
+            if (parsed is null) PlatformLog.Warning($"art cache: '{path}' is damaged or was written by another version; rebuilding it");
             return parsed;
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or OverflowException or FormatException)
@@ -42,15 +48,14 @@ internal static class AtlasCache
         }
     }
 
-    // Reads the pixels straight into their final buffer: the atlas is tens of megabytes, and a
-    // second copy of it would cost as much as the rest of the load.
-    private static (AtlasImage, SkippedArt[])? Read(FileStream file, string key)
+    // The bands unpack straight into the native block the texture is uploaded from: no second copy.
+    private static (AtlasImage, SkippedArt[])? Read(byte[] file, string key)
     {
-        const int hashLength = 16;
-        long length = file.Length;
-        if (length < Magic.Length + hashLength) return null;
+        if (file.Length < Magic.Length + HashLength) return null;
+        int body = file.Length - HashLength;
+        if (!XxHash128.Hash(file.AsSpan(0, body)).AsSpan().SequenceEqual(file.AsSpan(body))) return null;
 
-        using var reader = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
+        using var reader = new BinaryReader(new MemoryStream(file, 0, body, writable: false), Encoding.UTF8);
         if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return null;
         if (reader.ReadInt32() != FormatVersion) return null;
         if (reader.ReadString() != key) return null;
@@ -75,23 +80,42 @@ internal static class AtlasCache
         var skipped = new SkippedArt[skippedCount];
         for (int i = 0; i < skippedCount; i++) skipped[i] = new SkippedArt(reader.ReadString(), reader.ReadString());
 
-        int pixelBytes = checked(width * height * 4);
-        if (reader.ReadInt32() != pixelBytes) return null;
-        long headerLength = file.Position;
-        if (headerLength + pixelBytes + hashLength != length) return null;
-        var rgba = new byte[pixelBytes];
-        file.ReadExactly(rgba);
-        var stored = new byte[hashLength];
-        file.ReadExactly(stored);
+        int bands = (height + BandRows - 1) / BandRows;
+        if (reader.ReadInt32() != bands) return null;
+        var stored = new (int Offset, int Length)[bands];
+        long offset = reader.BaseStream.Position + 4L * bands;
+        for (int i = 0; i < bands; i++)
+        {
+            int length = reader.ReadInt32();
+            if (length <= 0 || offset + length > body) return null;
+            stored[i] = ((int)offset, length);
+            offset += length;
+        }
+        if (offset != body) return null;
 
-        var hashing = new XxHash128();
-        var header = new byte[headerLength];
-        file.Position = 0;
-        file.ReadExactly(header);
-        hashing.Append(header);
-        hashing.Append(rgba);
-        if (!hashing.GetCurrentHash().AsSpan().SequenceEqual(stored)) return null;
-        return (new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = scale }, skipped);
+        int rowBytes = width * 4;
+        var pixels = new PixelBuffer((long)rowBytes * height);
+        bool whole = true;
+        try
+        {
+            Parallel.For(0, bands, i =>
+            {
+                int rows = Math.Min(BandRows, height - i * BandRows);
+                var target = pixels.Slice((long)i * BandRows * rowBytes, rows * rowBytes);
+                if (LZ4Codec.Decode(file.AsSpan(stored[i].Offset, stored[i].Length), target) != target.Length) whole = false;
+            });
+        }
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
+        if (!whole)
+        {
+            pixels.Dispose();
+            return null;
+        }
+        return (new AtlasImage { Width = width, Height = height, Native = pixels, Entries = entries, Scale = scale }, skipped);
     }
 
     /// <summary>
@@ -104,6 +128,7 @@ internal static class AtlasCache
         string temp = $"{path}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp";
         try
         {
+            var bands = Compress(atlas);
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
@@ -134,13 +159,17 @@ internal static class AtlasCache
                         writer.Write(name);
                         writer.Write(reason);
                     }
-                    writer.Write(atlas.Rgba.Length);
+                    writer.Write(bands.Length);
+                    foreach (var band in bands) writer.Write(band.Length);
                 }
                 var headerBytes = header.ToArray();
                 file.Write(headerBytes);
                 hashing.Append(headerBytes);
-                file.Write(atlas.Rgba);
-                hashing.Append(atlas.Rgba);
+                foreach (var band in bands)
+                {
+                    file.Write(band);
+                    hashing.Append(band);
+                }
                 file.Write(hashing.GetCurrentHash());
                 file.Flush(flushToDisk: true);
             }
@@ -152,6 +181,21 @@ internal static class AtlasCache
             PlatformLog.Warning($"art cache: cannot write '{path}': {e.Message}");
             TryDelete(temp);
         }
+    }
+
+    private static byte[][] Compress(AtlasImage atlas)
+    {
+        int rowBytes = atlas.Width * 4;
+        var bands = new byte[(atlas.Height + BandRows - 1) / BandRows][];
+        Parallel.For(0, bands.Length, i =>
+        {
+            int rows = Math.Min(BandRows, atlas.Height - i * BandRows);
+            var source = atlas.Pixels.Slice(i * BandRows * rowBytes, rows * rowBytes);
+            var packed = new byte[LZ4Codec.MaximumOutputSize(source.Length)];
+            int length = LZ4Codec.Encode(source, packed, LZ4Level.L00_FAST);
+            bands[i] = packed[..length];
+        });
+        return bands;
     }
 
     private static void RemoveOthers(string folder, string keep)

@@ -38,25 +38,33 @@ internal sealed class RaylibAtlas : IDisposable
     /// <summary>Room for text: the glyphs of the loaded fonts, so labels draw from this texture too. Null when the art left no room.</summary>
     public GlyphArea? Glyphs { get; private set; }
 
-    /// <summary>Uploads the atlas and tells the engine every sprite's natural size. Needs an open window.</summary>
+    /// <summary>
+    /// Uploads the atlas and tells the engine every sprite's natural size. Needs an open window. A
+    /// picture read from the cache (in native memory) is laid out in place when it has the texture's
+    /// size, its free rows taking the white block and the checker, and uploaded without a copy.
+    /// </summary>
     public static unsafe RaylibAtlas Load(AtlasImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        if (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length < image.Width * image.Height * 4)
-            throw new ArgumentException($"The atlas image is {image.Width} x {image.Height} with {image.Rgba.Length} bytes: not a whole RGBA picture.", nameof(image));
+        if (image.Width <= 0 || image.Height <= 0 || !image.HasPixels || image.Pixels.Length < image.Width * image.Height * 4)
+            throw new ArgumentException($"The atlas image is {image.Width} x {image.Height} without a whole RGBA picture.", nameof(image));
 
         var (width, height, blockX, blockY, glyphs) = Layout(image);
-        // The padded copy lives only until the upload, outside the managed heap: a game that
-        // allocates nothing in play never collects, so a managed copy would stay resident for good.
-        nuint bytes = (nuint)width * (nuint)height * 4;
-        byte* rgba = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(bytes);
+        bool inPlace = image.Native is { } own && width == image.Width && height == image.Height;
+        // Otherwise a padded copy, living only until the upload and outside the managed heap: a game
+        // that allocates nothing in play never collects, so a managed copy would stay resident for good.
+        var padded = inPlace ? null : new PixelBuffer((long)width * height * 4);
         Texture2D texture;
         try
         {
-            fixed (byte* source = image.Rgba)
+            byte* rgba = inPlace ? image.Native!.Pointer : padded!.Pointer;
+            if (!inPlace)
             {
-                for (int y = 0; y < image.Height; y++)
-                    Buffer.MemoryCopy(source + (long)y * image.Width * 4, rgba + (long)y * width * 4, image.Width * 4, image.Width * 4);
+                fixed (byte* source = image.Pixels)
+                {
+                    for (int y = 0; y < image.Height; y++)
+                        Buffer.MemoryCopy(source + (long)y * image.Width * 4, rgba + (long)y * width * 4, image.Width * 4, image.Width * 4);
+                }
             }
 
             for (int y = 0; y < 8; y++)
@@ -79,7 +87,7 @@ internal sealed class RaylibAtlas : IDisposable
         }
         finally
         {
-            System.Runtime.InteropServices.NativeMemory.Free(rgba);
+            padded?.Dispose();
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wyrmsling.Desktop;
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Bench;
+
+/// <summary>
+/// Start-up of the real program as a player waits for it: the Release build of the desktop game is
+/// launched (as a player launches it, watcher included) on a display (DISPLAY, or a private Xvfb)
+/// with a data folder of its own holding the save of a player past the tutorial, so it opens on the
+/// lobby. The game writes the monotonic time of each start-up step to a file named by an environment
+/// variable; the bench reads the time it launched the program on the same clock and prints, per run,
+/// the first drawn frame and the lobby ready (the frame that told the loading screen to end). Cold
+/// runs start without the atlas cache, warm runs with it, in turns.
+/// Goals: warm first frame ≤ 0.3 s, warm lobby ready ≤ 0.4 s, cold first frame ≤ 0.6 s (medians).
+/// Arguments: [runs of each, default 5] [the game's dll, default the Release build]. Build the desktop project in Release first.
+/// </summary>
+internal static class StartupBench
+{
+    private const double WarmFirstGoal = 300, WarmReadyGoal = 400, ColdFirstGoal = 600;
+    private const string FirstFrame = "first frame", LobbyReady = "lobby ready";
+
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
+        string? game = args.Length > 1 ? Path.GetFullPath(args[1]) : MemoryBench.FindGame();
+        if (game == null)
+        {
+            Console.Error.WriteLine("startup: no Release build of the game (dotnet build -c Release src/Wyrmsling.Desktop)");
+            return 2;
+        }
+        var xvfb = RenderBench.EnsureDisplay();
+        string data = Path.Combine(Path.GetTempPath(), "wyrmsling-startup-" + Environment.ProcessId);
+        try
+        {
+            WriteLobbySave(data);
+            var cold = new List<Dictionary<string, double>>();
+            var warm = new List<Dictionary<string, double>>();
+            // One warm-up launch, not counted: the first start after a build pays for the disk cache.
+            Launch(game, data);
+            for (int run = 0; run < runs; run++)
+            {
+                string cache = Path.Combine(data, "cache");
+                if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+                cold.Add(Launch(game, data));
+                warm.Add(Launch(game, data));
+                Console.WriteLine($"startup: run {run + 1}: cold {Line(cold[^1])}");
+                Console.WriteLine($"startup: run {run + 1}: warm {Line(warm[^1])}");
+            }
+            Console.WriteLine($"startup: cold steps (median ms after launch): {Steps(cold)}");
+            Console.WriteLine($"startup: warm steps (median ms after launch): {Steps(warm)}");
+            var (warmFirst, warmReady, coldFirst) = (Summary(warm, FirstFrame), Summary(warm, LobbyReady), Summary(cold, FirstFrame));
+            Console.WriteLine($"startup: warm first frame {warmFirst} (goal ≤ {WarmFirstGoal:0} ms), lobby ready {warmReady} (goal ≤ {WarmReadyGoal:0} ms); cold first frame {coldFirst} (goal ≤ {ColdFirstGoal:0} ms), lobby ready {Summary(cold, LobbyReady)}; {runs} runs each");
+            bool met = Median(warm, FirstFrame) <= WarmFirstGoal && Median(warm, LobbyReady) <= WarmReadyGoal && Median(cold, FirstFrame) <= ColdFirstGoal;
+            return met ? 0 : 1;
+        }
+        finally
+        {
+            if (xvfb is { HasExited: false }) xvfb.Kill();
+            xvfb?.Dispose();
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The save of a player past the tutorial at stage 20, so the game opens on the lobby.</summary>
+    internal static void WriteLobbySave(string data)
+    {
+        var store = new PreferenceStore(data);
+        foreach (var (key, json) in AutoPlayOptions.PlayerAt(19, 57)) store.SetString(key.ToString(), json);
+        if (!store.Flush()) throw new IOException($"cannot write the save in '{data}'");
+    }
+
+    /// <summary>One launch: milliseconds from the launch to each step the game reported.</summary>
+    private static Dictionary<string, double> Launch(string game, string data)
+    {
+        string times = Path.Combine(data, "startup-times.txt");
+        File.Delete(times);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { game, "--frames", "20", "--save-dir", data, "--seed", "3" }) start.ArgumentList.Add(a);
+        start.Environment[StartupClock.FileVariable] = times;
+        long launched = Stopwatch.GetTimestamp();
+        using var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        var steps = new Dictionary<string, double>();
+        if (!File.Exists(times)) return steps;
+        long zero = StartupClock.Nanoseconds(launched);
+        foreach (var line in File.ReadAllLines(times))
+        {
+            int space = line.LastIndexOf(' ');
+            if (space <= 0 || !long.TryParse(line[(space + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out long ns)) continue;
+            steps[line[..space]] = (ns - zero) / 1e6;
+        }
+        return steps;
+    }
+
+    private static string Line(Dictionary<string, double> steps) =>
+        steps.TryGetValue(FirstFrame, out var first) && steps.TryGetValue(LobbyReady, out var ready)
+            ? $"first frame {first:0} ms, lobby ready {ready:0} ms"
+            : "no times reported";
+
+    private static string Steps(List<Dictionary<string, double>> runs)
+    {
+        var names = runs.SelectMany(r => r.Keys).Distinct().OrderBy(n => Median(runs, n)).ToList();
+        return string.Join(", ", names.Select(n => $"{n} {Median(runs, n):0}"));
+    }
+
+    private static string Summary(List<Dictionary<string, double>> runs, string step)
+    {
+        var values = runs.Where(r => r.ContainsKey(step)).Select(r => r[step]).Order().ToList();
+        return values.Count == 0 ? "none" : $"{Median(runs, step):0} ms ({values[0]:0}–{values[^1]:0})";
+    }
+
+    private static double Median(List<Dictionary<string, double>> runs, string step)
+    {
+        var values = runs.Where(r => r.ContainsKey(step)).Select(r => r[step]).Order().ToList();
+        if (values.Count == 0) return double.PositiveInfinity;
+        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+    }
+}
