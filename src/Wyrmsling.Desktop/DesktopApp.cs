@@ -23,6 +23,7 @@ internal sealed class DesktopApp
     private volatile bool signalled;
     private GameHost? running;
     private bool shownFullScreen;
+    private AutoPlayer? autoPlayer;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -97,6 +98,12 @@ internal sealed class DesktopApp
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
+            if (options.Window && options.Autoplay is int battles)
+            {
+                var finger = new Gestures();
+                autoPlayer = new AutoPlayer(finger, seed ^ 0x5eed, leaveChance: 0f, mayCloseTheGame: false) { Shop = false, BattlesToStart = battles };
+                pointer = finger.Pointer;
+            }
             IKeySource keys = new RaylibKeySource(pump);
             if (options.Record != null)
             {
@@ -200,6 +207,7 @@ internal sealed class DesktopApp
             host.SetPaused(!Raylib.IsWindowFocused() && frames > 0);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
+            autoPlayer?.BeforeFrame();
             host.Frame(delta);
             FollowDisplayMode();
             bool lastFrame = options.FrameLimit is int limit && frames + 1 >= limit;

@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
           --drag-release     let go at the end of the drag (so the dragon is launched)
           --autoplay N       play N battles headless (no window) and check the game's rules;
                              starts from a copy of the save in --save-dir, or a fresh one
+          --window           with --autoplay: play the battles in the window instead, on the
+                             save itself, at the window's pace and without the rule checks
+                             (to watch, or to measure the real program)
           --fuzz N           play N frames of random pointer input headless, checking the rules
           --record FILE      record the run (the window's, or --autoplay's) for --replay
           --replay FILE      play a recording back headless and print the hash of where it ends
@@ -45,6 +48,7 @@ internal sealed record DesktopOptions
     public int DragFrame { get; init; } = DefaultDragFrame;
     public bool DragRelease { get; init; }
     public int? Autoplay { get; init; }
+    public bool Window { get; init; }
     public long? Fuzz { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
@@ -55,7 +59,7 @@ internal sealed record DesktopOptions
     public string? Content { get; init; }
 
     /// <summary>A command that runs without a window.</summary>
-    public bool Headless => Autoplay != null || Fuzz != null || Replay != null || BalanceReport != null;
+    public bool Headless => (Autoplay != null && !Window) || Fuzz != null || Replay != null || BalanceReport != null;
 
     public const int DefaultDragFrame = 150;
 
@@ -134,6 +138,9 @@ internal sealed record DesktopOptions
                     if (!TakeInt(args, ref i, arg, value, 1, out int battles, out error)) return null;
                     options = options with { Autoplay = battles };
                     break;
+                case "--window":
+                    options = options with { Window = true };
+                    break;
                 case "--fuzz":
                     if (!TakeInt(args, ref i, arg, value, 1, out int fuzzFrames, out error)) return null;
                     options = options with { Fuzz = fuzzFrames };
@@ -177,6 +184,11 @@ internal sealed record DesktopOptions
         if (options.Record != null && (options.Fuzz != null || options.Replay != null || options.BalanceReport != null))
         {
             error = "--record records the window or --autoplay";
+            return null;
+        }
+        if (options.Window && (options.Autoplay == null || options.Drag != null || options.Editor != null))
+        {
+            error = "--window goes with --autoplay, and without --drag or --editor";
             return null;
         }
         if (options.Content != null && options.Editor == null)
