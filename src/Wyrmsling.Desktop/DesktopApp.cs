@@ -32,7 +32,6 @@ internal sealed class DesktopApp
         int seed = options.Seed ?? Environment.TickCount;
         // The save as it is before the game reads it: a recording replays from it.
         byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
-        StartupClock.Mark("run");
         using var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
         if (WindowOpener.IsRetry) PlatformLog.EchoInfo = false;
         PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
@@ -40,7 +39,12 @@ internal sealed class DesktopApp
         PlatformLog.EchoInfo = false;
         // Reading the art and finding the fonts need no window: they run while it opens.
         var atlasLoad = Task.Run(LoadAtlas);
-        var fontSearch = Task.Run(FontLibrary.FromSystem);
+        var fontSearch = Task.Run(() =>
+        {
+            var found = FontLibrary.FromSystem();
+            StartupClock.Mark("fonts found");
+            return found;
+        });
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -51,7 +55,6 @@ internal sealed class DesktopApp
             return WindowOpener.NoWindow;
         }
 
-        StartupClock.Mark("probe");
         RaylibLog.Route();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
@@ -79,11 +82,9 @@ internal sealed class DesktopApp
         {
             var atlasImage = atlasLoad.GetAwaiter().GetResult();
             var fonts = fontSearch.GetAwaiter().GetResult();
-            StartupClock.Mark("atlas and fonts");
             renderer = new RaylibRenderer(atlasImage, fonts);
             // The texture holds the pixels now.
             atlasImage.ReleasePixels();
-            StartupClock.Mark("renderer");
             host.Renderer = renderer;
             // Labels measure with the real font from the first layout on.
             UIRoot.Canvas = renderer.Canvas;
@@ -91,9 +92,7 @@ internal sealed class DesktopApp
             renderer.Fonts.RequireFile(Localization.DefaultPath);
             // The settings offer only the languages these fonts draw in full.
             TextCoverage.Source = new FontTextCoverage(renderer.Fonts);
-            StartupClock.Mark("coverage");
             audio = RaylibAudio.Open();
-            StartupClock.Mark("audio");
             Audio.Backend = audio;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
@@ -116,7 +115,7 @@ internal sealed class DesktopApp
             }
             host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
             GameScene.Build();
-            StartupClock.Mark("scene");
+            StartupClock.Mark("scene built");
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
             Keyboard.Source = new RaylibKeyboard(pump);
             if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
@@ -167,7 +166,7 @@ internal sealed class DesktopApp
         try
         {
             var atlas = AtlasBuilder.Build(art, cache);
-            StartupClock.Mark("atlas");
+            StartupClock.Mark("atlas read");
             PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");
             return atlas;
         }

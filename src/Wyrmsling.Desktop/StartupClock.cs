@@ -45,7 +45,8 @@ internal static class StartupClock
         long now = Stopwatch.GetTimestamp();
         lock (Gate)
         {
-            if (!reported) Steps.Add((name, now));
+            // Only the start is timed: a program that never reports (a test, a benchmark) keeps a few steps at most.
+            if (!reported && Steps.Count < 64) Steps.Add((name, now));
         }
     }
 

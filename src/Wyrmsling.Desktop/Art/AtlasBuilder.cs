@@ -44,9 +44,7 @@ public static class AtlasBuilder
         if (!(scale > 0) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive number");
 
         var files = ReadArt(artFolder, out var unreadable);
-        Wyrmsling.Desktop.StartupClock.Mark("art read");
         string key = CacheKey(files, scale);
-        Wyrmsling.Desktop.StartupClock.Mark("art key");
         if (cacheFolder is not null)
         {
             var cached = AtlasCache.TryLoad(cacheFolder, key);

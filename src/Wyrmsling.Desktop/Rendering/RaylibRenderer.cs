@@ -30,9 +30,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     public RaylibRenderer(AtlasImage atlasImage, FontLibrary? fonts = null)
     {
         Atlas = RaylibAtlas.Load(atlasImage);
-        StartupClock.Mark("upload");
+        StartupClock.Mark("atlas uploaded");
         Fonts = fonts ?? FontLibrary.FromSystem();
-        StartupClock.Mark("fonts");
         flash = new FlashShader();
         Fonts.UseAtlas(Atlas, batch);
         Canvas = new RaylibCanvas(Atlas, batch, Fonts);

@@ -99,7 +99,7 @@ public class AtlasBuilderTests : IDisposable
         Assert.False(rescaledCached);
     }
 
-    public enum Damage { Truncated, FlippedPixel, FlippedHeader, Garbage, Empty }
+    public enum Damage { Truncated, FlippedPixel, FlippedHeader, Garbage, Empty, OlderFormat }
 
     [Theory]
     [InlineData(Damage.Truncated)]
@@ -107,6 +107,7 @@ public class AtlasBuilderTests : IDisposable
     [InlineData(Damage.FlippedHeader)]
     [InlineData(Damage.Garbage)]
     [InlineData(Damage.Empty)]
+    [InlineData(Damage.OlderFormat)]
     public void A_damaged_cache_file_is_ignored_and_rebuilt(Damage damage)
     {
         folder.Write("Flag", ArtTestFolder.TwoTone(10, 6));
@@ -119,6 +120,7 @@ public class AtlasBuilderTests : IDisposable
             Damage.FlippedPixel => Flip(bytes, bytes.Length - 40),
             Damage.FlippedHeader => Flip(bytes, 12),
             Damage.Garbage => Enumerable.Range(0, 5000).Select(i => (byte)(i * 31)).ToArray(),
+            Damage.OlderFormat => UncompressedFile(Path.GetFileNameWithoutExtension(file)["atlas-".Length..], original),
             _ => Array.Empty<byte>(),
         };
         File.WriteAllBytes(file, damaged);
@@ -181,6 +183,41 @@ public class AtlasBuilderTests : IDisposable
         var e = atlas.Entries["Big0"];
         Assert.Equal((1000f, 1000f), (e.NaturalWidth, e.NaturalHeight));
         Assert.True(e.Width < 1000 && atlas.Width <= AtlasBuilder.MaxAtlasSize && atlas.Height <= AtlasBuilder.MaxAtlasSize);
+    }
+
+    [Fact]
+    public void The_cache_keeps_the_pixels_compressed_and_gives_them_back_whole()
+    {
+        folder.Write("Flag", ArtTestFolder.TwoTone(300, 200));
+        var built = AtlasBuilder.Build(folder.Art, folder.Cache, 2f);
+
+        var cached = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool hit);
+
+        Assert.True(hit);
+        long pixels = (long)built.Width * built.Height * 4;
+        Assert.True(new FileInfo(Assert.Single(folder.CacheFiles())).Length < pixels / 10, "the cache file is not compressed");
+        Assert.Equal(built.Rgba, cached.Rgba);
+    }
+
+    /// <summary>A whole, correctly hashed file of the format before compression: header, raw pixels, XXH128.</summary>
+    private static byte[] UncompressedFile(string key, AtlasImage atlas)
+    {
+        var body = new MemoryStream();
+        using (var writer = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write("WYRMATL\0"u8.ToArray());
+            writer.Write(2);
+            writer.Write(key);
+            writer.Write(atlas.Scale);
+            writer.Write(atlas.Width);
+            writer.Write(atlas.Height);
+            writer.Write(0);
+            writer.Write(0);
+            writer.Write(atlas.Rgba.Length);
+            writer.Write(atlas.Rgba);
+        }
+        var bytes = body.ToArray();
+        return [.. bytes, .. System.IO.Hashing.XxHash128.Hash(bytes)];
     }
 
     private static byte[] Flip(byte[] bytes, int at)

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+using Wyrmsling.Desktop.Art;
+using Wyrmsling.Engine;
+using EColor = Wyrmsling.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Wyrmsling.Desktop.Tests.Rendering;
+
+/// <summary>
+/// An atlas read from the cache sits in native memory and, when it has the texture's size, takes the
+/// white block and the checker in its own free rows and is uploaded without a copy: it must draw
+/// exactly as the same picture held in a managed array (laid out in a padded copy) does.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class NativeAtlasUploadTests
+{
+    // Wide and tall enough that the glyph area and the blocks fit under the art: the in-place case.
+    private const int Width = 1100, Height = 400, Box = 40;
+
+    private readonly XvfbDisplay display;
+
+    public NativeAtlasUploadTests(XvfbDisplay display) => this.display = display;
+
+    [SkippableFact]
+    public void An_atlas_in_native_memory_is_uploaded_in_place_and_draws_as_a_managed_copy_does()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "native atlas");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            var managed = Picture(inNative: false);
+            var cached = Picture(inNative: true);
+            Assert.Equal((Width, Height), (RaylibAtlas.Layout(cached).Width, RaylibAtlas.Layout(cached).Height));
+
+            var fromManaged = Draw(managed);
+            var fromNative = Draw(cached);
+            cached.ReleasePixels();
+
+            Assert.False(cached.HasPixels);
+            Assert.Equal(fromManaged.Length, fromNative.Length);
+            Assert.True(fromManaged.AsSpan().SequenceEqual(fromNative), "the atlas uploaded in place draws differently from its managed copy");
+            // What is drawn: the sprite, the line from the white block and the checker of a missing sprite.
+            AssertPixel(fromNative, 270, 288, (230, 20, 20), "red sprite");
+            AssertPixel(fromNative, 270, 768, (0, 255, 0), "line from the white block");
+            AssertPixel(fromNative, 66, 468, (255, 0, 255), "placeholder checker");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static AtlasImage Picture(bool inNative)
+    {
+        var rgba = new byte[Width * Height * 4];
+        for (int y = 1; y <= Box; y++)
+        {
+            for (int x = 1; x <= Box; x++) (rgba[(y * Width + x) * 4], rgba[(y * Width + x) * 4 + 1], rgba[(y * Width + x) * 4 + 2], rgba[(y * Width + x) * 4 + 3]) = (230, 20, 20, 255);
+        }
+        var entries = new Dictionary<string, AtlasEntry> { ["Red"] = new AtlasEntry(1, 1, Box, Box, Box / 2f, Box / 2f) };
+        if (!inNative) return new AtlasImage { Width = Width, Height = Height, Rgba = rgba, Entries = entries, Scale = 2f };
+        var pixels = new PixelBuffer(rgba.Length);
+        rgba.CopyTo(pixels.Slice(0, rgba.Length));
+        return new AtlasImage { Width = Width, Height = Height, Native = pixels, Entries = entries, Scale = 2f };
+    }
+
+    /// <summary>The third frame of a red sprite, a green line and a missing sprite, as RGBA bytes.</summary>
+    private static byte[] Draw(AtlasImage atlas)
+    {
+        using var host = new HeadlessHost();
+        using var renderer = new RaylibRenderer(atlas);
+        host.Renderer = renderer;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        camera.BackgroundColor = EColor.FromBytes(10, 20, 30);
+        Camera.Main = camera;
+        Sprite("Red", new Vector2(0f, 2f));
+        Sprite("Not_In_Atlas", new Vector2(-2f, 0f)).Transform.LocalScale = Vector3.One;
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(-2f, -3f, 0f));
+        line.SetPosition(1, new Vector3(2f, -3f, 0f));
+        line.StartWidth = line.EndWidth = 0.2f;
+        line.StartColor = line.EndColor = EColor.FromBytes(0, 255, 0);
+
+        byte[] pixels = [];
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            host.Step();
+            if (frame == 2)
+            {
+                var shot = Raylib.LoadImageFromScreen();
+                unsafe
+                {
+                    pixels = new ReadOnlySpan<byte>(shot.Data, shot.Width * shot.Height * 4).ToArray();
+                }
+                Raylib.UnloadImage(shot);
+            }
+            Raylib.EndDrawing();
+        }
+        return pixels;
+    }
+
+    private static SpriteRenderer Sprite(string name, Vector2 at)
+    {
+        var r = new SceneObject(name).AddComponent<SpriteRenderer>();
+        r.Sprite = name;
+        r.Transform.LocalPosition = new Vector3(at, 0f);
+        r.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        return r;
+    }
+
+    private static void AssertPixel(byte[] rgba, int x, int y, (byte R, byte G, byte B) expected, string what)
+    {
+        int i = (y * 540 + x) * 4;
+        var (r, g, b) = (rgba[i], rgba[i + 1], rgba[i + 2]);
+        bool close = Math.Abs(r - expected.R) <= 8 && Math.Abs(g - expected.G) <= 8 && Math.Abs(b - expected.B) <= 8;
+        Assert.True(close, $"{what} at ({x}, {y}): expected {expected}, found ({r}, {g}, {b})");
+    }
+}
