@@ -37,6 +37,7 @@ internal sealed class DesktopApp
         PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
         // The start line is the one the player sees; the rest of a clean run goes to the log file.
         PlatformLog.EchoInfo = false;
+        StartupClock.Mark("host");
         // Reading the art and finding the fonts need no window: they run while it opens.
         var atlasLoad = Task.Run(LoadAtlas);
         var fontSearch = Task.Run(() =>
@@ -55,6 +56,7 @@ internal sealed class DesktopApp
             return WindowOpener.NoWindow;
         }
 
+        StartupClock.Mark("display checked");
         RaylibLog.Route();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);

@@ -104,19 +104,26 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// <summary>Finds the fonts on this system.</summary>
     public static FontLibrary FromSystem()
     {
-        string? latin = FontConfig("sans-serif:lang=en:style=Regular", "en", f => CoversAscii(FontCoverage.Ranges(f)));
+        // Each look-up starts a few fontconfig processes: side by side they take about as long as one.
+        static Task<T> Aside<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var latinLookup = Aside(() => FontConfig("sans-serif:lang=en:style=Regular", "en", f => CoversAscii(FontCoverage.Ranges(f))));
+        var scriptLookups = Enum.GetValues<FontScript>().Where(s => s != FontScript.Latin)
+            .Select(script => (Script: script, Path: Aside(() => FontConfig($"sans-serif:lang={FontScripts.Language(script)}:style=Regular", FontScripts.Language(script), null))))
+            .ToList();
+        string? latin = latinLookup.GetAwaiter().GetResult();
         if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
         if (latin == null) PlatformLog.Warning("no TTF font with Latin letters found (install fonts-dejavu-core); using the built-in font");
         var scripts = new Dictionary<FontScript, string>();
-        foreach (var script in Enum.GetValues<FontScript>())
+        foreach (var (script, lookup) in scriptLookups)
         {
-            if (script == FontScript.Latin) continue;
-            string language = FontScripts.Language(script);
-            var path = FontConfig($"sans-serif:lang={language}:style=Regular", language, null);
-            if (path != null) scripts[script] = path;
+            if (lookup.GetAwaiter().GetResult() is { } path) scripts[script] = path;
         }
         PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
-        return new FontLibrary(latin, scripts);
+        var files = scripts.Values.Append(latin).OfType<string>().Distinct().ToList();
+        var ranges = files.Select(f => Aside(() => FontCoverage.Ranges(f))).ToList();
+        var coverage = new Dictionary<string, List<(int First, int Last)>?>();
+        for (int i = 0; i < files.Count; i++) coverage[files[i]] = ranges[i].GetAwaiter().GetResult();
+        return new FontLibrary(latin, scripts, f => coverage.TryGetValue(f, out var known) ? known : FontCoverage.Ranges(f));
     }
 
     /// <summary>Makes sure every character of the file's text is in the glyph set; a missing file is simply skipped.</summary>
