@@ -25,6 +25,9 @@ internal sealed class DesktopApp
     private bool shownFullScreen;
     private AutoPlayer? autoPlayer;
 
+    /// <summary>The atlas cache being written after a first start's build; waited for before the program ends.</summary>
+    private Task? cacheWrite;
+
     public DesktopApp(DesktopOptions options) => this.options = options;
 
     public int Run()
@@ -141,10 +144,25 @@ internal sealed class DesktopApp
                 renderer?.Dispose();
                 Raylib.CloseWindow();
             }
+            FinishCacheWrite();
         }
         StartupClock.Report();
         PlatformLog.Info("closed");
         return exit;
+    }
+
+    // A start that built the atlas leaves it for the next one; by the time the player quits, the write is long done.
+    private void FinishCacheWrite()
+    {
+        if (cacheWrite is not { } writing) return;
+        try
+        {
+            if (!writing.Wait(TimeSpan.FromSeconds(30))) PlatformLog.Warning("art cache: still being written at exit; the next start builds the atlas again");
+        }
+        catch (AggregateException e)
+        {
+            PlatformLog.Warning($"art cache: not written: {e.InnerException?.Message}");
+        }
     }
 
     private static byte[]? ReadSave(string? saveDir)
@@ -161,13 +179,13 @@ internal sealed class DesktopApp
     }
 
     /// <summary>The sprites; without art the game still runs and every sprite shows as a placeholder.</summary>
-    private static AtlasImage LoadAtlas()
+    private AtlasImage LoadAtlas()
     {
         string art = Path.Combine(AppContext.BaseDirectory, "content", "art");
         string cache = Path.Combine(DataFolder.Path, "cache");
         try
         {
-            var atlas = AtlasBuilder.Build(art, cache);
+            var atlas = AtlasBuilder.Build(art, cache, 2f, saveAside: true, out _, out cacheWrite);
             StartupClock.Mark("atlas read");
             PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");
             return atlas;

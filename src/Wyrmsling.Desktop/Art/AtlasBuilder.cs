@@ -38,9 +38,18 @@ public static class AtlasBuilder
         Build(artFolder, cacheFolder, scale, out _);
 
     /// <summary>As <see cref="Build(string, string?, float)"/>, also telling whether the cache served it.</summary>
-    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, out bool fromCache)
+    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, out bool fromCache) =>
+        Build(artFolder, cacheFolder, scale, saveAside: false, out fromCache, out _);
+
+    /// <summary>
+    /// As <see cref="Build(string, string?, float, out bool)"/>; with <paramref name="saveAside"/> a
+    /// freshly built atlas is written to the cache on a background thread (<paramref name="saving"/>,
+    /// to be waited for before the program ends), so the first start does not wait for the file.
+    /// </summary>
+    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, bool saveAside, out bool fromCache, out Task? saving)
     {
         fromCache = false;
+        saving = null;
         if (!(scale > 0) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive number");
 
         var files = ReadArt(artFolder, out var unreadable);
@@ -60,7 +69,13 @@ public static class AtlasBuilder
         skipped.AddRange(unreadable);
         skipped.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         Report(skipped);
-        if (cacheFolder is not null) AtlasCache.Save(cacheFolder, key, atlas, skipped);
+        if (cacheFolder is not null)
+        {
+            // The pixels are taken now: the caller may give the picture's array back once uploaded.
+            byte[] pixels = atlas.Rgba;
+            if (saveAside) saving = Task.Run(() => AtlasCache.Save(cacheFolder, key, atlas, pixels, skipped));
+            else AtlasCache.Save(cacheFolder, key, atlas, pixels, skipped);
+        }
         return atlas;
     }
 

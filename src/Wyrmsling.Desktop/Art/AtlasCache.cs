@@ -125,13 +125,17 @@ internal static class AtlasCache
     /// Writes the atlas beside a temporary name and renames it into place, so a crash never leaves a
     /// half file under the real name; older atlas files in the folder are removed. Failure only logs.
     /// </summary>
-    public static void Save(string folder, string key, AtlasImage atlas, IReadOnlyList<SkippedArt> skipped)
+    public static void Save(string folder, string key, AtlasImage atlas, IReadOnlyList<SkippedArt> skipped) =>
+        Save(folder, key, atlas, atlas.Rgba, skipped);
+
+    /// <summary>As the other overload, with the pixels given apart from the picture (which may have let go of its own).</summary>
+    public static void Save(string folder, string key, AtlasImage atlas, byte[] rgba, IReadOnlyList<SkippedArt> skipped)
     {
         string path = FilePath(folder, key);
         string temp = $"{path}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp";
         try
         {
-            var bands = Compress(atlas);
+            var bands = Compress(atlas.Width, atlas.Height, rgba);
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
@@ -186,14 +190,14 @@ internal static class AtlasCache
         }
     }
 
-    private static byte[][] Compress(AtlasImage atlas)
+    private static byte[][] Compress(int width, int height, byte[] rgba)
     {
-        int rowBytes = atlas.Width * 4;
-        var bands = new byte[(atlas.Height + BandRows - 1) / BandRows][];
+        int rowBytes = width * 4;
+        var bands = new byte[(height + BandRows - 1) / BandRows][];
         Parallel.For(0, bands.Length, i =>
         {
-            int rows = Math.Min(BandRows, atlas.Height - i * BandRows);
-            var source = atlas.Pixels.Slice(i * BandRows * rowBytes, rows * rowBytes);
+            int rows = Math.Min(BandRows, height - i * BandRows);
+            var source = rgba.AsSpan(i * BandRows * rowBytes, rows * rowBytes);
             var packed = new byte[LZ4Codec.MaximumOutputSize(source.Length)];
             int length = LZ4Codec.Encode(source, packed, LZ4Level.L00_FAST);
             bands[i] = packed[..length];

@@ -1,0 +1,50 @@
+using Wyrmsling.Engine;
+
+namespace Wyrmsling.Desktop.Tests.Window;
+
+/// <summary>
+/// The start of the real program: a first start that quits after one frame builds the atlas and leaves
+/// its cache behind (written on a background thread while the window opens), the next start reads it
+/// without a word, and both log how long the start took.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class StartupTests
+{
+    private readonly XvfbDisplay display;
+
+    public StartupTests(XvfbDisplay display) => this.display = display;
+
+    [SkippableFact]
+    public void A_first_start_leaves_the_atlas_cache_and_the_next_reads_it_without_a_word()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string dir = Path.Combine(Path.GetTempPath(), "wyrmsling-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A player past the tutorial: the start ends in the lobby.
+            var store = new PreferenceStore(dir);
+            foreach (var (key, json) in AutoPlayOptions.PlayerAt(0, 0)) store.SetString(key.ToString(), json);
+            Assert.True(store.Flush());
+            string log = Path.Combine(dir, PlatformLog.FileName);
+
+            var cold = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "1", "--save-dir", dir, "--seed", "3");
+            Assert.True(cold.ExitCode == 0, $"exit {cold.ExitCode}: {cold.StdErr}");
+            string cache = Assert.Single(Directory.GetFiles(Path.Combine(dir, "cache")));
+            Assert.EndsWith(".bin", cache);
+            Assert.Contains(File.ReadAllLines(log), l => l.StartsWith("info: start-up: main", StringComparison.Ordinal) && l.Contains("first frame", StringComparison.Ordinal));
+
+            File.Delete(log);
+            var warm = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "5", "--save-dir", dir, "--seed", "3");
+            Assert.True(warm.ExitCode == 0, $"exit {warm.ExitCode}: {warm.StdErr}");
+            var lines = File.ReadAllLines(log);
+            Assert.DoesNotContain(lines, l => l.Contains("art cache", StringComparison.Ordinal));
+            var startup = Assert.Single(lines, l => l.StartsWith("info: start-up:", StringComparison.Ordinal));
+            Assert.True(startup.IndexOf("first frame", StringComparison.Ordinal) < startup.IndexOf("lobby ready", StringComparison.Ordinal), startup);
+            Assert.Equal(cache, Assert.Single(Directory.GetFiles(Path.Combine(dir, "cache"))));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
