@@ -26,12 +26,15 @@ internal sealed class FlashShader : IDisposable
         """;
 
     private readonly Shader shader;
+    private readonly QuadBatch? batch;
     private readonly int amountLocation;
     private bool active;
     private float amount = float.NaN;
 
-    public FlashShader()
+    /// <param name="quads">The batch the flashed quads are queued in, told of every change so it draws what came before.</param>
+    public FlashShader(QuadBatch? quads = null)
     {
+        batch = quads;
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         amountLocation = Raylib.IsShaderValid(shader) ? Raylib.GetShaderLocation(shader, Engine.Material.EffectAmount) : -1;
         IsAvailable = amountLocation >= 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -50,21 +53,26 @@ internal sealed class FlashShader : IDisposable
         if (!IsAvailable) return;
         if (!active)
         {
+            batch?.Flush();
             Raylib.BeginShaderMode(shader);
             active = true;
             amount = float.NaN;
         }
         if (effectAmount == amount) return;
+        batch?.Flush();
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValue(shader, amountLocation, effectAmount, ShaderUniformDataType.Float);
         amount = effectAmount;
+        unsafe { batch?.UseShader(shader.Id, shader.Locs); }
     }
 
     /// <summary>Back to the plain sprite shader.</summary>
     public void End()
     {
         if (!active) return;
+        batch?.Flush();
         Raylib.EndShaderMode();
+        batch?.UseDefaultShader();
         active = false;
     }
 

@@ -39,6 +39,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private readonly List<int[]> glyphSets = new();
     private readonly List<Font> retired = new();
     private bool glyphsChanged = true;
+    private Placed? builtIn;
+    private int frame;
+    private int areaResetFrame = -1;
     private RaylibAtlas? atlas;
     private QuadBatch? batch;
     private bool disposed;
@@ -150,11 +153,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>Fonts loaded now whose glyphs sit in the atlas, and in all.</summary>
-    internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.InAtlas), loaded.Count);
+    internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.Alpha != null), loaded.Count);
 
     /// <summary>Once per frame, before drawing: frees fonts replaced during the last frame.</summary>
     public void BeginFrame()
     {
+        frame++;
         foreach (var f in retired) Raylib.UnloadFont(f);
         retired.Clear();
     }
@@ -177,8 +181,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 lines++;
                 continue;
             }
-            var font = Get(FontIndexFor(rune.Value, script), px).Font;
-            line += Advance(font, rune) * size / font.BaseSize;
+            var placed = Get(FontIndexFor(rune.Value, script), px);
+            line += Advance(placed, placed.IndexOf(rune.Value), rune) * size / placed.Font.BaseSize;
         }
         width = MathF.Max(width, line);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
@@ -205,32 +209,61 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             }
             var placed = Get(FontIndexFor(cp, script), px);
             var font = placed.Font;
+            int glyph = placed.IndexOf(cp);
             float scale = size / font.BaseSize;
             if (cp != ' ' && cp != '\t')
             {
-                if (placed.InAtlas) AtlasGlyph(placed, cp, x, y, scale, tint);
+                if (InAtlas(placed, glyph)) AtlasGlyph(placed, glyph, x, y, scale, tint);
                 else
                 {
                     var at = new Vector2(x * vertexScale, y * vertexScale);
                     float fontSize = font.BaseSize * scale * vertexScale;
                     batch?.Capture?.Add(CapturedQuad.Glyph(font, cp, at, fontSize, tint, batch.CaptureFlash));
+                    batch?.BeforeRaylibDraw();
                     Raylib.DrawTextCodepoint(font, cp, at, fontSize, tint);
                 }
             }
-            x += Advance(font, rune) * scale;
+            x += Advance(placed, glyph, rune) * scale;
         }
     }
 
+    /// <summary>
+    /// Whether the glyph can be drawn from the atlas, copying it there on its first use at this size.
+    /// When the area is full it is emptied once a frame and filled again as glyphs are drawn.
+    /// </summary>
+    private unsafe bool InAtlas(Placed placed, int glyph)
+    {
+        var area = atlas?.Glyphs;
+        if (placed.Alpha == null || area == null) return false;
+        if (placed.Generation[glyph] == area.Generation) return true;
+        var rec = placed.Font.Recs[glyph];
+        int pad = placed.Font.GlyphPadding;
+        int sx = Math.Max(0, (int)rec.X - pad), sy = Math.Max(0, (int)rec.Y - pad);
+        int w = Math.Min((int)rec.Width + 2 * pad, placed.Stride - sx), h = Math.Min((int)rec.Height + 2 * pad, placed.Rows - sy);
+        // What is queued may sample the spot the copy takes (after a reset, any spot).
+        batch?.Flush();
+        if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, out int ax, out int ay))
+        {
+            if (areaResetFrame == frame) return false;
+            areaResetFrame = frame;
+            area.Reset();
+            if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, out ax, out ay)) return false;
+        }
+        placed.AtlasX[glyph] = ax - sx;
+        placed.AtlasY[glyph] = ay - sy;
+        placed.Generation[glyph] = area.Generation;
+        return true;
+    }
+
     // The glyph's box as raylib's own text drawing places it, sampled from the atlas copy.
-    private unsafe void AtlasGlyph(in Placed placed, int codepoint, float x, float y, float scale, RlColor tint)
+    private unsafe void AtlasGlyph(Placed placed, int i, float x, float y, float scale, RlColor tint)
     {
         var font = placed.Font;
-        int i = Raylib.GetGlyphIndex(font, codepoint);
         var rec = font.Recs[i];
         var glyph = font.Glyphs[i];
         float pad = font.GlyphPadding;
         float tw = atlas!.Texture.Width, th = atlas.Texture.Height;
-        float sx = placed.AtlasX + rec.X - pad, sy = placed.AtlasY + rec.Y - pad;
+        float sx = placed.AtlasX[i] + rec.X - pad, sy = placed.AtlasY[i] + rec.Y - pad;
         float sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
         var uv = new UvRect(sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
         float dx = x + (glyph.OffsetX - pad) * scale, dy = y + (glyph.OffsetY - pad) * scale;
@@ -238,7 +271,46 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         batch!.Quad(new Vector2(dx, dy), new Vector2(dx, dy + dh), new Vector2(dx + dw, dy + dh), new Vector2(dx + dw, dy), uv, tint);
     }
 
-    private readonly record struct Placed(Font Font, bool InAtlas, int AtlasX, int AtlasY);
+    /// <summary>
+    /// A font at one size: raylib's font (metrics, and its texture for glyphs the atlas cannot take),
+    /// its glyph index by character, and, when the atlas has a glyph area, its coverage and where
+    /// each glyph copied so far sits in the atlas (as the offset of the font picture's origin there).
+    /// </summary>
+    private sealed unsafe class Placed
+    {
+        private readonly Dictionary<int, int> index;
+        private readonly int fallback;
+
+        public Placed(Font font, byte[]? alpha)
+        {
+            Font = font;
+            Alpha = alpha;
+            Stride = font.Texture.Width;
+            Rows = font.Texture.Height;
+            index = new Dictionary<int, int>(font.GlyphCount);
+            for (int i = font.GlyphCount - 1; i >= 0; i--)
+            {
+                index[font.Glyphs[i].Value] = i;
+                // raylib draws a missing character as the font's question mark, else its first glyph.
+                if (font.Glyphs[i].Value == '?') fallback = i;
+            }
+            AtlasX = new int[font.GlyphCount];
+            AtlasY = new int[font.GlyphCount];
+            Generation = new int[font.GlyphCount];
+        }
+
+        public Font Font { get; }
+        public byte[]? Alpha { get; }
+        public int Stride { get; }
+        public int Rows { get; }
+        public int[] AtlasX { get; }
+        public int[] AtlasY { get; }
+
+        /// <summary>The glyph area's generation each glyph was copied in; another one means it is not there.</summary>
+        public int[] Generation { get; }
+
+        public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
+    }
 
     private int AddFont(string path, FontScript script, Func<string, List<(int First, int Last)>?> coverageOf)
     {
@@ -283,7 +355,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// <summary>The font at a pixel size, loaded with its glyphs on first use; raylib's built-in font for -1.</summary>
     private Placed Get(int fontIndex, int px)
     {
-        if (fontIndex < 0) return new Placed(Raylib.GetFontDefault(), false, 0, 0);
+        if (fontIndex < 0) return builtIn ??= new Placed(Raylib.GetFontDefault(), null);
         if (loaded.TryGetValue((fontIndex, px), out var placed)) return placed;
         if (loaded.Count >= MaxCachedSizes) RetireLoaded();
         string path = fontFiles[fontIndex];
@@ -298,9 +370,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
-        int ax = 0, ay = 0;
-        bool inAtlas = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null && atlas.Glyphs.TryPlace(font.Texture, out ax, out ay);
-        placed = new Placed(font, inAtlas, ax, ay);
+        bool copyable = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null;
+        placed = new Placed(font, copyable ? GlyphArea.ReadAlpha(font.Texture) : null);
         loaded[(fontIndex, px)] = placed;
         return placed;
     }
@@ -348,11 +419,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         atlas?.Glyphs?.Reset();
     }
 
-    private static unsafe float Advance(Font font, Rune rune)
+    private static unsafe float Advance(Placed placed, int i, Rune rune)
     {
         // Marks sit on the character before them (Thai vowels and tones); raylib would give them their own width.
-        if (Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
-        int i = Raylib.GetGlyphIndex(font, rune.Value);
+        if (rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
+        var font = placed.Font;
         var glyph = font.Glyphs[i];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
     }

@@ -3,15 +3,16 @@ using Raylib_cs;
 namespace Wyrmsling.Desktop;
 
 /// <summary>
-/// A part of the atlas texture that fonts are copied into, shelf by shelf, so text draws in the
-/// same batch as the sprites. When it is full a font keeps its own texture; <see cref="Reset"/>
-/// frees it all when the fonts are rebuilt.
+/// A part of the atlas texture that glyphs are copied into, shelf by shelf, each the first time it
+/// is drawn at its size, so text draws in the same batch as the sprites and only the glyphs a game
+/// shows take room. <see cref="Reset"/> frees it all when the fonts are rebuilt or it is full.
 /// </summary>
 internal sealed class GlyphArea
 {
     private const int Gap = 2;
     private readonly Texture2D texture;
     private int shelfX, shelfY, shelfHeight;
+    private byte[] scratch = new byte[64 * 64 * 4];
 
     public GlyphArea(Texture2D texture, int x, int y, int width, int height)
     {
@@ -28,19 +29,26 @@ internal sealed class GlyphArea
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Counts resets, so a glyph placed before one knows its spot is gone.</summary>
+    public int Generation { get; private set; }
+
     public void Reset()
     {
         shelfX = 0;
         shelfY = 0;
         shelfHeight = 0;
+        Generation++;
     }
 
-    /// <summary>Copies the font's glyph picture into the area; false when it does not fit.</summary>
-    public unsafe bool TryPlace(Texture2D fontTexture, out int atX, out int atY)
+    /// <summary>
+    /// Copies a w × h part at (sx, sy) of a font picture kept as alpha bytes (raylib's glyphs are white),
+    /// <paramref name="stride"/> pixels wide, into the area; false when it does not fit. The caller
+    /// draws what is queued first.
+    /// </summary>
+    public unsafe bool TryPlace(byte[] alpha, int stride, int sx, int sy, int w, int h, out int atX, out int atY)
     {
         atX = atY = 0;
-        int w = fontTexture.Width, h = fontTexture.Height;
-        if (w + Gap > Width) return false;
+        if (w <= 0 || h <= 0 || w + Gap > Width) return false;
         if (shelfX + w + Gap > Width)
         {
             shelfY += shelfHeight + Gap;
@@ -48,23 +56,51 @@ internal sealed class GlyphArea
             shelfHeight = 0;
         }
         if (shelfY + h + Gap > Height) return false;
+        atX = X + shelfX + Gap;
+        atY = Y + shelfY + Gap;
 
+        int bytes = w * h * 4;
+        if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+        for (int row = 0; row < h; row++)
+        {
+            int from = (sy + row) * stride + sx, to = row * w * 4;
+            for (int col = 0; col < w; col++, from++, to += 4)
+            {
+                scratch[to] = scratch[to + 1] = scratch[to + 2] = 255;
+                scratch[to + 3] = alpha[from];
+            }
+        }
+        fixed (byte* data = scratch)
+        {
+            // Glyphs queued earlier in raylib's own batch may sample this spot.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UpdateTextureRec(texture, new Rectangle(atX, atY, w, h), data);
+        }
+        shelfX += w + Gap;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return true;
+    }
+
+    /// <summary>
+    /// A font's coverage, one alpha byte a pixel, read back from its texture (raylib draws its glyphs
+    /// white, so the alpha is all there is); null when it cannot be read.
+    /// </summary>
+    public static unsafe byte[]? ReadAlpha(Texture2D fontTexture)
+    {
         var image = Raylib.LoadImageFromTexture(fontTexture);
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            atX = X + shelfX + Gap;
-            atY = Y + shelfY + Gap;
-            // Glyphs queued earlier may sample this spot; draw them before it changes.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UpdateTextureRec(texture, new Rectangle(atX, atY, w, h), image.Data);
+            if (image.Data == null) return null;
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+            int n = image.Width * image.Height;
+            var alpha = new byte[n];
+            byte* source = (byte*)image.Data;
+            for (int i = 0; i < n; i++) alpha[i] = source[i * 2 + 1];
+            return alpha;
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-        shelfX += w + Gap;
-        shelfHeight = Math.Max(shelfHeight, h);
-        return true;
     }
 }

@@ -31,7 +31,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     {
         Atlas = RaylibAtlas.Load(atlasImage);
         Fonts = fonts ?? FontLibrary.FromSystem();
-        flash = new FlashShader();
+        flash = new FlashShader(batch);
         Fonts.UseAtlas(Atlas, batch);
         Canvas = new RaylibCanvas(Atlas, batch, Fonts);
     }
@@ -80,6 +80,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Engine.Screen.SetSize(frameWidth, frameHeight);
         batch.VertexScale = Raylib.GetScreenWidth() / (float)frameWidth;
         batch.UseTexture(Atlas.TextureId);
+        batch.BeginFrame();
         Fonts.BeginFrame();
         // Mirrored sprites turn their quads around; nothing in 2D needs faces culled.
         Rlgl.DisableBackfaceCulling();
@@ -114,7 +115,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         for (int i = 0; i < passes.Count; i++) passes[i].DrawCanvas(Canvas);
         CanvasHook?.Invoke(Canvas);
         Canvas.End();
-        Rlgl.DrawRenderBatchActive();
+        batch.FlushAll();
     }
 
     private void SetView(Camera? camera)
@@ -289,5 +290,6 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         flash.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
+        batch.Dispose();
     }
 }
