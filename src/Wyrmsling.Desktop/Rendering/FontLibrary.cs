@@ -189,7 +189,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>Draws text with its top left at <paramref name="position"/> (framebuffer pixels).</summary>
-    public void Draw(string text, Vector2 position, float size, Engine.Color color, float vertexScale)
+    /// <param name="outline">
+    /// A dark rim a pixel or so wide around every glyph (<see cref="OutlineShade"/> of the text's
+    /// opacity), enough to read on light ground. It is baked into the glyphs' atlas copies, so an
+    /// outlined text is one quad a glyph.
+    /// </param>
+    public void Draw(string text, Vector2 position, float size, Engine.Color color, float vertexScale, bool outline = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         Require(text);
@@ -197,6 +202,28 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         var script = FontScripts.Of(text, Localization.Language);
         int px = PixelSize(size);
         var tint = QuadBatch.ToRaylib(color);
+        if (outline && atlas?.Glyphs == null)
+        {
+            // No room for baked rims: four dark copies around the text, then the text.
+            float o = OutlineWidth(size);
+            var shade = QuadBatch.ToRaylib(new Engine.Color(0f, 0f, 0f, OutlineShade * color.A));
+            DrawRun(text, script, position + new Vector2(-o, 0f), size, px, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(o, 0f), size, px, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(0f, -o), size, px, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(0f, o), size, px, shade, vertexScale, false);
+            outline = false;
+        }
+        DrawRun(text, script, position, size, px, tint, vertexScale, outline);
+    }
+
+    /// <summary>How dark an outline is, as a share of its text's opacity.</summary>
+    public const float OutlineShade = 0.75f;
+
+    /// <summary>How far (pixels) an outline reaches out from text of this size.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, MathF.Round(size / 20f));
+
+    private void DrawRun(string text, FontScript script, Vector2 position, float size, int px, RlColor tint, float vertexScale, bool outline)
+    {
         float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
         foreach (var rune in text.EnumerateRunes())
         {
@@ -208,62 +235,83 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 continue;
             }
             var placed = Get(FontIndexFor(cp, script), px);
-            var font = placed.Font;
             int glyph = placed.IndexOf(cp);
-            float scale = size / font.BaseSize;
+            float scale = size / placed.Font.BaseSize;
             if (cp != ' ' && cp != '\t')
             {
-                if (InAtlas(placed, glyph)) AtlasGlyph(placed, glyph, x, y, scale, tint);
+                if (!outline) DrawGlyph(placed, glyph, cp, x, y, scale, tint, vertexScale);
+                else if (InAtlas(placed, glyph, true)) AtlasGlyph(placed, glyph, x, y, scale, tint, true);
                 else
                 {
-                    var at = new Vector2(x * vertexScale, y * vertexScale);
-                    float fontSize = font.BaseSize * scale * vertexScale;
-                    batch?.Capture?.Add(CapturedQuad.Glyph(font, cp, at, fontSize, tint, batch.CaptureFlash));
-                    batch?.BeforeRaylibDraw();
-                    Raylib.DrawTextCodepoint(font, cp, at, fontSize, tint);
+                    // The atlas cannot take this one rimmed: its rim drawn as four dark copies.
+                    float o = OutlineWidth(size);
+                    var shade = new RlColor(0, 0, 0, (int)(tint.A * OutlineShade + 0.5f));
+                    DrawGlyph(placed, glyph, cp, x - o, y, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x + o, y, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x, y - o, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x, y + o, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x, y, scale, tint, vertexScale);
                 }
             }
             x += Advance(placed, glyph, rune) * scale;
         }
     }
 
+    private void DrawGlyph(Placed placed, int glyph, int cp, float x, float y, float scale, RlColor tint, float vertexScale)
+    {
+        if (InAtlas(placed, glyph, false))
+        {
+            AtlasGlyph(placed, glyph, x, y, scale, tint, false);
+            return;
+        }
+        var font = placed.Font;
+        var at = new Vector2(x * vertexScale, y * vertexScale);
+        float fontSize = font.BaseSize * scale * vertexScale;
+        batch?.Capture?.Add(CapturedQuad.Glyph(font, cp, at, fontSize, tint, batch.Flash));
+        batch?.BeforeRaylibDraw();
+        Raylib.DrawTextCodepoint(font, cp, at, fontSize, tint);
+    }
+
     /// <summary>
-    /// Whether the glyph can be drawn from the atlas, copying it there on its first use at this size.
-    /// When the area is full it is emptied once a frame and filled again as glyphs are drawn.
+    /// Whether the glyph (plain or rimmed) can be drawn from the atlas, copying it there on its first
+    /// use at this size. When the area is full it is emptied once a frame and filled again as glyphs are drawn.
     /// </summary>
-    private unsafe bool InAtlas(Placed placed, int glyph)
+    private unsafe bool InAtlas(Placed placed, int glyph, bool outlined)
     {
         var area = atlas?.Glyphs;
         if (placed.Alpha == null || area == null) return false;
-        if (placed.Generation[glyph] == area.Generation) return true;
+        var slots = outlined ? placed.Outlined : placed.Plain;
+        if (slots.Generation[glyph] == area.Generation) return true;
         var rec = placed.Font.Recs[glyph];
         int pad = placed.Font.GlyphPadding;
         int sx = Math.Max(0, (int)rec.X - pad), sy = Math.Max(0, (int)rec.Y - pad);
         int w = Math.Min((int)rec.Width + 2 * pad, placed.Stride - sx), h = Math.Min((int)rec.Height + 2 * pad, placed.Rows - sy);
+        int rim = outlined ? placed.OutlineTexels : 0, grow = outlined ? placed.OutlineGrow : 0;
         // What is queued may sample the spot the copy takes (after a reset, any spot).
         batch?.Flush();
-        if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, out int ax, out int ay))
+        if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, rim, grow, out int ax, out int ay))
         {
             if (areaResetFrame == frame) return false;
             areaResetFrame = frame;
             area.Reset();
-            if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, out ax, out ay)) return false;
+            if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, rim, grow, out ax, out ay)) return false;
         }
-        placed.AtlasX[glyph] = ax - sx;
-        placed.AtlasY[glyph] = ay - sy;
-        placed.Generation[glyph] = area.Generation;
+        slots.X[glyph] = ax + grow - sx;
+        slots.Y[glyph] = ay + grow - sy;
+        slots.Generation[glyph] = area.Generation;
         return true;
     }
 
-    // The glyph's box as raylib's own text drawing places it, sampled from the atlas copy.
-    private unsafe void AtlasGlyph(Placed placed, int i, float x, float y, float scale, RlColor tint)
+    // The glyph's box as raylib's own text drawing places it (grown by the rim's overhang), sampled from the atlas copy.
+    private unsafe void AtlasGlyph(Placed placed, int i, float x, float y, float scale, RlColor tint, bool outlined)
     {
         var font = placed.Font;
         var rec = font.Recs[i];
         var glyph = font.Glyphs[i];
-        float pad = font.GlyphPadding;
+        var slots = outlined ? placed.Outlined : placed.Plain;
+        float pad = font.GlyphPadding + (outlined ? placed.OutlineGrow : 0);
         float tw = atlas!.Texture.Width, th = atlas.Texture.Height;
-        float sx = placed.AtlasX[i] + rec.X - pad, sy = placed.AtlasY[i] + rec.Y - pad;
+        float sx = slots.X[i] + rec.X - pad, sy = slots.Y[i] + rec.Y - pad;
         float sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
         var uv = new UvRect(sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
         float dx = x + (glyph.OffsetX - pad) * scale, dy = y + (glyph.OffsetY - pad) * scale;
@@ -271,10 +319,20 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         batch!.Quad(new Vector2(dx, dy), new Vector2(dx, dy + dh), new Vector2(dx + dw, dy + dh), new Vector2(dx + dw, dy), uv, tint);
     }
 
+    /// <summary>Where each glyph of a font at one size sits in the atlas, as the offset of the font picture's origin there.</summary>
+    private sealed class Slots(int count)
+    {
+        public int[] X { get; } = new int[count];
+        public int[] Y { get; } = new int[count];
+
+        /// <summary>The glyph area's generation each glyph was copied in; another one means it is not there.</summary>
+        public int[] Generation { get; } = new int[count];
+    }
+
     /// <summary>
     /// A font at one size: raylib's font (metrics, and its texture for glyphs the atlas cannot take),
-    /// its glyph index by character, and, when the atlas has a glyph area, its coverage and where
-    /// each glyph copied so far sits in the atlas (as the offset of the font picture's origin there).
+    /// its glyph index by character, and, when the atlas has a glyph area, its coverage and where its
+    /// glyphs copied so far sit, plain and rimmed.
     /// </summary>
     private sealed unsafe class Placed
     {
@@ -294,21 +352,23 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 // raylib draws a missing character as the font's question mark, else its first glyph.
                 if (font.Glyphs[i].Value == '?') fallback = i;
             }
-            AtlasX = new int[font.GlyphCount];
-            AtlasY = new int[font.GlyphCount];
-            Generation = new int[font.GlyphCount];
+            Plain = new Slots(font.GlyphCount);
+            Outlined = new Slots(font.GlyphCount);
+            OutlineTexels = (int)OutlineWidth(font.BaseSize);
+            OutlineGrow = Math.Max(0, OutlineTexels - font.GlyphPadding);
         }
+
+        public Slots Plain { get; }
+        public Slots Outlined { get; }
+
+        /// <summary>How far the rim reaches, in the font's pixels, and how much of it lies beyond a glyph's padding.</summary>
+        public int OutlineTexels { get; }
+        public int OutlineGrow { get; }
 
         public Font Font { get; }
         public byte[]? Alpha { get; }
         public int Stride { get; }
         public int Rows { get; }
-        public int[] AtlasX { get; }
-        public int[] AtlasY { get; }
-
-        /// <summary>The glyph area's generation each glyph was copied in; another one means it is not there.</summary>
-        public int[] Generation { get; }
-
         public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
     }
 

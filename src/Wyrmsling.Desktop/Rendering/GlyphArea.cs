@@ -42,25 +42,43 @@ internal sealed class GlyphArea
 
     /// <summary>
     /// Copies a w × h part at (sx, sy) of a font picture kept as alpha bytes (raylib's glyphs are white),
-    /// <paramref name="stride"/> pixels wide, into the area; false when it does not fit. The caller
-    /// draws what is queued first.
+    /// <paramref name="stride"/> pixels wide, into the area; false when it does not fit. With a
+    /// <paramref name="rim"/> the copy is the glyph over a dark outline reaching that many pixels out
+    /// (<paramref name="grow"/> of them beyond the part, which grows the copy on every side). The
+    /// caller draws what is queued first.
     /// </summary>
-    public unsafe bool TryPlace(byte[] alpha, int stride, int sx, int sy, int w, int h, out int atX, out int atY)
+    public unsafe bool TryPlace(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow, out int atX, out int atY)
     {
         atX = atY = 0;
-        if (w <= 0 || h <= 0 || w + Gap > Width) return false;
-        if (shelfX + w + Gap > Width)
+        int cw = w + 2 * grow, ch = h + 2 * grow;
+        if (w <= 0 || h <= 0 || cw + Gap > Width) return false;
+        if (shelfX + cw + Gap > Width)
         {
             shelfY += shelfHeight + Gap;
             shelfX = 0;
             shelfHeight = 0;
         }
-        if (shelfY + h + Gap > Height) return false;
+        if (shelfY + ch + Gap > Height) return false;
         atX = X + shelfX + Gap;
         atY = Y + shelfY + Gap;
 
-        int bytes = w * h * 4;
+        int bytes = cw * ch * 4;
         if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+        if (rim == 0) CopyPlain(alpha, stride, sx, sy, w, h);
+        else CopyRimmed(alpha, stride, sx, sy, w, h, rim, grow);
+        fixed (byte* data = scratch)
+        {
+            // Glyphs queued earlier in raylib's own batch may sample this spot.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UpdateTextureRec(texture, new Rectangle(atX, atY, cw, ch), data);
+        }
+        shelfX += cw + Gap;
+        shelfHeight = Math.Max(shelfHeight, ch);
+        return true;
+    }
+
+    private void CopyPlain(byte[] alpha, int stride, int sx, int sy, int w, int h)
+    {
         for (int row = 0; row < h; row++)
         {
             int from = (sy + row) * stride + sx, to = row * w * 4;
@@ -70,15 +88,36 @@ internal sealed class GlyphArea
                 scratch[to + 3] = alpha[from];
             }
         }
-        fixed (byte* data = scratch)
+    }
+
+    /// <summary>
+    /// The glyph as it comes out drawn over four dark copies of itself shifted by the rim left, right,
+    /// up and down, each <see cref="FontLibrary.OutlineShade"/> opaque: the rim's cover is what the
+    /// four let through, the glyph's own pixels lie on top, and the colour is kept white in proportion,
+    /// so the text's tint colours the glyph and leaves the rim dark.
+    /// </summary>
+    private void CopyRimmed(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow)
+    {
+        int cw = w + 2 * grow, ch = h + 2 * grow;
+        float shade = FontLibrary.OutlineShade / 255f;
+        for (int row = 0; row < ch; row++)
         {
-            // Glyphs queued earlier in raylib's own batch may sample this spot.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UpdateTextureRec(texture, new Rectangle(atX, atY, w, h), data);
+            int y = row - grow;
+            for (int col = 0; col < cw; col++)
+            {
+                int x = col - grow;
+                float g = At(x, y) / 255f;
+                float through = (1f - shade * At(x + rim, y)) * (1f - shade * At(x - rim, y)) * (1f - shade * At(x, y + rim)) * (1f - shade * At(x, y - rim));
+                float cover = 1f - through * (1f - g);
+                byte white = cover > 0f ? (byte)(MathF.Min(1f, g / cover) * 255f + 0.5f) : (byte)0;
+                int to = (row * cw + col) * 4;
+                scratch[to] = scratch[to + 1] = scratch[to + 2] = white;
+                scratch[to + 3] = (byte)(cover * 255f + 0.5f);
+            }
         }
-        shelfX += w + Gap;
-        shelfHeight = Math.Max(shelfHeight, h);
-        return true;
+
+        // The glyph's own part only: a neighbour in the font picture is no part of this rim.
+        byte At(int px, int py) => px >= 0 && py >= 0 && px < w && py < h ? alpha[(sy + py) * stride + sx + px] : (byte)0;
     }
 
     /// <summary>

@@ -10,8 +10,12 @@ namespace Wyrmsling.Desktop;
 /// written into vertex memory of our own and handed to GL in one upload and one draw per run of the
 /// same texture, shader and clip, instead of a dozen native rlgl calls per quad. Whatever raylib
 /// draws itself in between (text from a font outside the atlas) goes through
-/// <see cref="BeforeRaylibDraw"/>, so the order on screen stays the order of the calls. Without
-/// vertex arrays (old GL) the quads go through rlgl's immediate calls as before.
+/// <see cref="BeforeRaylibDraw"/>, so the order on screen stays the order of the calls. The hit
+/// flash is a per-vertex amount in a shader of our own, used only for runs of flashed quads: on a
+/// software GL every instruction a pixel costs counts, so the rest keeps raylib's plain shader, and
+/// flashed quads of different amounts still share one run.
+/// Without vertex arrays (old GL) the quads go through rlgl's immediate calls, and without our
+/// shader the flash is raylib's shader mode (<see cref="FlashShader"/>).
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
@@ -24,7 +28,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// </summary>
     private const int Buffers = 4;
 
-    private const int AttribPosition = 0, AttribTexcoord = 1, AttribColor = 3;
+    // raylib binds these locations to its attribute names when it links a shader.
+    private const int AttribPosition = 0, AttribTexcoord = 1, AttribColor = 3, AttribTexcoord2 = 5;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -32,7 +37,45 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         public float X, Y, U, V;
         public RlColor Color;
+        public float Flash;
     }
+
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out float fragFlash;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragFlash = vertexTexCoord2.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // raylib's own sprite shader, blended toward white by the vertex's flash amount.
+    private const string FragmentCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in float fragFlash;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(texel.rgb, vec3(1.0), clamp(fragFlash, 0.0, 1.0)), texel.a);
+        }
+        """;
+
+    private readonly Shader flashShader;
 
     private readonly Vertex* vertices;
     private readonly uint[] vaos = new uint[Buffers];
@@ -44,6 +87,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     private uint drawTexture;
     private uint shaderId;
     private int* shaderLocs;
+    private uint baseShaderId;
+    private int* baseShaderLocs;
     private bool raylibPending;
     private bool disposed;
 
@@ -75,6 +120,8 @@ internal sealed unsafe class QuadBatch : IDisposable
                 Rlgl.EnableVertexAttribute(AttribTexcoord);
                 Rlgl.SetVertexAttribute(AttribColor, 4, GlUnsignedByte, true, sizeof(Vertex), 16);
                 Rlgl.EnableVertexAttribute(AttribColor);
+                Rlgl.SetVertexAttribute(AttribTexcoord2, 1, GlFloat, false, sizeof(Vertex), 20);
+                Rlgl.EnableVertexAttribute(AttribTexcoord2);
                 // The element buffer is part of each array's state; one serves them all.
                 if (b == 0) indexBuffer = Rlgl.LoadVertexBufferElement(indices, MaxQuads * 6 * sizeof(ushort), false);
                 else Rlgl.EnableVertexBufferElement(indexBuffer);
@@ -86,8 +133,17 @@ internal sealed unsafe class QuadBatch : IDisposable
             NativeMemory.Free(indices);
         }
         UsesVertexArrays = true;
+        flashShader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        FlashesPerVertex = Raylib.IsShaderValid(flashShader) && flashShader.Id != Rlgl.GetShaderIdDefault();
+        if (!FlashesPerVertex) Engine.PlatformLog.Warning("the sprite shader did not compile; the hit flash breaks the sprite batch");
         UseDefaultShader();
     }
+
+    /// <summary>Whether <see cref="Flash"/> goes with each quad (our shader); else the flash needs raylib's shader mode.</summary>
+    public bool FlashesPerVertex { get; }
+
+    /// <summary>The hit flash amount (0 none, 1 white) of the quads queued next.</summary>
+    public float Flash { get; set; }
 
     /// <summary>False on a GL without vertex arrays, where every quad goes through rlgl's immediate calls.</summary>
     public bool UsesVertexArrays { get; }
@@ -117,10 +173,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>What is queued from now on is drawn with this shader (its locations as raylib loaded them).</summary>
     public void UseShader(uint id, int* locs)
     {
-        if (id == shaderId) return;
+        if (id == baseShaderId) return;
         Flush();
-        shaderId = id;
-        shaderLocs = locs;
+        baseShaderId = id;
+        baseShaderLocs = locs;
     }
 
     public void UseDefaultShader() => UseShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
@@ -128,8 +184,6 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>When set, every quad is also written here as drawn (for the render benchmark's replay).</summary>
     public List<CapturedQuad>? Capture { get; set; }
 
-    /// <summary>The hit flash amount of what is drawn next, kept only for <see cref="Capture"/>.</summary>
-    public float CaptureFlash { get; set; }
 
     public static RlColor ToRaylib(Engine.Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -140,35 +194,35 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>A quad given by its picture's top left, bottom left, bottom right and top right corners.</summary>
     public void Quad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, UvRect uv, RlColor color)
     {
-        Capture?.Add(new CapturedQuad(tl, bl, br, tr, uv, color, color, CaptureFlash, false));
+        Capture?.Add(new CapturedQuad(tl, bl, br, tr, uv, color, color, Flash, false));
         if (!UsesVertexArrays)
         {
             ImmediateQuad(tl, bl, br, tr, uv, color, color);
             return;
         }
-        var v = Reserve();
-        float s = VertexScale;
-        v[0] = new Vertex { X = tl.X * s, Y = tl.Y * s, U = uv.U0, V = uv.V0, Color = color };
-        v[1] = new Vertex { X = bl.X * s, Y = bl.Y * s, U = uv.U0, V = uv.V1, Color = color };
-        v[2] = new Vertex { X = br.X * s, Y = br.Y * s, U = uv.U1, V = uv.V1, Color = color };
-        v[3] = new Vertex { X = tr.X * s, Y = tr.Y * s, U = uv.U1, V = uv.V0, Color = color };
+        float s = VertexScale, f = Flash;
+        var v = Reserve(f > 0f);
+        v[0] = new Vertex { X = tl.X * s, Y = tl.Y * s, U = uv.U0, V = uv.V0, Color = color, Flash = f };
+        v[1] = new Vertex { X = bl.X * s, Y = bl.Y * s, U = uv.U0, V = uv.V1, Color = color, Flash = f };
+        v[2] = new Vertex { X = br.X * s, Y = br.Y * s, U = uv.U1, V = uv.V1, Color = color, Flash = f };
+        v[3] = new Vertex { X = tr.X * s, Y = tr.Y * s, U = uv.U1, V = uv.V0, Color = color, Flash = f };
     }
 
     /// <summary>A quad with a colour per corner (a piece of a gradient strip), all sampling one texture point.</summary>
     public void GradientQuad(Vector2 a0, Vector2 a1, Vector2 b1, Vector2 b0, RlColor ca, RlColor cb, float u, float v)
     {
-        Capture?.Add(new CapturedQuad(a0, a1, b1, b0, new UvRect(u, v, u, v), ca, cb, CaptureFlash, true));
+        Capture?.Add(new CapturedQuad(a0, a1, b1, b0, new UvRect(u, v, u, v), ca, cb, Flash, true));
         if (!UsesVertexArrays)
         {
             ImmediateQuad(a0, a1, b1, b0, new UvRect(u, v, u, v), ca, cb);
             return;
         }
-        var p = Reserve();
-        float s = VertexScale;
-        p[0] = new Vertex { X = a0.X * s, Y = a0.Y * s, U = u, V = v, Color = ca };
-        p[1] = new Vertex { X = a1.X * s, Y = a1.Y * s, U = u, V = v, Color = ca };
-        p[2] = new Vertex { X = b1.X * s, Y = b1.Y * s, U = u, V = v, Color = cb };
-        p[3] = new Vertex { X = b0.X * s, Y = b0.Y * s, U = u, V = v, Color = cb };
+        float s = VertexScale, f = Flash;
+        var p = Reserve(f > 0f);
+        p[0] = new Vertex { X = a0.X * s, Y = a0.Y * s, U = u, V = v, Color = ca, Flash = f };
+        p[1] = new Vertex { X = a1.X * s, Y = a1.Y * s, U = u, V = v, Color = ca, Flash = f };
+        p[2] = new Vertex { X = b1.X * s, Y = b1.Y * s, U = u, V = v, Color = cb, Flash = f };
+        p[3] = new Vertex { X = b0.X * s, Y = b0.Y * s, U = u, V = v, Color = cb, Flash = f };
     }
 
     /// <summary>An axis-aligned rectangle sampling one texture point.</summary>
@@ -215,11 +269,14 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.DisableShader();
     }
 
-    private Vertex* Reserve()
+    private Vertex* Reserve(bool flashed)
     {
-        if (count > 0 && texture != drawTexture) Flush();
+        uint shader = flashed && FlashesPerVertex ? flashShader.Id : baseShaderId;
+        if (count > 0 && (texture != drawTexture || shader != shaderId)) Flush();
         if (count == MaxQuads * 4) Flush();
         drawTexture = texture;
+        shaderId = shader;
+        shaderLocs = shader == baseShaderId ? baseShaderLocs : flashShader.Locs;
         var v = vertices + count;
         count += 4;
         return v;
@@ -256,6 +313,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         Rlgl.UnloadVertexBuffer(indexBuffer);
         NativeMemory.Free(vertices);
+        if (FlashesPerVertex) Raylib.UnloadShader(flashShader);
     }
 }
 

@@ -61,7 +61,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Renderers drawn in the last frame (culled ones not counted).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    public bool FlashAvailable => flash.IsAvailable;
+    public bool FlashAvailable => batch.FlashesPerVertex || flash.IsAvailable;
 
     internal FlashShader Flash => flash;
 
@@ -108,6 +108,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
             if (did) drawn++;
         }
         flash.End();
+        batch.Flash = 0f;
         DrawnLastFrame = drawn;
 
         Canvas.Begin(frameWidth, frameHeight);
@@ -133,7 +134,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     private void UseMaterial(Engine.Material material)
     {
         float amount = material.Shader == MaterialShader.Flash ? material.GetFloat(Engine.Material.EffectAmount) : 0f;
-        batch.CaptureFlash = amount;
+        batch.Flash = amount;
+        if (batch.FlashesPerVertex) return;
         // An unlit flash looks like the plain sprite; staying on the plain shader keeps the batch whole.
         if (amount > 0f) flash.Use(amount);
         else flash.End();
@@ -234,17 +236,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         var size = Fonts.MeasureText(text.Text, px);
         var topLeft = center - size * 0.5f;
         if (topLeft.X > frameWidth || topLeft.Y > frameHeight || topLeft.X + size.X < 0f || topLeft.Y + size.Y < 0f) return false;
-        if (text.Outline)
-        {
-            // Four dark copies a pixel or so around the text: enough to read on light ground.
-            float o = MathF.Max(1f, MathF.Round(px / 20f));
-            var shade = new Engine.Color(0f, 0f, 0f, 0.75f * text.Color.A);
-            Fonts.Draw(text.Text, topLeft + new Vector2(-o, 0f), px, shade, batch.VertexScale);
-            Fonts.Draw(text.Text, topLeft + new Vector2(o, 0f), px, shade, batch.VertexScale);
-            Fonts.Draw(text.Text, topLeft + new Vector2(0f, -o), px, shade, batch.VertexScale);
-            Fonts.Draw(text.Text, topLeft + new Vector2(0f, o), px, shade, batch.VertexScale);
-        }
-        Fonts.Draw(text.Text, topLeft, px, text.Color, batch.VertexScale);
+        Fonts.Draw(text.Text, topLeft, px, text.Color, batch.VertexScale, text.Outline);
         return true;
     }
 
