@@ -11,9 +11,8 @@ namespace Wyrmsling.Desktop;
 /// same texture, shader and clip, instead of a dozen native rlgl calls per quad. Whatever raylib
 /// draws itself in between (text from a font outside the atlas) goes through
 /// <see cref="BeforeRaylibDraw"/>, so the order on screen stays the order of the calls. The hit
-/// flash is a per-vertex amount in a shader of our own, used only for runs of flashed quads: on a
-/// software GL every instruction a pixel costs counts, so the rest keeps raylib's plain shader, and
-/// flashed quads of different amounts still share one run.
+/// flash is a per-vertex amount in a shader of our own, so flashed quads, whatever their amount,
+/// stay in the run.
 /// Without vertex arrays (old GL) the quads go through rlgl's immediate calls, and without our
 /// shader the flash is raylib's shader mode (<see cref="FlashShader"/>).
 /// </summary>
@@ -52,26 +51,27 @@ internal sealed unsafe class QuadBatch : IDisposable
         uniform mat4 mvp;
         void main()
         {
+            // Blending toward white, texel * colour * (1 - f) + f, with the product by (1 - f) done here.
+            float flash = clamp(vertexTexCoord2.x, 0.0, 1.0);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragFlash = vertexTexCoord2.x;
+            fragColor = vec4(vertexColor.rgb * (1.0 - flash), vertexColor.a);
+            fragFlash = flash;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // raylib's own sprite shader, blended toward white by the vertex's flash amount.
+    // raylib's sprite shader with the flash added: as few instructions a pixel as raylib's own
+    // (raylib's extra colour uniform is always white here), since a software GL pays for each.
     private const string FragmentCode = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         flat in float fragFlash;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(texel.rgb, vec3(1.0), clamp(fragFlash, 0.0, 1.0)), texel.a);
+            finalColor = texture(texture0, fragTexCoord) * fragColor + vec4(fragFlash, fragFlash, fragFlash, 0.0);
         }
         """;
 
@@ -151,15 +151,17 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>Framebuffer pixels to raylib's drawing units (they differ on high-DPI screens).</summary>
     public float VertexScale { get; set; } = 1f;
 
-    /// <summary>Runs drawn since <see cref="ResetStats"/> (for the render benchmark).</summary>
+    /// <summary>Runs drawn since <see cref="BeginFrame"/>.</summary>
     public int Runs { get; private set; }
-
-    public void ResetStats() => Runs = 0;
 
     public void UseTexture(uint textureId) => texture = textureId;
 
     /// <summary>At the start of a frame: raylib may hold draws made before it, which go first.</summary>
-    public void BeginFrame() => raylibPending = UsesVertexArrays;
+    public void BeginFrame()
+    {
+        raylibPending = UsesVertexArrays;
+        Runs = 0;
+    }
 
     /// <summary>Draws everything queued here and in raylib's own batch.</summary>
     public void FlushAll()
@@ -201,7 +203,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             return;
         }
         float s = VertexScale, f = Flash;
-        var v = Reserve(f > 0f);
+        var v = Reserve();
         v[0] = new Vertex { X = tl.X * s, Y = tl.Y * s, U = uv.U0, V = uv.V0, Color = color, Flash = f };
         v[1] = new Vertex { X = bl.X * s, Y = bl.Y * s, U = uv.U0, V = uv.V1, Color = color, Flash = f };
         v[2] = new Vertex { X = br.X * s, Y = br.Y * s, U = uv.U1, V = uv.V1, Color = color, Flash = f };
@@ -218,7 +220,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             return;
         }
         float s = VertexScale, f = Flash;
-        var p = Reserve(f > 0f);
+        var p = Reserve();
         p[0] = new Vertex { X = a0.X * s, Y = a0.Y * s, U = u, V = v, Color = ca, Flash = f };
         p[1] = new Vertex { X = a1.X * s, Y = a1.Y * s, U = u, V = v, Color = ca, Flash = f };
         p[2] = new Vertex { X = b1.X * s, Y = b1.Y * s, U = u, V = v, Color = cb, Flash = f };
@@ -269,9 +271,9 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.DisableShader();
     }
 
-    private Vertex* Reserve(bool flashed)
+    private Vertex* Reserve()
     {
-        uint shader = flashed && FlashesPerVertex ? flashShader.Id : baseShaderId;
+        uint shader = FlashesPerVertex ? flashShader.Id : baseShaderId;
         if (count > 0 && (texture != drawTexture || shader != shaderId)) Flush();
         if (count == MaxQuads * 4) Flush();
         drawTexture = texture;

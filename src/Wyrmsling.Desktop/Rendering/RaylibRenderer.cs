@@ -61,6 +61,9 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Renderers drawn in the last frame (culled ones not counted).</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Draw calls the quad batch made in the last frame (each one upload and one draw).</summary>
+    internal int BatchRunsLastFrame { get; private set; }
+
     public bool FlashAvailable => batch.FlashesPerVertex || flash.IsAvailable;
 
     internal FlashShader Flash => flash;
@@ -117,6 +120,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         CanvasHook?.Invoke(Canvas);
         Canvas.End();
         batch.FlushAll();
+        BatchRunsLastFrame = batch.Runs;
     }
 
     private void SetView(Camera? camera)
