@@ -75,7 +75,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         """;
 
-    private readonly Shader flashShader;
+    private readonly Shader spriteShader;
 
     private readonly Vertex* vertices;
     private readonly uint[] vaos = new uint[Buffers];
@@ -133,8 +133,8 @@ internal sealed unsafe class QuadBatch : IDisposable
             NativeMemory.Free(indices);
         }
         UsesVertexArrays = true;
-        flashShader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        FlashesPerVertex = Raylib.IsShaderValid(flashShader) && flashShader.Id != Rlgl.GetShaderIdDefault();
+        spriteShader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        FlashesPerVertex = Raylib.IsShaderValid(spriteShader) && spriteShader.Id != Rlgl.GetShaderIdDefault();
         if (!FlashesPerVertex) Engine.PlatformLog.Warning("the sprite shader did not compile; the hit flash breaks the sprite batch");
         UseDefaultShader();
     }
@@ -185,7 +185,6 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     /// <summary>When set, every quad is also written here as drawn (for the render benchmark's replay).</summary>
     public List<CapturedQuad>? Capture { get; set; }
-
 
     public static RlColor ToRaylib(Engine.Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -273,12 +272,12 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     private Vertex* Reserve()
     {
-        uint shader = FlashesPerVertex ? flashShader.Id : baseShaderId;
+        uint shader = FlashesPerVertex ? spriteShader.Id : baseShaderId;
         if (count > 0 && (texture != drawTexture || shader != shaderId)) Flush();
         if (count == MaxQuads * 4) Flush();
         drawTexture = texture;
         shaderId = shader;
-        shaderLocs = shader == baseShaderId ? baseShaderLocs : flashShader.Locs;
+        shaderLocs = shader == baseShaderId ? baseShaderLocs : spriteShader.Locs;
         var v = vertices + count;
         count += 4;
         return v;
@@ -315,7 +314,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         Rlgl.UnloadVertexBuffer(indexBuffer);
         NativeMemory.Free(vertices);
-        if (FlashesPerVertex) Raylib.UnloadShader(flashShader);
+        if (FlashesPerVertex) Raylib.UnloadShader(spriteShader);
     }
 }
 
