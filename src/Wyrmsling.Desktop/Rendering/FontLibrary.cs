@@ -264,6 +264,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             AtlasGlyph(placed, glyph, x, y, scale, tint, false);
             return;
         }
+        // The glyph area, emptied once this frame already, cannot take it: raylib draws it from the font's own texture.
+        placed.EnsureTexture();
         var font = placed.Font;
         var at = new Vector2(x * vertexScale, y * vertexScale);
         float fontSize = font.BaseSize * scale * vertexScale;
@@ -365,8 +367,41 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         public int OutlineTexels { get; }
         public int OutlineGrow { get; }
 
-        public Font Font { get; }
+        public Font Font { get; private set; }
         public byte[]? Alpha { get; }
+
+        public void DropTexture()
+        {
+            var font = Font;
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = default;
+            Font = font;
+        }
+
+        /// <summary>Uploads the font's picture again from the coverage kept, when it was dropped.</summary>
+        public void EnsureTexture()
+        {
+            if (Font.Texture.Id != 0 || Alpha == null) return;
+            int n = Stride * Rows;
+            byte* pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(n * 2));
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    pixels[i * 2] = 255;
+                    pixels[i * 2 + 1] = Alpha[i];
+                }
+                var image = new Image { Data = pixels, Width = Stride, Height = Rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var font = Font;
+                font.Texture = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Font = font;
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(pixels);
+            }
+        }
         public int Stride { get; }
         public int Rows { get; }
         public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
@@ -432,6 +467,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         }
         bool copyable = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null;
         placed = new Placed(font, copyable ? GlyphArea.ReadAlpha(font.Texture) : null);
+        // Its glyphs are drawn from the atlas, copied from the coverage kept: the texture would only take memory.
+        if (placed.Alpha != null) placed.DropTexture();
         loaded[(fontIndex, px)] = placed;
         return placed;
     }

@@ -109,6 +109,87 @@ public sealed class TextDrawingTests
         }
     }
 
+    [SkippableFact]
+    public void Glyphs_the_full_glyph_area_cannot_take_are_still_drawn_and_look_the_same()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "full glyph area");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        const string shown = "wxyz";
+        try
+        {
+            using var host = new HeadlessHost();
+            using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), new FontLibrary(FontLibrary.DejaVuSans));
+            host.Renderer = renderer;
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.BackgroundColor = EColor.FromBytes(150, 150, 190);
+            Camera.Main = camera;
+            bool crowd = false;
+            renderer.CanvasHook = _ =>
+            {
+                // Off screen, before the shown text: all of ASCII at six big sizes, many times what the glyph area holds.
+                if (crowd)
+                {
+                    for (int i = 0; i < 6; i++) renderer.Fonts.Draw(Ascii, new Vector2(Left, -4000f), 200f - 4f * i, EColor.White, 1f);
+                }
+                renderer.Fonts.Draw(shown, new Vector2(Left, 100f), 200f, EColor.White, 1f);
+            };
+
+            var alone = Frames(host, null);
+            crowd = true;
+            var quads = new List<CapturedQuad>();
+            var crowded = Frames(host, quads);
+            try
+            {
+                Raylib.ExportImage(crowded, Path.Combine(Path.GetTempPath(), "wyrmsling-text-full-area.png"));
+                Assert.Contains(quads, q => q.Font != null);
+                int differing = 0, bright = 0;
+                for (int y = 0; y < 400; y++)
+                {
+                    for (int x = 0; x < 540; x++)
+                    {
+                        var a = Raylib.GetImageColor(alone, x, y);
+                        var b = Raylib.GetImageColor(crowded, x, y);
+                        if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 8) differing++;
+                        if (b.R > 200 && b.G > 200 && b.B > 200) bright++;
+                    }
+                }
+                Assert.True(bright > 5000, $"only {bright} bright pixels: the letters were not drawn");
+                Assert.Equal(0, differing);
+            }
+            finally
+            {
+                Raylib.UnloadImage(alone);
+                Raylib.UnloadImage(crowded);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static string Ascii => new(Enumerable.Range(33, 94).Select(c => (char)c).ToArray());
+
+    private static Image Frames(HeadlessHost host, List<CapturedQuad>? capture)
+    {
+        var renderer = (RaylibRenderer)host.Renderer!;
+        Image shot = default;
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Raylib.BeginDrawing();
+            if (frame == 1) renderer.Capture = capture;
+            host.Step();
+            renderer.Capture = null;
+            if (frame == 1) shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        return shot;
+    }
+
     private static List<(float Size, float Y)> Rows()
     {
         var rows = new List<(float, float)>();
