@@ -152,7 +152,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         RetireAll();
     }
 
-    /// <summary>Fonts loaded now whose glyphs sit in the atlas, and in all.</summary>
+    /// <summary>Fonts loaded now whose glyphs are drawn from the atlas, and in all.</summary>
     internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.Alpha != null), loaded.Count);
 
     /// <summary>Once per frame, before drawing: frees fonts replaced during the last frame.</summary>
@@ -368,7 +368,13 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         public int OutlineGrow { get; }
 
         public Font Font { get; private set; }
+
+        /// <summary>The font picture's coverage, a byte a pixel, <see cref="Stride"/> × <see cref="Rows"/>; null when its glyphs cannot go to the atlas.</summary>
         public byte[]? Alpha { get; }
+        public int Stride { get; }
+        public int Rows { get; }
+
+        public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
 
         public void DropTexture()
         {
@@ -402,9 +408,6 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 System.Runtime.InteropServices.NativeMemory.Free(pixels);
             }
         }
-        public int Stride { get; }
-        public int Rows { get; }
-        public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
     }
 
     private int AddFont(string path, FontScript script, Func<string, List<(int First, int Last)>?> coverageOf)
