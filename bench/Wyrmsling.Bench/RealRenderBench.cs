@@ -12,8 +12,10 @@ namespace Wyrmsling.Bench;
 /// The real busy frame: the game autoplays map 20 headless until the dragon is in flight (a hit
 /// flash on screen when one comes within the flight's first 1.5 s), then that frame is held and
 /// drawn over and over by the engine, and against it, in the same window and run, bare raylib
-/// replays exactly the quads the engine gave raylib for it (sprites, glyphs, UI, trail; each quad one
-/// DrawTexturePro from the same atlas, the flash through the same shader), in alternating rounds.
+/// replays exactly the quads the engine gave the GPU for it (sprites, glyphs, UI, trail; each quad one
+/// DrawTexturePro from the same atlas, the flash through raylib's shader mode with a flashing
+/// shader), in alternating rounds. An outlined text is what the engine now draws: one rimmed glyph
+/// from the atlas each, not the text over four dark copies.
 /// Then 100 more soldiers are put on the field and both are measured again.
 /// Goals: engine at least 95 % of bare, and at least 90 % with 100 soldiers more.
 /// Software GL under Xvfb moves by several per cent from run to run; the spread of the rounds is printed.
@@ -154,13 +156,13 @@ internal static class RealRenderBench
         return added;
     }
 
-    private sealed record Figures(int Quads, int RaylibGlyphs, int Flashed, int Gradients, int Drawn, double EngineFps, double BareFps, double BytesPerFrame, double[] RoundRatios)
+    private sealed record Figures(int Quads, int RaylibGlyphs, int Flashed, int Gradients, int Drawn, int Runs, double EngineFps, double BareFps, double BytesPerFrame, double[] RoundRatios)
     {
         public double Ratio => EngineFps / BareFps;
 
         public void Print(string what)
         {
-            Console.WriteLine($"render-real: {what}: {Drawn} renderers, {Quads} quads per frame ({RaylibGlyphs} of them glyphs raylib draws from a font of its own, {Flashed} flashed, {Gradients} strip pieces), window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
+            Console.WriteLine($"render-real: {what}: {Drawn} renderers, {Quads} quads per frame ({RaylibGlyphs} of them glyphs raylib draws from a font of its own, {Flashed} flashed, {Gradients} strip pieces), {Runs} draw calls of the engine's batch, window {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}");
             Console.WriteLine($"render-real:   engine {EngineFps:F1} fps ({1000.0 / EngineFps:F3} ms), bare raylib {BareFps:F1} fps ({1000.0 / BareFps:F3} ms), ratio {Ratio:P1} (rounds {RoundRatios[0]:P1} to {RoundRatios[^1]:P1}); engine allocations {BytesPerFrame:F1} B per frame");
         }
     }
@@ -207,7 +209,7 @@ internal static class RealRenderBench
             roundRatios[round] = engineRate / (f / t);
         }
         Array.Sort(roundRatios);
-        return new Figures(quads.Count, quads.Count(q => q.Font != null), quads.Count(q => q.Flash > 0f), quads.Count(q => q.Gradient), renderer.DrawnLastFrame,
+        return new Figures(quads.Count, quads.Count(q => q.Font != null), quads.Count(q => q.Flash > 0f), quads.Count(q => q.Gradient), renderer.DrawnLastFrame, renderer.BatchRunsLastFrame,
             engineFrames / engineTime, bareFrames / bareTime, bytes / engineFrames, roundRatios);
     }
 

@@ -4,9 +4,11 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Desktop;
 
 /// <summary>
-/// The hit flash: the sprite as usual, blended toward white by "_EffectAmount". raylib keeps one
-/// batch across sprites, so the batch is drawn before the amount changes; otherwise sprites queued
-/// earlier would flash with the new amount.
+/// The hit flash through raylib's shader mode: the sprite as usual, blended toward white by
+/// "_EffectAmount". raylib keeps one batch across sprites, so the batch is drawn before the amount
+/// changes; otherwise sprites queued earlier would flash with the new amount. The renderer needs it
+/// only where the quad batch's own shader is missing (and the render benchmark's bare raylib always),
+/// so it is compiled on first use.
 /// </summary>
 internal sealed class FlashShader : IDisposable
 {
@@ -25,24 +27,56 @@ internal sealed class FlashShader : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private readonly int amountLocation;
+    private readonly QuadBatch? batch;
+    private Shader shader;
+    private int amountLocation = -1;
+    private bool loaded;
+    private bool available;
     private bool active;
     private float amount = float.NaN;
 
-    public FlashShader()
+    /// <param name="quads">The batch the flashed quads are queued in, told of every change so it draws what came before.</param>
+    public FlashShader(QuadBatch? quads = null)
     {
-        shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        amountLocation = Raylib.IsShaderValid(shader) ? Raylib.GetShaderLocation(shader, Engine.Material.EffectAmount) : -1;
-        IsAvailable = amountLocation >= 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsAvailable) PlatformLog.Warning("the hit flash shader did not compile; units will not flash");
+        batch = quads;
     }
 
-    public bool IsAvailable { get; }
+    public bool IsAvailable
+    {
+        get
+        {
+            Load();
+            return available;
+        }
+    }
 
-    internal Shader Shader => shader;
+    internal Shader Shader
+    {
+        get
+        {
+            Load();
+            return shader;
+        }
+    }
 
-    internal int AmountLocation => amountLocation;
+    internal int AmountLocation
+    {
+        get
+        {
+            Load();
+            return amountLocation;
+        }
+    }
+
+    private void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        amountLocation = Raylib.IsShaderValid(shader) ? Raylib.GetShaderLocation(shader, Engine.Material.EffectAmount) : -1;
+        available = amountLocation >= 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!available) PlatformLog.Warning("the hit flash shader did not compile; units will not flash");
+    }
 
     /// <summary>Switches to the flash for what is drawn next, at this amount.</summary>
     public void Use(float effectAmount)
@@ -50,27 +84,32 @@ internal sealed class FlashShader : IDisposable
         if (!IsAvailable) return;
         if (!active)
         {
+            batch?.Flush();
             Raylib.BeginShaderMode(shader);
             active = true;
             amount = float.NaN;
         }
         if (effectAmount == amount) return;
+        batch?.Flush();
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValue(shader, amountLocation, effectAmount, ShaderUniformDataType.Float);
         amount = effectAmount;
+        unsafe { batch?.UseShader(shader.Id, shader.Locs); }
     }
 
     /// <summary>Back to the plain sprite shader.</summary>
     public void End()
     {
         if (!active) return;
+        batch?.Flush();
         Raylib.EndShaderMode();
+        batch?.UseDefaultShader();
         active = false;
     }
 
     public void Dispose()
     {
         End();
-        if (Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
+        if (loaded && Raylib.IsShaderValid(shader)) Raylib.UnloadShader(shader);
     }
 }

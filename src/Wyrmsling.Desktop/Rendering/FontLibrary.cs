@@ -39,6 +39,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private readonly List<int[]> glyphSets = new();
     private readonly List<Font> retired = new();
     private bool glyphsChanged = true;
+    private Placed? builtIn;
+    private int frame;
+    private int areaResetFrame = -1;
     private RaylibAtlas? atlas;
     private QuadBatch? batch;
     private bool disposed;
@@ -156,12 +159,13 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         RetireAll();
     }
 
-    /// <summary>Fonts loaded now whose glyphs sit in the atlas, and in all.</summary>
-    internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.InAtlas), loaded.Count);
+    /// <summary>Fonts loaded now whose glyphs are drawn from the atlas, and in all.</summary>
+    internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.Alpha != null), loaded.Count);
 
     /// <summary>Once per frame, before drawing: frees fonts replaced during the last frame.</summary>
     public void BeginFrame()
     {
+        frame++;
         foreach (var f in retired) Raylib.UnloadFont(f);
         retired.Clear();
     }
@@ -184,15 +188,20 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 lines++;
                 continue;
             }
-            var font = Get(FontIndexFor(rune.Value, script), px).Font;
-            line += Advance(font, rune) * size / font.BaseSize;
+            var placed = Get(FontIndexFor(rune.Value, script), px);
+            line += Advance(placed, placed.IndexOf(rune.Value), rune) * size / placed.Font.BaseSize;
         }
         width = MathF.Max(width, line);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
     }
 
     /// <summary>Draws text with its top left at <paramref name="position"/> (framebuffer pixels).</summary>
-    public void Draw(string text, Vector2 position, float size, Engine.Color color, float vertexScale)
+    /// <param name="outline">
+    /// A dark rim a pixel or so wide around every glyph (<see cref="OutlineShade"/> of the text's
+    /// opacity), enough to read on light ground. It is baked into the glyphs' atlas copies, so an
+    /// outlined text is one quad a glyph.
+    /// </param>
+    public void Draw(string text, Vector2 position, float size, Engine.Color color, float vertexScale, bool outline = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         Require(text);
@@ -200,6 +209,28 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         var script = FontScripts.Of(text, Localization.Language);
         int px = PixelSize(size);
         var tint = QuadBatch.ToRaylib(color);
+        if (outline && atlas?.Glyphs == null)
+        {
+            // No room for baked rims: four dark copies around the text, then the text.
+            float o = OutlineWidth(size);
+            var shade = QuadBatch.ToRaylib(new Engine.Color(0f, 0f, 0f, OutlineShade * color.A));
+            DrawRun(text, script, position + new Vector2(-o, 0f), size, px, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(o, 0f), size, px, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(0f, -o), size, px, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(0f, o), size, px, shade, vertexScale, false);
+            outline = false;
+        }
+        DrawRun(text, script, position, size, px, tint, vertexScale, outline);
+    }
+
+    /// <summary>How dark an outline is, as a share of its text's opacity.</summary>
+    public const float OutlineShade = 0.75f;
+
+    /// <summary>How far (pixels) an outline reaches out from text of this size.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, MathF.Round(size / 20f));
+
+    private void DrawRun(string text, FontScript script, Vector2 position, float size, int px, RlColor tint, float vertexScale, bool outline)
+    {
         float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
         foreach (var rune in text.EnumerateRunes())
         {
@@ -211,33 +242,85 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 continue;
             }
             var placed = Get(FontIndexFor(cp, script), px);
-            var font = placed.Font;
-            float scale = size / font.BaseSize;
+            int glyph = placed.IndexOf(cp);
+            float scale = size / placed.Font.BaseSize;
             if (cp != ' ' && cp != '\t')
             {
-                if (placed.InAtlas) AtlasGlyph(placed, cp, x, y, scale, tint);
+                if (!outline) DrawGlyph(placed, glyph, cp, x, y, scale, tint, vertexScale);
+                else if (InAtlas(placed, glyph, true)) AtlasGlyph(placed, glyph, x, y, scale, tint, true);
                 else
                 {
-                    var at = new Vector2(x * vertexScale, y * vertexScale);
-                    float fontSize = font.BaseSize * scale * vertexScale;
-                    batch?.Capture?.Add(CapturedQuad.Glyph(font, cp, at, fontSize, tint, batch.CaptureFlash));
-                    Raylib.DrawTextCodepoint(font, cp, at, fontSize, tint);
+                    // The atlas cannot take this one rimmed: its rim drawn as four dark copies.
+                    float o = OutlineWidth(size);
+                    var shade = new RlColor(0, 0, 0, (int)(tint.A * OutlineShade + 0.5f));
+                    DrawGlyph(placed, glyph, cp, x - o, y, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x + o, y, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x, y - o, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x, y + o, scale, shade, vertexScale);
+                    DrawGlyph(placed, glyph, cp, x, y, scale, tint, vertexScale);
                 }
             }
-            x += Advance(font, rune) * scale;
+            x += Advance(placed, glyph, rune) * scale;
         }
     }
 
-    // The glyph's box as raylib's own text drawing places it, sampled from the atlas copy.
-    private unsafe void AtlasGlyph(in Placed placed, int codepoint, float x, float y, float scale, RlColor tint)
+    private void DrawGlyph(Placed placed, int glyph, int cp, float x, float y, float scale, RlColor tint, float vertexScale)
+    {
+        if (InAtlas(placed, glyph, false))
+        {
+            AtlasGlyph(placed, glyph, x, y, scale, tint, false);
+            return;
+        }
+        // The glyph area, emptied once this frame already, cannot take it: raylib draws it from the font's own texture.
+        placed.EnsureTexture();
+        var font = placed.Font;
+        var at = new Vector2(x * vertexScale, y * vertexScale);
+        float fontSize = font.BaseSize * scale * vertexScale;
+        batch?.Capture?.Add(CapturedQuad.Glyph(font, cp, at, fontSize, tint, batch.Flash));
+        batch?.BeforeRaylibDraw();
+        Raylib.DrawTextCodepoint(font, cp, at, fontSize, tint);
+    }
+
+    /// <summary>
+    /// Whether the glyph (plain or rimmed) can be drawn from the atlas, copying it there on its first
+    /// use at this size. When the area is full it is emptied once a frame and filled again as glyphs are drawn.
+    /// </summary>
+    private unsafe bool InAtlas(Placed placed, int glyph, bool outlined)
+    {
+        var area = atlas?.Glyphs;
+        if (placed.Alpha == null || area == null) return false;
+        var slots = outlined ? placed.Outlined : placed.Plain;
+        if (slots.Generation[glyph] == area.Generation) return true;
+        var rec = placed.Font.Recs[glyph];
+        int pad = placed.Font.GlyphPadding;
+        int sx = Math.Max(0, (int)rec.X - pad), sy = Math.Max(0, (int)rec.Y - pad);
+        int w = Math.Min((int)rec.Width + 2 * pad, placed.Stride - sx), h = Math.Min((int)rec.Height + 2 * pad, placed.Rows - sy);
+        int rim = outlined ? placed.OutlineTexels : 0, grow = outlined ? placed.OutlineGrow : 0;
+        // What is queued may sample the spot the copy takes (after a reset, any spot).
+        batch?.Flush();
+        if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, rim, grow, out int ax, out int ay))
+        {
+            if (areaResetFrame == frame) return false;
+            areaResetFrame = frame;
+            area.Reset();
+            if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, rim, grow, out ax, out ay)) return false;
+        }
+        slots.X[glyph] = ax + grow - sx;
+        slots.Y[glyph] = ay + grow - sy;
+        slots.Generation[glyph] = area.Generation;
+        return true;
+    }
+
+    // The glyph's box as raylib's own text drawing places it (grown by the rim's overhang), sampled from the atlas copy.
+    private unsafe void AtlasGlyph(Placed placed, int i, float x, float y, float scale, RlColor tint, bool outlined)
     {
         var font = placed.Font;
-        int i = Raylib.GetGlyphIndex(font, codepoint);
         var rec = font.Recs[i];
         var glyph = font.Glyphs[i];
-        float pad = font.GlyphPadding;
+        var slots = outlined ? placed.Outlined : placed.Plain;
+        float pad = font.GlyphPadding + (outlined ? placed.OutlineGrow : 0);
         float tw = atlas!.Texture.Width, th = atlas.Texture.Height;
-        float sx = placed.AtlasX + rec.X - pad, sy = placed.AtlasY + rec.Y - pad;
+        float sx = slots.X[i] + rec.X - pad, sy = slots.Y[i] + rec.Y - pad;
         float sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
         var uv = new UvRect(sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
         float dx = x + (glyph.OffsetX - pad) * scale, dy = y + (glyph.OffsetY - pad) * scale;
@@ -245,7 +328,94 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         batch!.Quad(new Vector2(dx, dy), new Vector2(dx, dy + dh), new Vector2(dx + dw, dy + dh), new Vector2(dx + dw, dy), uv, tint);
     }
 
-    private readonly record struct Placed(Font Font, bool InAtlas, int AtlasX, int AtlasY);
+    /// <summary>Where each glyph of a font at one size sits in the atlas, as the offset of the font picture's origin there.</summary>
+    private sealed class Slots(int count)
+    {
+        public int[] X { get; } = new int[count];
+        public int[] Y { get; } = new int[count];
+
+        /// <summary>The glyph area's generation each glyph was copied in; another one means it is not there.</summary>
+        public int[] Generation { get; } = new int[count];
+    }
+
+    /// <summary>
+    /// A font at one size: raylib's font (metrics, and its texture for glyphs the atlas cannot take),
+    /// its glyph index by character, and, when the atlas has a glyph area, its coverage and where its
+    /// glyphs copied so far sit, plain and rimmed.
+    /// </summary>
+    private sealed unsafe class Placed
+    {
+        private readonly Dictionary<int, int> index;
+        private readonly int fallback;
+
+        public Placed(Font font, byte[]? alpha)
+        {
+            Font = font;
+            Alpha = alpha;
+            Stride = font.Texture.Width;
+            Rows = font.Texture.Height;
+            index = new Dictionary<int, int>(font.GlyphCount);
+            for (int i = font.GlyphCount - 1; i >= 0; i--)
+            {
+                index[font.Glyphs[i].Value] = i;
+                // raylib draws a missing character as the font's question mark, else its first glyph.
+                if (font.Glyphs[i].Value == '?') fallback = i;
+            }
+            Plain = new Slots(font.GlyphCount);
+            Outlined = new Slots(font.GlyphCount);
+            OutlineTexels = (int)OutlineWidth(font.BaseSize);
+            OutlineGrow = Math.Max(0, OutlineTexels - font.GlyphPadding);
+        }
+
+        public Slots Plain { get; }
+        public Slots Outlined { get; }
+
+        /// <summary>How far the rim reaches, in the font's pixels, and how much of it lies beyond a glyph's padding.</summary>
+        public int OutlineTexels { get; }
+        public int OutlineGrow { get; }
+
+        public Font Font { get; private set; }
+
+        /// <summary>The font picture's coverage, a byte a pixel, <see cref="Stride"/> × <see cref="Rows"/>; null when its glyphs cannot go to the atlas.</summary>
+        public byte[]? Alpha { get; }
+        public int Stride { get; }
+        public int Rows { get; }
+
+        public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
+
+        public void DropTexture()
+        {
+            var font = Font;
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = default;
+            Font = font;
+        }
+
+        /// <summary>Uploads the font's picture again from the coverage kept, when it was dropped.</summary>
+        public void EnsureTexture()
+        {
+            if (Font.Texture.Id != 0 || Alpha == null) return;
+            int n = Stride * Rows;
+            byte* pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(n * 2));
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    pixels[i * 2] = 255;
+                    pixels[i * 2 + 1] = Alpha[i];
+                }
+                var image = new Image { Data = pixels, Width = Stride, Height = Rows, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var font = Font;
+                font.Texture = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Font = font;
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(pixels);
+            }
+        }
+    }
 
     private int AddFont(string path, FontScript script, Func<string, List<(int First, int Last)>?> coverageOf)
     {
@@ -290,7 +460,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// <summary>The font at a pixel size, loaded with its glyphs on first use; raylib's built-in font for -1.</summary>
     private Placed Get(int fontIndex, int px)
     {
-        if (fontIndex < 0) return new Placed(Raylib.GetFontDefault(), false, 0, 0);
+        if (fontIndex < 0) return builtIn ??= new Placed(Raylib.GetFontDefault(), null);
         if (loaded.TryGetValue((fontIndex, px), out var placed)) return placed;
         if (loaded.Count >= MaxCachedSizes) RetireLoaded();
         string path = fontFiles[fontIndex];
@@ -305,9 +475,10 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
-        int ax = 0, ay = 0;
-        bool inAtlas = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null && atlas.Glyphs.TryPlace(font.Texture, out ax, out ay);
-        placed = new Placed(font, inAtlas, ax, ay);
+        bool copyable = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null;
+        placed = new Placed(font, copyable ? GlyphArea.ReadAlpha(font.Texture) : null);
+        // Its glyphs are drawn from the atlas, copied from the coverage kept: the texture would only take memory.
+        if (placed.Alpha != null) placed.DropTexture();
         loaded[(fontIndex, px)] = placed;
         return placed;
     }
@@ -355,11 +526,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         atlas?.Glyphs?.Reset();
     }
 
-    private static unsafe float Advance(Font font, Rune rune)
+    private static unsafe float Advance(Placed placed, int i, Rune rune)
     {
         // Marks sit on the character before them (Thai vowels and tones); raylib would give them their own width.
-        if (Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
-        int i = Raylib.GetGlyphIndex(font, rune.Value);
+        if (rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
+        var font = placed.Font;
         var glyph = font.Glyphs[i];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
     }

@@ -3,15 +3,16 @@ using Raylib_cs;
 namespace Wyrmsling.Desktop;
 
 /// <summary>
-/// A part of the atlas texture that fonts are copied into, shelf by shelf, so text draws in the
-/// same batch as the sprites. When it is full a font keeps its own texture; <see cref="Reset"/>
-/// frees it all when the fonts are rebuilt.
+/// A part of the atlas texture that glyphs are copied into, shelf by shelf, each the first time it
+/// is drawn at its size, so text draws in the same batch as the sprites and only the glyphs a game
+/// shows take room. <see cref="Reset"/> frees it all when the fonts are rebuilt or it is full.
 /// </summary>
 internal sealed class GlyphArea
 {
     private const int Gap = 2;
     private readonly Texture2D texture;
     private int shelfX, shelfY, shelfHeight;
+    private byte[] scratch = new byte[64 * 64 * 4];
 
     public GlyphArea(Texture2D texture, int x, int y, int width, int height)
     {
@@ -28,43 +29,117 @@ internal sealed class GlyphArea
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Counts resets, so a glyph placed before one knows its spot is gone.</summary>
+    public int Generation { get; private set; }
+
     public void Reset()
     {
         shelfX = 0;
         shelfY = 0;
         shelfHeight = 0;
+        Generation++;
     }
 
-    /// <summary>Copies the font's glyph picture into the area; false when it does not fit.</summary>
-    public unsafe bool TryPlace(Texture2D fontTexture, out int atX, out int atY)
+    /// <summary>
+    /// Copies a w × h part at (sx, sy) of a font picture kept as alpha bytes (raylib's glyphs are white),
+    /// <paramref name="stride"/> pixels wide, into the area; false when it does not fit. With a
+    /// <paramref name="rim"/> the copy is the glyph over a dark outline reaching that many pixels out
+    /// (<paramref name="grow"/> of them beyond the part, which grows the copy on every side). The
+    /// caller draws what is queued first.
+    /// </summary>
+    public unsafe bool TryPlace(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow, out int atX, out int atY)
     {
         atX = atY = 0;
-        int w = fontTexture.Width, h = fontTexture.Height;
-        if (w + Gap > Width) return false;
-        if (shelfX + w + Gap > Width)
+        int cw = w + 2 * grow, ch = h + 2 * grow;
+        if (w <= 0 || h <= 0 || cw + Gap > Width) return false;
+        if (shelfX + cw + Gap > Width)
         {
             shelfY += shelfHeight + Gap;
             shelfX = 0;
             shelfHeight = 0;
         }
-        if (shelfY + h + Gap > Height) return false;
+        if (shelfY + ch + Gap > Height) return false;
+        atX = X + shelfX + Gap;
+        atY = Y + shelfY + Gap;
 
+        int bytes = cw * ch * 4;
+        if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+        if (rim == 0) CopyPlain(alpha, stride, sx, sy, w, h);
+        else CopyRimmed(alpha, stride, sx, sy, w, h, rim, grow);
+        fixed (byte* data = scratch)
+        {
+            // Glyphs queued earlier in raylib's own batch may sample this spot.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UpdateTextureRec(texture, new Rectangle(atX, atY, cw, ch), data);
+        }
+        shelfX += cw + Gap;
+        shelfHeight = Math.Max(shelfHeight, ch);
+        return true;
+    }
+
+    private void CopyPlain(byte[] alpha, int stride, int sx, int sy, int w, int h)
+    {
+        for (int row = 0; row < h; row++)
+        {
+            int from = (sy + row) * stride + sx, to = row * w * 4;
+            for (int col = 0; col < w; col++, from++, to += 4)
+            {
+                scratch[to] = scratch[to + 1] = scratch[to + 2] = 255;
+                scratch[to + 3] = alpha[from];
+            }
+        }
+    }
+
+    /// <summary>
+    /// The glyph as it comes out drawn over four dark copies of itself shifted by the rim left, right,
+    /// up and down, each <see cref="FontLibrary.OutlineShade"/> opaque: the rim's cover is what the
+    /// four let through, the glyph's own pixels lie on top, and the colour is kept white in proportion,
+    /// so the text's tint colours the glyph and leaves the rim dark.
+    /// </summary>
+    private void CopyRimmed(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow)
+    {
+        int cw = w + 2 * grow, ch = h + 2 * grow;
+        float shade = FontLibrary.OutlineShade / 255f;
+        for (int row = 0; row < ch; row++)
+        {
+            int y = row - grow;
+            for (int col = 0; col < cw; col++)
+            {
+                int x = col - grow;
+                float g = At(x, y) / 255f;
+                float through = (1f - shade * At(x + rim, y)) * (1f - shade * At(x - rim, y)) * (1f - shade * At(x, y + rim)) * (1f - shade * At(x, y - rim));
+                float cover = 1f - through * (1f - g);
+                byte white = cover > 0f ? (byte)(MathF.Min(1f, g / cover) * 255f + 0.5f) : (byte)0;
+                int to = (row * cw + col) * 4;
+                scratch[to] = scratch[to + 1] = scratch[to + 2] = white;
+                scratch[to + 3] = (byte)(cover * 255f + 0.5f);
+            }
+        }
+
+        // The glyph's own part only: a neighbour in the font picture is no part of this rim.
+        byte At(int px, int py) => px >= 0 && py >= 0 && px < w && py < h ? alpha[(sy + py) * stride + sx + px] : (byte)0;
+    }
+
+    /// <summary>
+    /// A font's coverage, one alpha byte a pixel, read back from its texture (raylib draws its glyphs
+    /// white, so the alpha is all there is); null when it cannot be read.
+    /// </summary>
+    public static unsafe byte[]? ReadAlpha(Texture2D fontTexture)
+    {
         var image = Raylib.LoadImageFromTexture(fontTexture);
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            atX = X + shelfX + Gap;
-            atY = Y + shelfY + Gap;
-            // Glyphs queued earlier may sample this spot; draw them before it changes.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UpdateTextureRec(texture, new Rectangle(atX, atY, w, h), image.Data);
+            if (image.Data == null) return null;
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+            int n = image.Width * image.Height;
+            var alpha = new byte[n];
+            byte* source = (byte*)image.Data;
+            for (int i = 0; i < n; i++) alpha[i] = source[i * 2 + 1];
+            return alpha;
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-        shelfX += w + Gap;
-        shelfHeight = Math.Max(shelfHeight, h);
-        return true;
     }
 }

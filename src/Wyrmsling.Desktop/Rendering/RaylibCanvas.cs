@@ -35,6 +35,7 @@ internal sealed class RaylibCanvas : ICanvas
     {
         if (clips.Count == 0) return;
         clips.Clear();
+        batch.Flush();
         Raylib.EndScissorMode();
     }
 
@@ -91,6 +92,7 @@ internal sealed class RaylibCanvas : ICanvas
     {
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
+        batch.Flush();
         if (clips.Count == 0) Raylib.EndScissorMode();
         else Scissor(clips[^1]);
     }
@@ -100,7 +102,8 @@ internal sealed class RaylibCanvas : ICanvas
         float s = batch.VertexScale;
         int x = (int)MathF.Floor(clip.X * s), y = (int)MathF.Floor(clip.Y * s);
         int w = (int)MathF.Ceiling(clip.XMax * s) - x, h = (int)MathF.Ceiling(clip.YMax * s) - y;
-        // Scissor mode draws the pending batch first, so what was queued before keeps its own clip.
+        // What was queued before keeps its own clip: the quad batch and raylib's are drawn first.
+        batch.Flush();
         Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
     }
 

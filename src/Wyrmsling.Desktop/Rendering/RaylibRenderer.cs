@@ -32,7 +32,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Atlas = RaylibAtlas.Load(atlasImage);
         StartupClock.Mark("atlas uploaded");
         Fonts = fonts ?? FontLibrary.FromSystem();
-        flash = new FlashShader();
+        flash = new FlashShader(batch);
         Fonts.UseAtlas(Atlas, batch);
         Canvas = new RaylibCanvas(Atlas, batch, Fonts);
     }
@@ -62,7 +62,10 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     /// <summary>Renderers drawn in the last frame (culled ones not counted).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    public bool FlashAvailable => flash.IsAvailable;
+    /// <summary>Draw calls the quad batch made in the last frame (each one upload and one draw).</summary>
+    internal int BatchRunsLastFrame { get; private set; }
+
+    public bool FlashAvailable => batch.FlashesPerVertex || flash.IsAvailable;
 
     internal FlashShader Flash => flash;
 
@@ -81,6 +84,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Engine.Screen.SetSize(frameWidth, frameHeight);
         batch.VertexScale = Raylib.GetScreenWidth() / (float)frameWidth;
         batch.UseTexture(Atlas.TextureId);
+        batch.BeginFrame();
         Fonts.BeginFrame();
         // Mirrored sprites turn their quads around; nothing in 2D needs faces culled.
         Rlgl.DisableBackfaceCulling();
@@ -108,6 +112,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
             if (did) drawn++;
         }
         flash.End();
+        batch.Flash = 0f;
         DrawnLastFrame = drawn;
 
         Canvas.Begin(frameWidth, frameHeight);
@@ -115,7 +120,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         for (int i = 0; i < passes.Count; i++) passes[i].DrawCanvas(Canvas);
         CanvasHook?.Invoke(Canvas);
         Canvas.End();
-        Rlgl.DrawRenderBatchActive();
+        batch.FlushAll();
+        BatchRunsLastFrame = batch.Runs;
     }
 
     private void SetView(Camera? camera)
@@ -133,7 +139,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     private void UseMaterial(Engine.Material material)
     {
         float amount = material.Shader == MaterialShader.Flash ? material.GetFloat(Engine.Material.EffectAmount) : 0f;
-        batch.CaptureFlash = amount;
+        batch.Flash = amount;
+        if (batch.FlashesPerVertex) return;
         // An unlit flash looks like the plain sprite; staying on the plain shader keeps the batch whole.
         if (amount > 0f) flash.Use(amount);
         else flash.End();
@@ -234,17 +241,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         var size = Fonts.MeasureText(text.Text, px);
         var topLeft = center - size * 0.5f;
         if (topLeft.X > frameWidth || topLeft.Y > frameHeight || topLeft.X + size.X < 0f || topLeft.Y + size.Y < 0f) return false;
-        if (text.Outline)
-        {
-            // Four dark copies a pixel or so around the text: enough to read on light ground.
-            float o = MathF.Max(1f, MathF.Round(px / 20f));
-            var shade = new Engine.Color(0f, 0f, 0f, 0.75f * text.Color.A);
-            Fonts.Draw(text.Text, topLeft + new Vector2(-o, 0f), px, shade, batch.VertexScale);
-            Fonts.Draw(text.Text, topLeft + new Vector2(o, 0f), px, shade, batch.VertexScale);
-            Fonts.Draw(text.Text, topLeft + new Vector2(0f, -o), px, shade, batch.VertexScale);
-            Fonts.Draw(text.Text, topLeft + new Vector2(0f, o), px, shade, batch.VertexScale);
-        }
-        Fonts.Draw(text.Text, topLeft, px, text.Color, batch.VertexScale);
+        Fonts.Draw(text.Text, topLeft, px, text.Color, batch.VertexScale, text.Outline);
         return true;
     }
 
@@ -290,5 +287,6 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         flash.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();
+        batch.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Wyrmsling.Engine;
 
@@ -11,6 +12,8 @@ public sealed class RenderWorld
     private static readonly ConditionalWeakTable<Scene, RenderWorld> Worlds = new();
 
     private readonly List<Renderer> renderers = new(256);
+    // Every renderer again, in the draw order of the last frame, which is nearly this frame's.
+    private readonly List<Renderer> ordered = new(256);
     private readonly List<ICanvasPass> canvasPasses = new(4);
     private readonly List<ICanvasPass> sortedPasses = new(4);
     private long nextSequence;
@@ -41,13 +44,40 @@ public sealed class RenderWorld
     {
         ArgumentNullException.ThrowIfNull(into);
         Sweep();
+        SortOrdered();
         into.Clear();
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < ordered.Count; i++)
         {
-            var r = renderers[i];
+            var r = ordered[i];
             if (r.IsActiveAndEnabled) into.Add(r);
         }
-        into.Sort(DrawOrder);
+    }
+
+    /// <summary>
+    /// Brings last frame's order up to date: an insertion sort, a compare a renderer when little has
+    /// moved; a frame where much has moved is sorted in full instead.
+    /// </summary>
+    private void SortOrdered()
+    {
+        var items = CollectionsMarshal.AsSpan(ordered);
+        int budget = 4 * items.Length + 64;
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+            budget -= i - 1 - j;
+            if (budget < 0)
+            {
+                ordered.Sort(DrawOrder);
+                return;
+            }
+        }
     }
 
     public void AddCanvasPass(ICanvasPass pass)
@@ -94,6 +124,7 @@ public sealed class RenderWorld
     {
         renderer.Sequence = nextSequence++;
         renderers.Add(renderer);
+        ordered.Add(renderer);
     }
 
     internal void MarkRemoved() => needsSweep = true;
@@ -103,15 +134,18 @@ public sealed class RenderWorld
         if (!needsSweep) return;
         needsSweep = false;
         renderers.RemoveAll(static r => r.SceneObject.IsDestroyed);
+        ordered.RemoveAll(static r => r.SceneObject.IsDestroyed);
     }
 
     // A cached delegate: sorting through an IComparer would allocate a delegate on every call.
-    private static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
+    private static readonly Comparison<Renderer> DrawOrder = Compare;
+
+    private static int Compare(Renderer a, Renderer b)
     {
         if (ReferenceEquals(a, b)) return 0;
         int c = a.SortingLayerOrder.CompareTo(b.SortingLayerOrder);
         if (c != 0) return c;
         c = a.SortingOrder.CompareTo(b.SortingOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+    }
 }

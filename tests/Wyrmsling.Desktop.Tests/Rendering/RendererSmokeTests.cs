@@ -41,6 +41,11 @@ public sealed class RendererSmokeTests
             var flashMaterial = new Engine.Material(MaterialShader.Flash, "HitMat");
             flashMaterial.SetFloat(Engine.Material.EffectAmount, 1f);
             flashed.Material = flashMaterial;
+            // A second amount in the same frame: each flashed sprite keeps its own.
+            var halfFlashed = Sprite("Blue", new Vector2(2f, 2f), SortingLayers.OnObject);
+            var halfMaterial = new Engine.Material(MaterialShader.Flash, "HalfHitMat");
+            halfMaterial.SetFloat(Engine.Material.EffectAmount, 0.5f);
+            halfFlashed.Material = halfMaterial;
             Sprite("Blue", new Vector2(-2f, 2f), SortingLayers.OnObject);
             var missing = Sprite("Not_In_Atlas", new Vector2(-2f, 0f), SortingLayers.OnObject);
             // Whatever its scale says, a missing sprite shows as a half-unit checker.
@@ -80,6 +85,7 @@ public sealed class RendererSmokeTests
                 AssertPixel(shot, 270, 288, 230, 20, 20, "red sprite above the blue one on a lower layer");
                 AssertPixel(shot, 78, 288, 20, 40, 230, "plain blue sprite");
                 AssertPixel(shot, 462, 480, 255, 255, 255, "flashed sprite");
+                AssertPixel(shot, 462, 288, 138, 148, 243, "half flashed sprite, halfway to white");
                 AssertPixel(shot, 66, 468, 255, 0, 255, "placeholder for a missing sprite");
                 AssertPixel(shot, 270, 768, 0, 255, 0, "middle of the line");
                 AssertPixel(shot, 100, 768, 0, 255, 0, "left part of the line");
@@ -89,7 +95,7 @@ public sealed class RendererSmokeTests
                 var (inAtlas, loaded) = renderer.Fonts.Placement;
                 Assert.True(loaded > 0 && inAtlas == loaded, $"{inAtlas} of {loaded} fonts draw from the atlas");
                 Assert.True(renderer.FlashAvailable);
-                Assert.Equal(6, renderer.DrawnLastFrame);
+                Assert.Equal(7, renderer.DrawnLastFrame);
                 Assert.Contains(PlatformLog.Recent, l => l.Contains("Not_In_Atlas"));
             }
             finally

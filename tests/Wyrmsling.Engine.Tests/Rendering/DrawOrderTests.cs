@@ -109,4 +109,45 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(50, list.Count);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    [InlineData(400)]
+    public void The_order_kept_from_frame_to_frame_stays_the_full_sort_as_renderers_change(int changesPerFrame)
+    {
+        string[] layers = [SortingLayers.Background, SortingLayers.Map, SortingLayers.OnObject, SortingLayers.Effect, SortingLayers.Top];
+        uint seed = 12345;
+        int Next(int n)
+        {
+            seed = seed * 1664525u + 1013904223u;
+            return (int)((seed >> 8) % (uint)n);
+        }
+        var live = new List<SpriteRenderer>();
+        for (int i = 0; i < 200; i++) live.Add(Sprite("s" + i, layers[Next(layers.Length)], Next(20) - 10));
+        var world = RenderWorld.Of(host.Scene);
+        var drawn = new List<Renderer>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            for (int c = 0; c < changesPerFrame; c++)
+            {
+                var r = live[Next(live.Count)];
+                switch (Next(6))
+                {
+                    case 0: r.SortingLayerName = layers[Next(layers.Length)]; break;
+                    case 1: r.Enabled = !r.Enabled; break;
+                    case 2:
+                        r.SceneObject.Destroy();
+                        live.Remove(r);
+                        live.Add(Sprite("new" + frame + "_" + c, layers[Next(layers.Length)], Next(20) - 10));
+                        break;
+                    default: r.SortingOrder = Next(20) - 10; break;
+                }
+            }
+            host.Step();
+            world.CollectVisible(drawn);
+            // What the order means: layer, then order in the layer, then creation (the list's own order).
+            var expected = world.Renderers.Where(r => r.IsActiveAndEnabled).OrderBy(r => r.SortingLayerOrder).ThenBy(r => r.SortingOrder).ToList();
+            Assert.Equal(expected, drawn);
+        }
+    }
 }

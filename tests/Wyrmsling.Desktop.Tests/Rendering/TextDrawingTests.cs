@@ -1,0 +1,219 @@
+using System.Numerics;
+using Raylib_cs;
+using Wyrmsling.Engine;
+using EColor = Wyrmsling.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Wyrmsling.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Text as the renderer draws it against raylib's own text drawing of the same font in the same
+/// window: glyphs copied into the atlas must come out as raylib draws them from the font's texture,
+/// at every size, and an outlined text, drawn once from rimmed glyphs, as the text drawn over four
+/// dark copies of itself.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class TextDrawingTests
+{
+    private const string Text = "-1.23K 613/902 Stage";
+    private const int Left = 10, Half = 480;
+    private static readonly float[] Sizes = [12f, 17f, 23f, 30f, 37f, 44f, 52f, 61f];
+
+    private readonly XvfbDisplay display;
+
+    public TextDrawingTests(XvfbDisplay display) => this.display = display;
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Text_drawn_from_the_atlas_looks_as_raylib_draws_its_font_at_every_size(bool outline)
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "text drawing");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var references = new List<Font>();
+        try
+        {
+            using var host = new HeadlessHost();
+            using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), new FontLibrary(FontLibrary.DejaVuSans));
+            host.Renderer = renderer;
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.BackgroundColor = EColor.FromBytes(150, 150, 190);
+            Camera.Main = camera;
+            var rows = Rows();
+            renderer.CanvasHook = _ =>
+            {
+                foreach (var (size, y) in rows) renderer.Fonts.Draw(Text, new Vector2(Left, y), size, EColor.White, 1f, outline);
+            };
+            foreach (var (size, _) in rows)
+            {
+                // All of ASCII, as the library loads it: raylib's white block for shapes overwrites a glyph of a tiny font picture.
+                var ascii = Enumerable.Range(32, 95).ToArray();
+                var font = Raylib.LoadFontEx(FontLibrary.DejaVuSans, FontLibrary.PixelSize(size), ascii, ascii.Length);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                references.Add(font);
+            }
+
+            var quads = new List<CapturedQuad>();
+            Image shot = default;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                if (frame == 2) renderer.Capture = quads;
+                host.Step();
+                renderer.Capture = null;
+                // The same texts by raylib alone, in the lower half.
+                for (int i = 0; i < rows.Count; i++) DrawReference(references[i], rows[i].Size, new Vector2(Left, rows[i].Y + Half), outline);
+                Rlgl.DrawRenderBatchActive();
+                if (frame == 2) shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            try
+            {
+                Raylib.ExportImage(shot, Path.Combine(Path.GetTempPath(), $"wyrmsling-text-{(outline ? "outlined" : "plain")}.png"));
+                int glyphs = Text.Count(c => c != ' ') * rows.Count;
+                Assert.All(quads, q => Assert.Null(q.Font));
+                Assert.Equal(glyphs, quads.Count);
+
+                int differing = 0, dark = 0, total = 0;
+                for (int y = 0; y < Half; y++)
+                {
+                    for (int x = 0; x < 540; x++)
+                    {
+                        var a = Raylib.GetImageColor(shot, x, y);
+                        var b = Raylib.GetImageColor(shot, x, y + Half);
+                        int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                        if (d > (outline ? 40 : 8)) differing++;
+                        if (a.R < 60 && a.G < 60 && a.B < 60) dark++;
+                        if (a.R > 200 && a.G > 200 && a.B > 200) total++;
+                    }
+                }
+                Assert.True(total > 2000, $"only {total} bright text pixels were drawn");
+                if (outline) Assert.True(dark > total / 4, $"the outline left {dark} dark pixels around {total} bright ones");
+                else Assert.Equal(0, dark);
+                // A rim drawn per glyph lays a neighbour's rim over a glyph's edge where they nearly touch; nothing else may differ.
+                Assert.True(differing <= (outline ? total / 50 : 0), $"{differing} pixels differ from raylib's own drawing");
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+            }
+        }
+        finally
+        {
+            foreach (var f in references) Raylib.UnloadFont(f);
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void Glyphs_the_full_glyph_area_cannot_take_are_still_drawn_and_look_the_same()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "full glyph area");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        const string shown = "wxyz";
+        try
+        {
+            using var host = new HeadlessHost();
+            using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), new FontLibrary(FontLibrary.DejaVuSans));
+            host.Renderer = renderer;
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.BackgroundColor = EColor.FromBytes(150, 150, 190);
+            Camera.Main = camera;
+            bool crowd = false;
+            renderer.CanvasHook = _ =>
+            {
+                // Off screen, before the shown text: all of ASCII at six big sizes, many times what the glyph area holds.
+                if (crowd)
+                {
+                    for (int i = 0; i < 6; i++) renderer.Fonts.Draw(Ascii, new Vector2(Left, -4000f), 200f - 4f * i, EColor.White, 1f);
+                }
+                renderer.Fonts.Draw(shown, new Vector2(Left, 100f), 200f, EColor.White, 1f);
+            };
+
+            var alone = Frames(host, null);
+            crowd = true;
+            var quads = new List<CapturedQuad>();
+            var crowded = Frames(host, quads);
+            try
+            {
+                Raylib.ExportImage(crowded, Path.Combine(Path.GetTempPath(), "wyrmsling-text-full-area.png"));
+                Assert.Contains(quads, q => q.Font != null);
+                int differing = 0, bright = 0;
+                for (int y = 0; y < 400; y++)
+                {
+                    for (int x = 0; x < 540; x++)
+                    {
+                        var a = Raylib.GetImageColor(alone, x, y);
+                        var b = Raylib.GetImageColor(crowded, x, y);
+                        if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 8) differing++;
+                        if (b.R > 200 && b.G > 200 && b.B > 200) bright++;
+                    }
+                }
+                Assert.True(bright > 5000, $"only {bright} bright pixels: the letters were not drawn");
+                Assert.Equal(0, differing);
+            }
+            finally
+            {
+                Raylib.UnloadImage(alone);
+                Raylib.UnloadImage(crowded);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static string Ascii => new(Enumerable.Range(33, 94).Select(c => (char)c).ToArray());
+
+    private static Image Frames(HeadlessHost host, List<CapturedQuad>? capture)
+    {
+        var renderer = (RaylibRenderer)host.Renderer!;
+        Image shot = default;
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Raylib.BeginDrawing();
+            if (frame == 1) renderer.Capture = capture;
+            host.Step();
+            renderer.Capture = null;
+            if (frame == 1) shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        return shot;
+    }
+
+    private static List<(float Size, float Y)> Rows()
+    {
+        var rows = new List<(float, float)>();
+        float y = 10f;
+        foreach (float size in Sizes)
+        {
+            rows.Add((size, y));
+            y += MathF.Ceiling(size * 1.2f) + 4f;
+        }
+        return rows;
+    }
+
+    // What the renderer drew before rims were baked: four dark copies a rim's width around, then the text.
+    private static void DrawReference(Font font, float size, Vector2 at, bool outline)
+    {
+        if (outline)
+        {
+            float o = FontLibrary.OutlineWidth(size);
+            var shade = new RlColor(0, 0, 0, 191);
+            Raylib.DrawTextEx(font, Text, at + new Vector2(-o, 0f), size, 0f, shade);
+            Raylib.DrawTextEx(font, Text, at + new Vector2(o, 0f), size, 0f, shade);
+            Raylib.DrawTextEx(font, Text, at + new Vector2(0f, -o), size, 0f, shade);
+            Raylib.DrawTextEx(font, Text, at + new Vector2(0f, o), size, 0f, shade);
+        }
+        Raylib.DrawTextEx(font, Text, at, size, 0f, new RlColor(255, 255, 255, 255));
+    }
+}
