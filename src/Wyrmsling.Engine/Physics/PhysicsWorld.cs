@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         gatherFixture = GatherFixture;
         rayNearest = RayNearest;
         rayAll = RayAll;
+        gatherSweep = GatherSweep;
         pointProxy = new nkast.Aether.Physics2D.Collision.DistanceProxy(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(1e-4f, 1f), 0);
     }
 
@@ -50,7 +51,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         if (!(dt > 0f)) return;
         SyncTransforms();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
-        World.Step(dt);
+        StepSwept(dt);
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         StepCount++;
         contacts.Deliver();
@@ -70,6 +71,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         var body = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         body.Tag = owner;
+        body.IgnoreCCD = true;
         return body;
     }
 
