@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
             {
                 var collider = rb.Colliders[c];
                 var fixture = collider.Fixture;
-                if (fixture == null || fixture.IsSensor) continue;
+                if (fixture == null || collider.IsTrigger) continue;
                 // The fixture's own box is the broad phase's, enlarged and stale after a teleport.
                 fixture.Shape.ComputeAABB(out var box, ref xf, 0);
                 // Where the shape starts and ends, and some room for what moves towards it.
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
                 for (int f = 0; f < sweepFound.Count; f++)
                 {
                     var other = sweepFound[f];
-                    if (other.Body == body || other.IsSensor || !Meets(fixture, other) || other.Tag is not Collider2D otherCollider) continue;
+                    if (other.Body == body || other.Tag is not Collider2D { IsTrigger: false } otherCollider || !Meets(fixture, other)) continue;
                     Predict(other.Body, dt, out var otherSweep);
                     sweepInput.ProxyA = collider.Proxy;
                     sweepInput.ProxyB = otherCollider.Proxy;
