@@ -41,25 +41,63 @@ public sealed class CharacterRenderer : Behaviour
 
     private void MaterialPropertyEffect(float v) => hitMat?.SetFloat(Material.EffectAmount, v);
 
-    public IEnumerator ProcessHitEffect()
+    /// <summary>
+    /// The flash: up to full over <see cref="FlashTime"/>, a frame at full, then back down. Flashes
+    /// never overlap (a unit flashes again only once <see cref="IsReady"/>), so every hit runs the
+    /// same routine object from its start rather than a new one.
+    /// </summary>
+    public IEnumerator ProcessHitEffect() => (flash ??= new HitFlash(this)).FromStart();
+
+    private HitFlash? flash;
+
+    private sealed class HitFlash(CharacterRenderer owner) : IEnumerator
     {
-        MaterialChange(true);
-        float t = 0f;
-        while (t < FlashTime)
+        private int phase;
+        private float t;
+
+        public object? Current => null;
+
+        public HitFlash FromStart()
         {
-            t += GameTime.DeltaTime;
-            MaterialPropertyEffect(t / FlashTime);
-            yield return null;
+            phase = 0;
+            t = 0f;
+            return this;
         }
-        MaterialPropertyEffect(1f);
-        t = 0f;
-        yield return null;
-        while (t < FlashTime)
+
+        public bool MoveNext()
         {
-            t += GameTime.DeltaTime;
-            MaterialPropertyEffect(1f - t / FlashTime);
-            yield return null;
+            switch (phase)
+            {
+                case 0:
+                    owner.MaterialChange(true);
+                    phase = 1;
+                    goto case 1;
+                case 1:
+                    if (t < FlashTime)
+                    {
+                        t += GameTime.DeltaTime;
+                        owner.MaterialPropertyEffect(t / FlashTime);
+                        return true;
+                    }
+                    owner.MaterialPropertyEffect(1f);
+                    t = 0f;
+                    phase = 2;
+                    return true;
+                case 2:
+                    if (t < FlashTime)
+                    {
+                        t += GameTime.DeltaTime;
+                        owner.MaterialPropertyEffect(1f - t / FlashTime);
+                        return true;
+                    }
+                    owner.MaterialChange(false);
+                    phase = 3;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        MaterialChange(false);
+
+        public void Reset() => FromStart();
     }
 }

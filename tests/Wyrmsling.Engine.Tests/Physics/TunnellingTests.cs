@@ -52,6 +52,44 @@ public class TunnellingTests
         Assert.True(bounces > Launches * 2, $"only {bounces} bounces");
     }
 
+    /// <summary>
+    /// A small body drifting across the path of a fast one that covers four times their joint size
+    /// in a step: a bullet is swept against moving bodies too and meets it; anything else jumps it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bullet_meets_a_small_moving_body_it_would_jump_over_in_one_step(bool bullet)
+    {
+        using var scene = new PhysicsScene();
+        var target = scene.Ball(new Vector2(0.5f, -0.01f), 0.05f);
+        target.SleepingAllowed = false;
+        var ears = target.SceneObject.AddComponent<ContactRecorder>();
+        var flier = scene.Ball(Vector2.Zero, 0.05f);
+        flier.IsBullet = bullet;
+
+        for (int step = 0; step < 3; step++)
+        {
+            target.Velocity = new Vector2(0f, 0.5f);
+            if (step == 0) flier.Velocity = new Vector2(40f, 0f);
+            scene.World.Step(GameTime.FixedStep);
+        }
+
+        if (bullet)
+        {
+            var met = Assert.Single(ears.Contacts);
+            Assert.Same(flier.GetComponent<CircleCollider2D>(), met.Other);
+            // Rammed: the target is carried along, the flier slowed by it.
+            Assert.True(target.Position.X > 0.6f, $"the target stayed at {target.Position}");
+            Assert.True(flier.Position.X < target.Position.X, $"the flier passed through to {flier.Position}");
+        }
+        else
+        {
+            Assert.Empty(ears.Contacts);
+            Assert.True(flier.Position.X > 2f, $"stopped at {flier.Position}");
+        }
+    }
+
     /// <summary>Reflects its velocity off whatever it touches, by the normal from that collider's closest point.</summary>
     private sealed class Flier : Behaviour
     {

@@ -48,7 +48,7 @@ public sealed class BezierMagic : Magic
             trail.Enabled = true;
         }
         Init();
-        StartRoutine(ProcessFlight());
+        RunRoutine(ProcessFlight());
     }
 
     private IEnumerator ProcessFlight()

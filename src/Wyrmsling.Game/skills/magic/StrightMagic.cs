@@ -34,7 +34,7 @@ public sealed class StrightMagic : Magic
             rotObj.Transform.LocalAngle = MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg - 90f;
         }
         Init();
-        StartRoutine(ProcessFlight());
+        RunRoutine(ProcessFlight());
     }
 
     private Vector2 ToTarget(Vector3 from)
