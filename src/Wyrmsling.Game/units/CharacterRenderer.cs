@@ -50,27 +50,19 @@ public sealed class CharacterRenderer : Behaviour
 
     private HitFlash? flash;
 
-    private sealed class HitFlash(CharacterRenderer owner) : IEnumerator
+    private sealed class HitFlash(CharacterRenderer owner) : StepRoutine
     {
-        private int phase;
         private float t;
 
-        public object? Current => null;
+        protected override void OnStart() => t = 0f;
 
-        public HitFlash FromStart()
+        protected override bool Step()
         {
-            phase = 0;
-            t = 0f;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (phase)
+            switch (Phase)
             {
                 case 0:
                     owner.MaterialChange(true);
-                    phase = 1;
+                    Phase = 1;
                     goto case 1;
                 case 1:
                     if (t < FlashTime)
@@ -81,9 +73,9 @@ public sealed class CharacterRenderer : Behaviour
                     }
                     owner.MaterialPropertyEffect(1f);
                     t = 0f;
-                    phase = 2;
+                    Phase = 2;
                     return true;
-                case 2:
+                default:
                     if (t < FlashTime)
                     {
                         t += GameTime.DeltaTime;
@@ -91,13 +83,8 @@ public sealed class CharacterRenderer : Behaviour
                         return true;
                     }
                     owner.MaterialChange(false);
-                    phase = 3;
-                    return false;
-                default:
-                    return false;
+                    return End();
             }
         }
-
-        public void Reset() => FromStart();
     }
 }

@@ -73,27 +73,16 @@ public class Soldier : FightingCharacter
 
     private Turn? turn;
 
-    private sealed class Turn(Soldier soldier) : IEnumerator
+    private sealed class Turn(Soldier soldier) : StepRoutine
     {
-        private const int Over = -1;
-        private int phase = Over;
         private float t;
 
-        public bool Busy => phase != Over;
+        protected override void OnStart() => t = 0f;
 
-        public object? Current => null;
-
-        public Turn FromStart()
-        {
-            phase = 0;
-            t = 0f;
-            return this;
-        }
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             var s = soldier;
-            switch (phase)
+            switch (Phase)
             {
                 case 0:
                     s.target = s.GetTarget();
@@ -101,29 +90,23 @@ public class Soldier : FightingCharacter
                     if (s.target == null)
                     {
                         s.unitState.DelState(BitState.Action);
-                        phase = Over;
-                        return false;
+                        return End();
                     }
                     if (s.moveTween != null) s.moveTween.Enabled = true;
                     s.ai = 0;
-                    phase = 1;
+                    Phase = 1;
                     goto case 1;
                 case 1:
                     if (s.March(ref t)) return true;
                     s.EndMarch();
                     s.Strike();
-                    phase = 2;
+                    Phase = 2;
                     return true;
-                case 2:
-                    if (s.projectile == null) s.unitState.DelState(BitState.Action);
-                    phase = Over;
-                    return false;
                 default:
-                    return false;
+                    if (s.projectile == null) s.unitState.DelState(BitState.Action);
+                    return End();
             }
         }
-
-        public void Reset() => FromStart();
     }
 
     /// <summary>One frame of the march, <paramref name="t"/> seconds into it; false once it is over (no target, time up, or in reach).</summary>

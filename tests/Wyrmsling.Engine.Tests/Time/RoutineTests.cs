@@ -314,4 +314,40 @@ public sealed class RoutineTests : IDisposable
         host.Step(3);
         Assert.Equal(["b1", "a1", "a2"], log);
     }
+
+    /// <summary>Counts three frames into <see cref="Log"/>.</summary>
+    private sealed class Three : StepRoutine
+    {
+        public readonly List<int> Log = new();
+
+        protected override bool Step()
+        {
+            Log.Add(Phase);
+            if (Phase == 2) return End();
+            Phase++;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_step_routine_runs_again_from_its_start_and_one_stopped_midway_stays_busy()
+    {
+        var steps = new Three();
+        Assert.False(steps.Busy);
+        probe.RunRoutine(steps.FromStart());
+        Assert.True(steps.Busy);
+        host.Step(3);
+        Assert.Equal([0, 1, 2], steps.Log);
+        Assert.False(steps.Busy);
+
+        probe.RunRoutine(steps.FromStart());
+        host.Step(3);
+        Assert.Equal([0, 1, 2, 0, 1, 2], steps.Log);
+
+        var cut = probe.StartRoutine(steps.FromStart());
+        probe.StopRoutine(cut);
+        host.Step(3);
+        Assert.Equal([0, 1, 2, 0, 1, 2, 0], steps.Log);
+        Assert.True(steps.Busy);
+    }
 }
