@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Fixture> sweepFound = new(32);
     private readonly QueryReportFixtureDelegate gatherSweep;
 
+    // The length of the library's last step, for the warm start of the next (see StepWorld).
+    private float lastStepLength;
+
     /// <summary>Steps the library's world through <paramref name="dt"/>, cut at the first impacts of bullets.</summary>
     private void StepSwept(float dt)
     {
@@ -33,10 +36,39 @@ public sealed partial class PhysicsWorld
             if (!(t < 1f)) break;
             float part = left * t;
             if (part < MinCut) break;
-            World.Step(part);
+            StepWorld(part);
             left -= part;
         }
-        World.Step(left);
+        StepWorld(left);
+    }
+
+    /// <summary>
+    /// The solver starts each step from the impulses of the last, scaled by how much longer this
+    /// step is: right for the steady push of bodies resting on each other, but after a cut a few
+    /// thousandths of a second long they are the impulses of a blow, and scaled up by a hundred
+    /// they fling bodies at a hundred units a second. Going to a longer step, they are scaled back
+    /// to what they were.
+    /// </summary>
+    private void StepWorld(float h)
+    {
+        if (lastStepLength > 0f && h > lastStepLength) ScaleStoredImpulses(lastStepLength / h);
+        World.Step(h);
+        lastStepLength = h;
+    }
+
+    private void ScaleStoredImpulses(float k)
+    {
+        var head = World.ContactManager.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            for (int i = 0; i < c.Manifold.PointCount; i++)
+            {
+                var p = c.Manifold.Points[i];
+                p.NormalImpulse *= k;
+                p.TangentImpulse *= k;
+                c.Manifold.Points[i] = p;
+            }
+        }
     }
 
     /// <summary>The earliest fraction of the next <paramref name="dt"/> at which an awake bullet first touches something; 1 when none does.</summary>
