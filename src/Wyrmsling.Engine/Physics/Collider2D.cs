@@ -29,6 +29,13 @@ public abstract class Collider2D : Component
 
     internal Fixture? Fixture;
     internal Body? OwnBody;
+
+    // The fixture taken out last, with the body and the place on it it had: an object pooled or
+    // hidden and shown again puts the same one back rather than building a new shape and fixture.
+    private Fixture? retired;
+    private Body? retiredBody;
+    private Vector2 retiredCenter;
+    private float retiredAngle;
     internal DistanceProxy Proxy;
     internal int StaticIndex = -1;
     internal int AppliedCategory;
@@ -160,6 +167,8 @@ public abstract class Collider2D : Component
     internal override void OnObjectDestroyed()
     {
         if (Fixture != null) RemoveFromWorld();
+        retired = null;
+        retiredBody = null;
         if (OwnBody != null)
         {
             SceneObject.Scene.Physics.World.Remove(OwnBody);
@@ -170,8 +179,13 @@ public abstract class Collider2D : Component
     /// <summary>Takes the shape out and puts it back, so a change of size or kind reaches the world.</summary>
     internal void Rebuild()
     {
-        if (Fixture == null) return;
+        if (Fixture == null)
+        {
+            retired = null;
+            return;
+        }
         RemoveFromWorld();
+        retired = null;
         AddToWorld();
     }
 
@@ -215,12 +229,31 @@ public abstract class Collider2D : Component
             angle = 0f;
         }
 
-        var shape = CreateShape(center, angle, density);
         AppliedCategory = LayerCategory;
+        if (retired != null && retiredBody == body && retiredCenter == center && retiredAngle == angle)
+        {
+            var again = retired;
+            retired = null;
+            // Settings changed while it was out reached only the component.
+            again.Friction = friction;
+            again.Restitution = restitution;
+            body.Add(again);
+            again.CollisionCategories = (Category)AppliedCategory;
+            again.CollidesWith = (Category)collisionMask;
+            Fixture = again;
+            if (host != null) host.OnColliderAdded(this);
+            else world.AddStatic(this);
+            return;
+        }
+        retired = null;
+
+        var shape = CreateShape(center, angle, density);
         // Filters can only be set once the fixture is on its body.
+        // A trigger is no sensor to the library: it tests a sensor's overlap with two fresh proxies
+        // every step, where a solid contact's test allocates nothing. Its contacts are switched
+        // off instead (PhysicsWorld.OnPreSolve).
         var fixture = new Fixture(shape)
         {
-            IsSensor = isTrigger,
             Friction = friction,
             Restitution = restitution,
             Tag = this,
@@ -230,6 +263,8 @@ public abstract class Collider2D : Component
         fixture.CollidesWith = (Category)collisionMask;
         Fixture = fixture;
         Proxy = new DistanceProxy(shape, 0);
+        retiredCenter = center;
+        retiredAngle = angle;
         if (host != null) host.OnColliderAdded(this);
         else world.AddStatic(this);
     }
@@ -238,7 +273,9 @@ public abstract class Collider2D : Component
     {
         var fixture = Fixture!;
         Fixture = null;
+        retiredBody = fixture.Body;
         fixture.Body.Remove(fixture);
+        retired = fixture;
         if (host != null)
         {
             host.OnColliderRemoved(this);

@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
     private bool Accepts(Fixture f)
     {
         if (f.Tag is not Collider2D c) return false;
-        if (f.IsSensor && !queryTriggers) return false;
+        if (c.IsTrigger && !queryTriggers) return false;
         return (c.LayerCategory & queryMask) != 0;
     }
 

@@ -23,9 +23,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         World = new World(AVector2.Zero);
         World.ContactManager.BeginContact = OnBeginContact;
+        World.ContactManager.PreSolve = OnPreSolve;
         gatherFixture = GatherFixture;
         rayNearest = RayNearest;
         rayAll = RayAll;
+        gatherSweep = GatherSweep;
         pointProxy = new nkast.Aether.Physics2D.Collision.DistanceProxy(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(1e-4f, 1f), 0);
     }
 
@@ -50,7 +52,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         if (!(dt > 0f)) return;
         SyncTransforms();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
-        World.Step(dt);
+        StepSwept(dt);
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         StepCount++;
         contacts.Deliver();
@@ -70,6 +72,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         var body = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         body.Tag = owner;
+        body.IgnoreCCD = true;
         return body;
     }
 
@@ -122,7 +125,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private bool OnBeginContact(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
-        if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+        if (a.IsTrigger || b.IsTrigger)
         {
             contacts.Add(a, b, Vector2.Zero, Vector2.Zero, trigger: true);
             return true;
@@ -137,4 +140,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         contacts.Add(a, b, normal.ToNumerics(), point.ToNumerics(), trigger: false);
         return true;
     }
+
+    /// <summary>
+    /// Triggers are solid to the library (see <see cref="Collider2D"/>) but push nothing: their
+    /// contacts are switched off after every update, which keeps them touching, so they begin once.
+    /// </summary>
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    private static bool IsTrigger(Fixture f) => f.Tag is Collider2D { IsTrigger: true };
 }

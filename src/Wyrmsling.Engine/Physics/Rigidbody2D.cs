@@ -99,15 +99,15 @@ public sealed class Rigidbody2D : Component, IInterpolatedPose
         }
     }
 
-    /// <summary>Sweeps against moving bodies too, not only against fixed ones, so a fast body never passes through.</summary>
+    /// <summary>
+    /// Swept from where it stands to where it is going on every step, against fixed and moving bodies
+    /// alike, so a fast body never passes through anything. Other bodies are not swept: give this
+    /// to what can cross a collider in one step.
+    /// </summary>
     public bool IsBullet
     {
         get => isBullet;
-        set
-        {
-            isBullet = value;
-            if (Body != null) Body.IsBullet = value;
-        }
+        set => isBullet = value;
     }
 
     /// <summary>The body never turns, whatever hits it.</summary>
@@ -261,7 +261,8 @@ public sealed class Rigidbody2D : Component, IInterpolatedPose
         body.Tag = this;
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;
-        body.IsBullet = isBullet;
+        // The world sweeps bullets itself (see PhysicsWorld.Step); the library's own pass is off for every body.
+        body.IgnoreCCD = true;
         body.FixedRotation = fixedRotation;
         body.SleepingAllowed = sleepingAllowed;
         Body = body;

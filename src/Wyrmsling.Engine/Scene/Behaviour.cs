@@ -69,6 +69,17 @@ public abstract class Behaviour : Component
         return slot;
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, for a routine nobody waits
+    /// for or stops but by stopping them all: it hands out no <see cref="Routine"/>, so the one it
+    /// runs on goes back to the scheduler when it ends and carries the next such routine.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        SceneObject.Scene.Routines.Run(this, routine);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) SceneObject.Scene.Routines.Stop(routine);

@@ -28,18 +28,23 @@ public sealed class Routine
     internal long LastStepFrame = -1;
     internal long FixedStepsAtYield;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(Behaviour owner, IEnumerator body, bool pooled = false)
     {
         Owner = owner;
         this.body = body;
+        Pooled = pooled;
     }
+
+    /// <summary>Handed to no one (see <see cref="Behaviour.RunRoutine"/>): the scheduler takes it back once it is out of the list.</summary>
+    internal bool Pooled { get; }
 
     /// <summary>In the scheduler's list: set when started, cleared once the list drops it after it ended.</summary>
     internal bool Scheduled;
 
     /// <summary>Ready to run <paramref name="next"/> as a fresh routine; only once it is done and out of the list.</summary>
-    internal void Restart(IEnumerator next)
+    internal void Restart(IEnumerator next, Behaviour? owner = null)
     {
+        if (owner != null) Owner = owner;
         body = next;
         depth = 0;
         IsDone = false;
@@ -51,7 +56,7 @@ public sealed class Routine
         FixedStepsAtYield = 0;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }

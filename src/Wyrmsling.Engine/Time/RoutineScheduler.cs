@@ -9,6 +9,7 @@ internal sealed class RoutineScheduler
     private const double Epsilon = 1e-5;
 
     private readonly List<Routine> running = new(64);
+    private readonly Stack<Routine> free = new(16);
     private int endOfFrameWaiters;
 
     public long FixedStepCount { get; set; }
@@ -40,12 +41,33 @@ internal sealed class RoutineScheduler
         {
             routine = new Routine(owner, body);
         }
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>Starts a routine whose <see cref="Routine"/> no one sees, on one that ended before when there is one.</summary>
+    public void Run(Behaviour owner, IEnumerator body)
+    {
+        Routine routine;
+        if (free.Count > 0)
+        {
+            routine = free.Pop();
+            routine.Restart(body, owner);
+        }
+        else
+        {
+            routine = new Routine(owner, body, pooled: true);
+        }
+        Begin(routine);
+    }
+
+    private void Begin(Routine routine)
+    {
         routine.Scheduled = true;
         running.Add(routine);
         routine.LastStepFrame = GameTime.FrameCount;
         routine.Advance(FixedStepCount);
         if (!routine.IsDone && routine.Waiting == Routine.WaitKind.EndOfFrame) endOfFrameWaiters++;
-        return routine;
     }
 
     public void Stop(Routine routine) => routine.Finish();
@@ -123,8 +145,13 @@ internal sealed class RoutineScheduler
         for (int read = 0; read < running.Count; read++)
         {
             var r = running[read];
-            if (!r.IsDone) running[write++] = r;
-            else r.Scheduled = false;
+            if (!r.IsDone)
+            {
+                running[write++] = r;
+                continue;
+            }
+            r.Scheduled = false;
+            if (r.Pooled) free.Push(r);
         }
         if (write < running.Count) running.RemoveRange(write, running.Count - write);
     }

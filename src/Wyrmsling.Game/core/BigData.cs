@@ -447,9 +447,55 @@ public sealed class BigData
         return true;
     }
 
+    /// <summary>
+    /// <paramref name="sign"/> and the short form, as damage and healing numbers show it ("-1.23a").
+    /// A battle shows the same few numbers over and over, so the text is looked up among those
+    /// made before and made anew only when it is not there.
+    /// </summary>
+    public string ToShortString(char sign)
+    {
+        // Past the 64-bit form the value is worked out in big numbers anyway; only the text is kept.
+        if (isBig) return ShownTexts.Get(sign + GetValString());
+        Span<char> buffer = stackalloc char[32];
+        buffer[0] = sign;
+        return ShownTexts.Get(buffer[..(1 + WriteSmallShort(buffer[1..]))]);
+    }
+
+    /// <summary>"<paramref name="part"/>/<paramref name="whole"/>" in the short form, as health gauges show it; looked up like <see cref="ToShortString"/>.</summary>
+    public static string ShortRatio(BigData part, BigData whole)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        ArgumentNullException.ThrowIfNull(whole);
+        if (part.isBig || whole.isBig) return ShownTexts.Get(part.GetValString() + "/" + whole.GetValString());
+        Span<char> buffer = stackalloc char[64];
+        int n = part.WriteSmallShort(buffer);
+        buffer[n++] = '/';
+        n += whole.WriteSmallShort(buffer[n..]);
+        return ShownTexts.Get(buffer[..n]);
+    }
+
+    /// <summary>The short form of a value held in 64 bits, written into <paramref name="into"/> (at least 21 characters); returns how many.</summary>
+    private int WriteSmallShort(Span<char> into)
+    {
+        if (small < groupRange)
+        {
+            small.TryFormat(into, out int digits, default, CultureInfo.InvariantCulture);
+            return digits;
+        }
+        int len = DigitCount(small);
+        int index = (len - 1) / precision;
+        long divisor = Pow10[precision * index];
+        return WriteShort(into, small / divisor, (int)(small % divisor / (divisor / 100)), index);
+    }
+
     private static string FormatShort(long whole, int fraction, int index)
     {
         Span<char> buffer = stackalloc char[32];
+        return new string(buffer[..WriteShort(buffer, whole, fraction, index)]);
+    }
+
+    private static int WriteShort(Span<char> buffer, long whole, int fraction, int index)
+    {
         int n = 0;
         // whole is 1..999 by construction.
         if (whole >= 100) buffer[n++] = (char)('0' + whole / 100);
@@ -462,7 +508,27 @@ public sealed class BigData
             buffer[n++] = (char)('0' + fraction % 10);
         }
         n += WriteSuffix(buffer[n..], index);
-        return new string(buffer[..n]);
+        return n;
+    }
+
+    /// <summary>
+    /// Texts made from numbers, one per slot by the hash of their characters; a text that lands on
+    /// a taken slot takes it over. A slot is read and written whole and compared by content, so a
+    /// lookup never returns another number's text, whichever thread asks.
+    /// </summary>
+    private static class ShownTexts
+    {
+        private static readonly string?[] slots = new string?[1024];
+
+        public static string Get(ReadOnlySpan<char> text)
+        {
+            int at = string.GetHashCode(text) & (slots.Length - 1);
+            var known = slots[at];
+            if (known != null && text.SequenceEqual(known)) return known;
+            var made = new string(text);
+            slots[at] = made;
+            return made;
+        }
     }
 
     /// <summary>Letters for a group index: one letter up to "z" (index 26), then "aa" … "zz", "aaa" ….</summary>

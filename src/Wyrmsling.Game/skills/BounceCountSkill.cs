@@ -22,7 +22,7 @@ public abstract class BounceCountSkill : Skill
         if (bounce < ActiveBounce) return;
         bounce = 0;
         action = true;
-        StartRoutine(Act(dragon));
+        RunRoutine(Act(dragon));
     }
 
     public override void Clear()

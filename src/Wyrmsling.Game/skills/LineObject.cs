@@ -65,7 +65,7 @@ public sealed class LineObject : Behaviour
     {
         if (start)
         {
-            StartRoutine(ProcessLine());
+            RunRoutine(ProcessLine());
             line.Enabled = true;
         }
         else

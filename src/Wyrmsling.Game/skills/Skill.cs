@@ -24,6 +24,10 @@ public abstract class Skill : Pool
         base.Clear();
     }
 
+    /// <summary>
+    /// What the dragon just did or met. The arguments hold only during the call: the dragon passes
+    /// the same arrays and values with every hit, so a skill copies what it wants to keep.
+    /// </summary>
     public virtual void CheckActive(ECheckType check, params object?[] args)
     {
     }

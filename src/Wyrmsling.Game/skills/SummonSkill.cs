@@ -33,7 +33,7 @@ public sealed class SummonSkill : Skill
         else if (check == ECheckType.End && list.Count > 0)
         {
             action = true;
-            StartRoutine(ProcessAllies());
+            RunRoutine(ProcessAllies());
         }
     }
 

@@ -30,7 +30,7 @@ public sealed class CardBox : Unit
         base.PrepareAppear();
     }
 
-    public override void StartAppear() => StartRoutine(ProcessAppear());
+    public override void StartAppear() => RunRoutine(ProcessAppear());
 
     public override void Clear()
     {

@@ -88,10 +88,16 @@ public sealed class CharacterManager : PoolManager
         enemyTotalMaxHp.Add(stage.BossHP);
     }
 
-    public BigData GetEnemyTotalHP(bool max)
+    public BigData GetEnemyTotalHP(bool max) => max ? enemyTotalMaxHp : SumEnemyHP(new BigData());
+
+    // Every hit asks how much is destroyed; the sums are made here, not anew each time.
+    private readonly BigData remainingHP = new();
+    private readonly BigData destroyedHP = new();
+    private readonly List<Unit> living = new(32);
+
+    private BigData SumEnemyHP(BigData total)
     {
-        if (max) return enemyTotalMaxHp;
-        var total = new BigData();
+        total.Init(0);
         if (castle != null) total.Add(castle.HP);
         foreach (var e in enemies) total.Add(e.HP);
         total.Add(king != null ? king.HP : Stage.BossHP);
@@ -101,9 +107,9 @@ public sealed class CharacterManager : PoolManager
     /// <summary>The share of the enemy side's total health destroyed, 0 to 1.</summary>
     public float DestroyPercent()
     {
-        var remaining = GetEnemyTotalHP(false);
+        var remaining = SumEnemyHP(remainingHP);
         if (remaining > enemyTotalMaxHp) return 1f;
-        var destroyed = new BigData(enemyTotalMaxHp);
+        var destroyed = destroyedHP.Init(enemyTotalMaxHp);
         destroyed.Sub(remaining);
         return BigData.Percentage(enemyTotalMaxHp, destroyed);
     }
@@ -251,9 +257,11 @@ public sealed class CharacterManager : PoolManager
         return best;
     }
 
+    /// <summary>The living targets, in a list kept for it: read it before asking again.</summary>
     private List<Unit> LivingTargets()
     {
-        var list = new List<Unit>(enemies.Count + 2);
+        var list = living;
+        list.Clear();
         if (castle != null && !castle.IsDead) list.Add(castle);
         if (king != null && !king.IsDead) list.Add(king);
         foreach (var e in enemies)

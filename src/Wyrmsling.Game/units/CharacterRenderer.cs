@@ -41,25 +41,50 @@ public sealed class CharacterRenderer : Behaviour
 
     private void MaterialPropertyEffect(float v) => hitMat?.SetFloat(Material.EffectAmount, v);
 
-    public IEnumerator ProcessHitEffect()
+    /// <summary>
+    /// The flash: up to full over <see cref="FlashTime"/>, a frame at full, then back down. Flashes
+    /// never overlap (a unit flashes again only once <see cref="IsReady"/>), so every hit runs the
+    /// same routine object from its start rather than a new one.
+    /// </summary>
+    public IEnumerator ProcessHitEffect() => (flash ??= new HitFlash(this)).FromStart();
+
+    private HitFlash? flash;
+
+    private sealed class HitFlash(CharacterRenderer owner) : StepRoutine
     {
-        MaterialChange(true);
-        float t = 0f;
-        while (t < FlashTime)
+        private float t;
+
+        protected override void OnStart() => t = 0f;
+
+        protected override bool Step()
         {
-            t += GameTime.DeltaTime;
-            MaterialPropertyEffect(t / FlashTime);
-            yield return null;
+            switch (Phase)
+            {
+                case 0:
+                    owner.MaterialChange(true);
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    if (t < FlashTime)
+                    {
+                        t += GameTime.DeltaTime;
+                        owner.MaterialPropertyEffect(t / FlashTime);
+                        return true;
+                    }
+                    owner.MaterialPropertyEffect(1f);
+                    t = 0f;
+                    Phase = 2;
+                    return true;
+                default:
+                    if (t < FlashTime)
+                    {
+                        t += GameTime.DeltaTime;
+                        owner.MaterialPropertyEffect(1f - t / FlashTime);
+                        return true;
+                    }
+                    owner.MaterialChange(false);
+                    return End();
+            }
         }
-        MaterialPropertyEffect(1f);
-        t = 0f;
-        yield return null;
-        while (t < FlashTime)
-        {
-            t += GameTime.DeltaTime;
-            MaterialPropertyEffect(1f - t / FlashTime);
-            yield return null;
-        }
-        MaterialChange(false);
     }
 }

@@ -31,7 +31,7 @@ public sealed class King : FightingCharacter
     public override void StartAppear()
     {
         GameSound.Play(ESound.KingAppears);
-        StartRoutine(ProcessAppear());
+        RunRoutine(ProcessAppear());
     }
 
     public override void Death()
@@ -60,7 +60,7 @@ public sealed class King : FightingCharacter
     {
         if (unitState.IsState(BitState.Death)) return;
         unitState.AddState(BitState.Action);
-        StartRoutine(ProcessAction());
+        RunRoutine(ProcessAction());
     }
 
     public IEnumerator ProcessAction()

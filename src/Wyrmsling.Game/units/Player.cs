@@ -17,6 +17,14 @@ public sealed class Player : Character
 
     private static readonly object?[] NoArgs = [];
 
+    // Skills read a check's arguments at once and keep none, so the checks of every hit travel in
+    // these; a check raised while one is under way gets arrays of its own.
+    private readonly object?[] oneArg = new object?[1];
+    private readonly object?[] twoArgs = new object?[2];
+    private readonly BigData dealtArg = new();
+    private bool argsInUse;
+    private Action? stopFxDust;
+
     public List<Skill> skills { get; } = new();
     public float MovePower = 15f;
     public int cardBox;
@@ -78,7 +86,7 @@ public sealed class Player : Character
     {
         if (particle == null || particle.SceneObject.ActiveSelf) return;
         particle.SceneObject.SetActive(true);
-        particle.ParticleStopped = StopFxDust;
+        particle.ParticleStopped = stopFxDust ??= StopFxDust;
         particle.Play();
         skid ??= GameManager.instance.effectMgr.CreateEffect(EEffect.DragonSkid, SceneObject);
     }
@@ -119,7 +127,7 @@ public sealed class Player : Character
         var position = Transform.Position;
         position.X += GameRandom.Range(-0.1f, 0.1f);
         position.Y += GameRandom.Range(-0.1f, 0.1f);
-        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText("-" + power.ToString(false), HurtColor);
+        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText(power.ToShortString('-'), HurtColor);
     }
 
     public override void Hit(BigData power, Unit attacker, bool critical)
@@ -127,7 +135,7 @@ public sealed class Player : Character
         if (IsDead) return;
         GameSound.Play(ESound.Hit);
         base.Hit(power, attacker, false);
-        CheckSkills(ECheckType.Hit, attacker);
+        CheckSkillsWith(ECheckType.Hit, attacker);
         PlayMoveTween(KnockBack(attacker, 0.1f));
     }
 
@@ -216,7 +224,7 @@ public sealed class Player : Character
             var target = obj.GetComponent<Unit>();
             if (target == null) return;
             var dealt = target.NormalHit(Attack, this);
-            if (!dealt.IsZero()) CheckSkills(ECheckType.Attack, target, new BigData(dealt));
+            if (!dealt.IsZero()) CheckSkillsWith(ECheckType.Attack, target, dealt);
         }
     }
 
@@ -251,6 +259,48 @@ public sealed class Player : Character
     public void CheckSkills(ECheckType check, params object?[] args)
     {
         for (int i = 0; i < skills.Count; i++) skills[i].CheckActive(check, args);
+    }
+
+    private void CheckSkillsWith(ECheckType check, object? unit)
+    {
+        if (argsInUse)
+        {
+            CheckSkills(check, unit);
+            return;
+        }
+        argsInUse = true;
+        oneArg[0] = unit;
+        try
+        {
+            CheckSkills(check, oneArg);
+        }
+        finally
+        {
+            oneArg[0] = null;
+            argsInUse = false;
+        }
+    }
+
+    /// <summary>An attack check with a copy of what was dealt, which the hit may change after.</summary>
+    private void CheckSkillsWith(ECheckType check, object? unit, BigData dealt)
+    {
+        if (argsInUse)
+        {
+            CheckSkills(check, unit, new BigData(dealt));
+            return;
+        }
+        argsInUse = true;
+        twoArgs[0] = unit;
+        twoArgs[1] = dealtArg.Init(dealt);
+        try
+        {
+            CheckSkills(check, twoArgs);
+        }
+        finally
+        {
+            twoArgs[0] = twoArgs[1] = null;
+            argsInUse = false;
+        }
     }
 
     public bool IsSkillAction()

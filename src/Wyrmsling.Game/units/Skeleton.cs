@@ -22,7 +22,7 @@ public sealed class Skeleton : Soldier
     public override void StartAppear()
     {
         GameManager.instance.effectMgr.CreateEffect(EEffect.Summon, Transform.Position);
-        StartRoutine(ProcessAppear());
+        RunRoutine(ProcessAppear());
     }
 
     /// <summary>Waits for the summoning circle, then fades in; only then can it be touched.</summary>

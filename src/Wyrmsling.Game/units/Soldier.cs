@@ -55,52 +55,81 @@ public class Soldier : FightingCharacter
     {
         if (unitState.IsState(BitState.Death)) return;
         unitState.AddState(BitState.Action);
-        StartRoutine(ProcessAction());
+        RunRoutine(ProcessAction());
     }
 
     protected virtual Unit? GetTarget() => GameManager.instance.characterMgr.dragon;
 
+    /// <summary>
+    /// The turn: a march toward the target, frame by frame, then the strike and a frame after it.
+    /// Every turn runs the same routine object from its start; only one that was cut off (the
+    /// soldier hidden mid-march) is left behind for a new one.
+    /// </summary>
     public IEnumerator ProcessAction()
     {
-        target = GetTarget();
-        // Nobody left to fight: the turn is over before it began.
-        if (target == null)
-        {
-            unitState.DelState(BitState.Action);
-            yield break;
-        }
-        if (moveTween != null) moveTween.Enabled = true;
-        yield return ProcessMove();
-        EndMarch();
-        yield return ProcessAttack();
-        if (projectile == null) unitState.DelState(BitState.Action);
+        if (turn == null || turn.Busy) turn = new Turn(this);
+        return turn.FromStart();
     }
 
-    public IEnumerator ProcessMove()
+    private Turn? turn;
+
+    private sealed class Turn(Soldier soldier) : StepRoutine
     {
-        float t = 0f;
-        ai = 0;
-        while (target != null)
+        private float t;
+
+        protected override void OnStart() => t = 0f;
+
+        protected override bool Step()
         {
-            if (t >= moveTime) yield break;
-            t += GameTime.DeltaTime;
-
-            var d = ToClosestPoint(target);
-            float c = d.Length();
-            if (c < AttackRange) yield break;
-
-            var pos = GetRigidbodyPos();
-            float r = GetRadius();
-            var ahead = c > 0.00001f ? d / c : Vector2.Zero;
-            Physics2D.CircleCastAll(pos, r, ahead, r, ObstacleMask, hits);
-            var obstacle = FirstOther(hits);
-            if (obstacle != null) d = GetAvoidDirection(d, obstacle);
-
-            float l = d.Length();
-            var n = l > 0.00001f ? d / l : Vector2.Zero;
-            rb.MovePosition(pos + n * moveSpeed * GameTime.DeltaTime);
-            yield return null;
+            var s = soldier;
+            switch (Phase)
+            {
+                case 0:
+                    s.target = s.GetTarget();
+                    // Nobody left to fight: the turn is over before it began.
+                    if (s.target == null)
+                    {
+                        s.unitState.DelState(BitState.Action);
+                        return End();
+                    }
+                    if (s.moveTween != null) s.moveTween.Enabled = true;
+                    s.ai = 0;
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    if (s.March(ref t)) return true;
+                    s.EndMarch();
+                    s.Strike();
+                    Phase = 2;
+                    return true;
+                default:
+                    if (s.projectile == null) s.unitState.DelState(BitState.Action);
+                    return End();
+            }
         }
+    }
+
+    /// <summary>One frame of the march, <paramref name="t"/> seconds into it; false once it is over (no target, time up, or in reach).</summary>
+    private bool March(ref float t)
+    {
+        if (target == null || t >= moveTime) return false;
+        t += GameTime.DeltaTime;
+
+        var d = ToClosestPoint(target);
+        float c = d.Length();
+        if (c < AttackRange) return false;
+
+        var pos = GetRigidbodyPos();
+        float r = GetRadius();
+        var ahead = c > 0.00001f ? d / c : Vector2.Zero;
+        Physics2D.CircleCastAll(pos, r, ahead, r, ObstacleMask, hits);
+        var obstacle = FirstOther(hits);
+        if (obstacle != null) d = GetAvoidDirection(d, obstacle);
+
+        float l = d.Length();
+        var n = l > 0.00001f ? d / l : Vector2.Zero;
+        rb.MovePosition(pos + n * moveSpeed * GameTime.DeltaTime);
+        return true;
     }
 
     /// <summary>
@@ -141,7 +170,8 @@ public class Soldier : FightingCharacter
         return null;
     }
 
-    public IEnumerator ProcessAttack()
+    /// <summary>The sword's blow or the missile sent, when the target is in reach.</summary>
+    private void Strike()
     {
         if (target != null && !target.IsDead)
         {
@@ -162,7 +192,6 @@ public class Soldier : FightingCharacter
                 PlayMoveTween(new Vector3(lunge, 0f));
             }
         }
-        yield return null;
     }
     public void OnEventProjectileEnd(Magic magic) => OnMissileEnd(magic);
 }

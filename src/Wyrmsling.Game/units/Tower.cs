@@ -31,45 +31,79 @@ public sealed class Tower : Building
     {
         if (unitState.IsState(BitState.Death)) return;
         unitState.AddState(BitState.Action);
-        StartRoutine(ProcessAction());
+        RunRoutine(ProcessAction());
     }
 
+    /// <summary>
+    /// The turn: the turret swings to the dragon frame by frame, the arrow flies, and a frame later
+    /// the turn is over unless the arrow is still in the air. Every turn runs the same routine object
+    /// from its start; only one that was cut off is left behind for a new one.
+    /// </summary>
     public IEnumerator ProcessAction()
     {
-        target = GameManager.instance.characterMgr.dragon;
-        arrow = null;
-        if (target != null)
-        {
-            var t = target.Transform.Position;
-            var p = Transform.Position;
-            float angle = MathF.Atan2(t.Y - p.Y, t.X - p.X) * Angles.Rad2Deg - 90f;
-            yield return ProcessTurretToTarget(angle);
-            // Felled while it turned: a ruin shoots nothing.
-            if (IsDead)
-            {
-                unitState.DelState(BitState.Action);
-                yield break;
-            }
-            var from = turret != null ? turret.Transform.Position : p;
-            arrow = GameManager.instance.magicMgr.Launch(EMagic.Arrow, onActionEnd ??= OnEventActionEnd, this, from, target, Attack);
-        }
-        yield return null;
-        // Without an arrow in the air nothing would ever end this turn.
-        if (arrow == null) unitState.DelState(BitState.Action);
+        if (turn == null || turn.Busy) turn = new Turn(this);
+        return turn.FromStart();
     }
 
-    public IEnumerator ProcessTurretToTarget(float angle)
+    private Turn? turn;
+
+    private sealed class Turn(Tower tower) : StepRoutine
     {
-        if (turret == null) yield break;
-        float from = turret.Transform.LocalAngle;
-        float elapsed = 0f;
-        while (elapsed < TurnTime)
+        private Vector3 at;
+        private float angle, from, elapsed;
+
+        protected override bool Step()
         {
-            turret.Transform.LocalAngle = Kestrune.Utility.SlerpAngle(from, angle, elapsed / TurnTime);
-            elapsed += GameTime.DeltaTime;
-            yield return null;
+            var w = tower;
+            switch (Phase)
+            {
+                case 0:
+                    w.target = GameManager.instance.characterMgr.dragon;
+                    w.arrow = null;
+                    if (w.target == null)
+                    {
+                        Phase = 2;
+                        return true;
+                    }
+                    var t = w.target.Transform.Position;
+                    at = w.Transform.Position;
+                    angle = MathF.Atan2(t.Y - at.Y, t.X - at.X) * Angles.Rad2Deg - 90f;
+                    if (w.turret == null) return Shoot();
+                    from = w.turret.Transform.LocalAngle;
+                    elapsed = 0f;
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    var turret = w.turret!;
+                    if (elapsed < TurnTime)
+                    {
+                        turret.Transform.LocalAngle = Kestrune.Utility.SlerpAngle(from, angle, elapsed / TurnTime);
+                        elapsed += GameTime.DeltaTime;
+                        return true;
+                    }
+                    turret.Transform.LocalAngle = angle;
+                    return Shoot();
+                default:
+                    // Without an arrow in the air nothing would ever end this turn.
+                    if (w.arrow == null) w.unitState.DelState(BitState.Action);
+                    return End();
+            }
         }
-        turret.Transform.LocalAngle = angle;
+
+        private bool Shoot()
+        {
+            var w = tower;
+            // Felled while it turned: a ruin shoots nothing.
+            if (w.IsDead)
+            {
+                w.unitState.DelState(BitState.Action);
+                return End();
+            }
+            var origin = w.turret != null ? w.turret.Transform.Position : at;
+            w.arrow = GameManager.instance.magicMgr.Launch(EMagic.Arrow, w.onActionEnd ??= w.OnEventActionEnd, w, origin, w.target, w.Attack);
+            Phase = 2;
+            return true;
+        }
     }
 
     public void OnEventActionEnd(Magic magic)

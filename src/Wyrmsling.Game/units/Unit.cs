@@ -78,7 +78,7 @@ public class Unit : Pool
 
     public virtual void HitEffect(BigData power, bool critical)
     {
-        ShowNumber("-" + power.ToString(false), critical ? CriticalHitColor : NormalHitColor);
+        ShowNumber(power.ToShortString('-'), critical ? CriticalHitColor : NormalHitColor);
     }
 
     public void PlayMoveTween(Vector3 dir)
@@ -131,7 +131,7 @@ public class Unit : Pool
         HitEffect(del, critical);
         if (unitState.DelHP(del))
         {
-            if (unitRenderer.IsReady()) StartRoutine(unitRenderer.ProcessHitEffect());
+            if (unitRenderer.IsReady()) RunRoutine(unitRenderer.ProcessHitEffect());
             CheckHP();
             AddHPEffect();
             onEventHitAction?.Invoke();
@@ -148,7 +148,7 @@ public class Unit : Pool
     {
         if (unitState.IsState(BitState.Death)) return;
         unitState.AddHP(power);
-        ShowNumber("+" + power.ToString(false), HealColor);
+        ShowNumber(power.ToShortString('+'), HealColor);
         RefreshHPGauge();
     }
 
@@ -211,10 +211,12 @@ public class Unit : Pool
     {
         if (HPGauge != null) return;
         hpEffect ??= GameManager.instance.effectMgr.CreateEffect(EEffect.Hp, SceneObject);
-        hpEffect?.SetParams(this);
+        hpEffect?.SetParams(selfArg ??= [this]);
     }
 
     public void ClearHPEffect() => hpEffect = null;
+
+    private object?[]? selfArg;
 
     /// <summary>A floating number at the unit, jittered a little so repeats do not stack.</summary>
     protected void ShowNumber(string text, Color color)

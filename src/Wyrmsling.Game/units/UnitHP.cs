@@ -32,7 +32,7 @@ public sealed class UnitHP : Behaviour
     {
         gauge.X = BigData.Percentage(max, cur);
         if (HpBar != null) HpBar.Transform.LocalScale = gauge;
-        if (label != null) label.Text = string.Format("{0}/{1}", cur.ToString(false), max.ToString(false));
+        if (label != null) label.Text = BigData.ShortRatio(cur, max);
         if (fx) FxPlayed?.Invoke();
     }
 }

@@ -5,13 +5,21 @@ namespace Wyrmsling.Engine.Tests.Physics;
 
 public class ContactEventTests
 {
-    [Fact]
-    public void A_ball_hitting_a_wall_on_its_right_tells_both_sides_after_the_step()
+    /// <summary>
+    /// A bullet is swept, so it meets the wall at its surface; a body that is not may sink in by
+    /// up to one step's travel (3 units/s × 0.02 s) before the solver stops it, the contact point
+    /// lying halfway into that.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1.01f)]
+    [InlineData(false, 1.035f)]
+    public void A_ball_hitting_a_wall_on_its_right_tells_both_sides_after_the_step(bool bullet, float deepestPoint)
     {
         using var scene = new PhysicsScene();
         var wall = scene.Box(new Vector2(1.25f, 0f), new Vector2(0.5f, 4f));
         var wallEars = wall.SceneObject.AddComponent<ContactRecorder>();
         var ball = scene.Ball(Vector2.Zero, 0.25f);
+        ball.IsBullet = bullet;
         var ballEars = ball.SceneObject.AddComponent<ContactRecorder>();
         var deaf = ball.SceneObject.AddComponent<ContactRecorder>();
         deaf.Enabled = false;
@@ -24,7 +32,7 @@ public class ContactEventTests
         Assert.Same(wall.SceneObject, hit.OtherObject);
         Assert.Same(ball.GetComponent<CircleCollider2D>(), hit.Self);
         AssertNear(new Vector2(-1f, 0f), hit.Normal, 1e-4f);
-        Assert.InRange(hit.Point.X, 0.99f, 1.01f);
+        Assert.InRange(hit.Point.X, 0.99f, deepestPoint);
 
         var back = Assert.Single(wallEars.Contacts);
         Assert.Same(ball.GetComponent<CircleCollider2D>(), back.Other);

@@ -52,6 +52,76 @@ public class TunnellingTests
         Assert.True(bounces > Launches * 2, $"only {bounces} bounces");
     }
 
+    /// <summary>
+    /// A small body drifting across the path of a fast one that covers four times their joint size
+    /// in a step: a bullet is swept against moving bodies too and meets it; anything else jumps it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bullet_meets_a_small_moving_body_it_would_jump_over_in_one_step(bool bullet)
+    {
+        using var scene = new PhysicsScene();
+        var target = scene.Ball(new Vector2(0.5f, -0.01f), 0.05f);
+        target.SleepingAllowed = false;
+        var ears = target.SceneObject.AddComponent<ContactRecorder>();
+        var flier = scene.Ball(Vector2.Zero, 0.05f);
+        flier.IsBullet = bullet;
+
+        for (int step = 0; step < 3; step++)
+        {
+            target.Velocity = new Vector2(0f, 0.5f);
+            if (step == 0) flier.Velocity = new Vector2(40f, 0f);
+            scene.World.Step(GameTime.FixedStep);
+        }
+
+        if (bullet)
+        {
+            var met = Assert.Single(ears.Contacts);
+            Assert.Same(flier.GetComponent<CircleCollider2D>(), met.Other);
+            // Rammed: the target is carried along, the flier slowed by it.
+            Assert.True(target.Position.X > 0.6f, $"the target stayed at {target.Position}");
+            Assert.True(flier.Position.X < target.Position.X, $"the flier passed through to {flier.Position}");
+        }
+        else
+        {
+            Assert.Empty(ears.Contacts);
+            Assert.True(flier.Position.X > 2f, $"stopped at {flier.Position}");
+        }
+    }
+
+    /// <summary>
+    /// A bullet's step is cut where it meets something, and the cut may leave a sliver of a step
+    /// whose impulses are those of a blow. A heavy bullet flies into a crowd pressing against a wall
+    /// (the soldiers' march), from sixty starts that put the meeting everywhere in a step: nothing
+    /// comes out faster than the bullet went in. Before the solver's start was scaled back, bodies
+    /// came out at the hundred units a second the library allows, and in play the dragon left the field.
+    /// </summary>
+    [Fact]
+    public void A_blow_in_a_cut_step_flings_nothing()
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            using var scene = new PhysicsScene();
+            scene.Box(new Vector2(1.3f, 0f), new Vector2(0.2f, 2f));
+            var crowd = new List<Rigidbody2D>();
+            for (int k = 0; k < 6; k++) crowd.Add(scene.Ball(new Vector2(1f - 0.38f * (k % 2), -0.5f + 0.39f * (k / 2)), 0.2f));
+            var flier = scene.Ball(new Vector2(-0.5f - 0.3f * i / 60f, 0.05f), 0.25f);
+            flier.IsBullet = true;
+            flier.Mass = 3f;
+            flier.Velocity = new Vector2(15f, 0f);
+            float fastest = 0f;
+            for (int step = 0; step < 30; step++)
+            {
+                foreach (var c in crowd) c.MovePosition(c.Position + new Vector2(0.02f, 0f));
+                scene.World.Step(GameTime.FixedStep);
+                fastest = MathF.Max(fastest, flier.Velocity.Length());
+                foreach (var c in crowd) fastest = MathF.Max(fastest, c.Velocity.Length());
+            }
+            Assert.True(fastest <= 15.5f, $"start {i}: a body reached {fastest} units a second");
+        }
+    }
+
     /// <summary>Reflects its velocity off whatever it touches, by the normal from that collider's closest point.</summary>
     private sealed class Flier : Behaviour
     {

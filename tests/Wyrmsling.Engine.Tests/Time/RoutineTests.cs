@@ -232,4 +232,122 @@ public sealed class RoutineTests : IDisposable
         host.Step(2);
         Assert.Equal(["a1", "b1", "a2", "b2", "c1", "c2", "d1", "e1", "e2"], log);
     }
+
+    /// <summary>Two steps a frame apart, the second inside a nested routine; starts again from the top on <see cref="Again"/>.</summary>
+    private sealed class Steps(List<string> log, string first, string second) : IEnumerator
+    {
+        private readonly Inner inner = new(log, second);
+        private int at;
+
+        public object? Current { get; private set; }
+
+        public Steps Again()
+        {
+            at = 0;
+            inner.At = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (at++)
+            {
+                case 0:
+                    log.Add(first);
+                    Current = null;
+                    return true;
+                case 1:
+                    Current = inner;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Again();
+
+        private sealed class Inner(List<string> log, string name) : IEnumerator
+        {
+            public int At;
+
+            public object? Current => null;
+
+            public bool MoveNext()
+            {
+                if (At++ > 0) return false;
+                log.Add(name);
+                return true;
+            }
+
+            public void Reset() => At = 0;
+        }
+    }
+
+    [Fact]
+    public void Routines_run_without_a_handle_go_back_when_over_and_carry_the_next_at_no_cost()
+    {
+        var other = new SceneObject("other").AddComponent<Probe>();
+        var log = new List<string>(256);
+        var a = new Steps(log, "a1", "a2");
+        var b = new Steps(log, "b1", "b2");
+        probe.RunRoutine(a.Again());
+        other.RunRoutine(b.Again());
+        Assert.Equal(["a1", "b1"], log);
+        host.Step(3);
+        Assert.Equal(["a1", "b1", "a2", "b2"], log);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            probe.RunRoutine(a.Again());
+            other.RunRoutine(b.Again());
+            host.Step(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(84, log.Count);
+
+        // A routine taken back belongs to whoever runs it next: stopping one behaviour's stops only its own.
+        log.Clear();
+        other.RunRoutine(b.Again());
+        probe.RunRoutine(a.Again());
+        other.StopAllRoutines();
+        host.Step(3);
+        Assert.Equal(["b1", "a1", "a2"], log);
+    }
+
+    /// <summary>Counts three frames into <see cref="Log"/>.</summary>
+    private sealed class Three : StepRoutine
+    {
+        public readonly List<int> Log = new();
+
+        protected override bool Step()
+        {
+            Log.Add(Phase);
+            if (Phase == 2) return End();
+            Phase++;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_step_routine_runs_again_from_its_start_and_one_stopped_midway_stays_busy()
+    {
+        var steps = new Three();
+        Assert.False(steps.Busy);
+        probe.RunRoutine(steps.FromStart());
+        Assert.True(steps.Busy);
+        host.Step(3);
+        Assert.Equal([0, 1, 2], steps.Log);
+        Assert.False(steps.Busy);
+
+        probe.RunRoutine(steps.FromStart());
+        host.Step(3);
+        Assert.Equal([0, 1, 2, 0, 1, 2], steps.Log);
+
+        var cut = probe.StartRoutine(steps.FromStart());
+        probe.StopRoutine(cut);
+        host.Step(3);
+        Assert.Equal([0, 1, 2, 0, 1, 2, 0], steps.Log);
+        Assert.True(steps.Busy);
+    }
 }

@@ -33,6 +33,12 @@ public class BigDataTests
     {
         Assert.Equal(expected, Of(value).ToString(false));
         Assert.Equal(expected, Of(value).GetValString());
+        // The signed form of damage and healing numbers: the same text, made once and then found.
+        var shown = Of(value).ToShortString('-');
+        Assert.Equal("-" + expected, shown);
+        Assert.Same(shown, Of(value).ToShortString('-'));
+        Assert.Equal("+" + expected, Of(value).ToShortString('+'));
+        Assert.Equal(expected + "/999", BigData.ShortRatio(Of(value), Of("999")));
     }
 
     public static IEnumerable<object[]> PowersOfThousand() =>

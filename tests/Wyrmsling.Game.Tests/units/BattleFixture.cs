@@ -62,7 +62,9 @@ public sealed class CountingSkill : Skill
 {
     public readonly List<(ECheckType Check, object?[] Args)> Seen = new();
 
-    public override void CheckActive(ECheckType check, params object?[] args) => Seen.Add((check, args));
+    // The arguments hold only during the call; what was dealt is copied with them.
+    public override void CheckActive(ECheckType check, params object?[] args) =>
+        Seen.Add((check, args.Select(a => a is BigData b ? new BigData(b) : a).ToArray()));
 
     public static CountingSkill GiveTo(Player dragon)
     {

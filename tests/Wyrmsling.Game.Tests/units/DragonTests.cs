@@ -86,7 +86,7 @@ public sealed class DragonTests : BattleTest
         RunUntilRest(3000 * fps / 50);
         // The flight is stepped by physics alone: two bounces, and the same resting spot as at 50 fps.
         Assert.Equal(2, Dragon.countBounce);
-        Assert.True(Vector2.Distance(new Vector2(-1.3506f, 2.3839f), Dragon.GetRigidbodyPos()) < 1e-3f, $"came to rest at {Dragon.GetRigidbodyPos()}");
+        Assert.True(Vector2.Distance(new Vector2(-1.3502f, 2.3776f), Dragon.GetRigidbodyPos()) < 1e-3f, $"came to rest at {Dragon.GetRigidbodyPos()}");
     }
 
     [Fact]

@@ -7,11 +7,15 @@ public sealed class LaunchRobustnessTests : BattleTest
 {
     /// <summary>
     /// Ten thousand launches at full strength from random spots in random directions on the walled
-    /// field: after every one the dragon has come to rest inside the field, never through a wall.
+    /// field: after every one the dragon has come to rest inside the field, never through a wall,
+    /// at the frame rates the game runs at.
     /// </summary>
-    [Fact]
-    public void TheDragonNeverLeavesTheField()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void TheDragonNeverLeavesTheField(int fps)
     {
+        PlayAt(fps);
         LoadCustom(new Vector2(0, -2f));
         var half = StageManager.stageBoxSize;
         const int Launches = 10_000;
@@ -23,7 +27,7 @@ public sealed class LaunchRobustnessTests : BattleTest
             Dragon.OnEvent_DragonMove(new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * 0.3f);
             Assert.Equal(15f, Dragon.lastVelocity.Length(), 3);
 
-            for (int step = 0; step < 2000 && Dragon.IsAction(); step++)
+            for (int frame = 0; frame < 2000 * fps / 50 && Dragon.IsAction(); frame++)
             {
                 Host.Step();
                 var p = Dragon.Transform.Position;

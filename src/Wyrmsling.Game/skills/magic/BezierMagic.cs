@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Wyrmsling.Engine;
 
@@ -48,37 +47,27 @@ public sealed class BezierMagic : Magic
             trail.Enabled = true;
         }
         Init();
-        StartRoutine(ProcessFlight());
+        RunRoutine(ProcessFlight());
     }
 
-    private IEnumerator ProcessFlight()
+    protected override Unit? FlightTarget => target;
+
+    protected override float BeginFlight()
     {
-        if (target == null)
-        {
-            Clear();
-            yield break;
-        }
         var start = Transform.Position;
-        var goal = target.Transform.Position;
-        float time = MathF.Max(Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(goal.X, goal.Y)) / Speed, MinFlightTime);
-        float t = 0f;
-        while (true)
-        {
-            if (t >= time)
-            {
-                HitUnit(target);
-                Clear();
-                yield break;
-            }
-            t += GameTime.DeltaTime;
-            var p = bezier2D.GetPosOnBezier(Math.Clamp(t / time, 0f, 1f));
-            var here = Transform.Position;
-            var step = new Vector2(p.X - here.X, p.Y - here.Y);
-            float l = step.Length();
-            if (rotObj != null && l > 0.00001f) rotObj.Transform.LocalAngle = Kestrune.Utility.RotateFromDirection(step / l);
-            Transform.Position = new Vector3(p.X, p.Y, 0f);
-            yield return null;
-        }
+        var goal = target!.Transform.Position;
+        return MathF.Max(Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(goal.X, goal.Y)) / Speed, MinFlightTime);
+    }
+
+    // Along the curve laid at launch, turned the way it goes.
+    protected override void Fly(float t, float time)
+    {
+        var p = bezier2D.GetPosOnBezier(Math.Clamp(t / time, 0f, 1f));
+        var here = Transform.Position;
+        var step = new Vector2(p.X - here.X, p.Y - here.Y);
+        float l = step.Length();
+        if (rotObj != null && l > 0.00001f) rotObj.Transform.LocalAngle = Kestrune.Utility.RotateFromDirection(step / l);
+        Transform.Position = new Vector3(p.X, p.Y, 0f);
     }
 
     public override void Clear()

@@ -24,7 +24,7 @@ public sealed class DelayTriggerMagic : PhysicsMagic
         Col.Enabled = false;
         GameManager.instance.effectMgr.CreateEffect(StartFX, Transform.Position);
         Init();
-        StartRoutine(ProcessTimeline());
+        RunRoutine(ProcessTimeline());
     }
 
     private IEnumerator ProcessTimeline()

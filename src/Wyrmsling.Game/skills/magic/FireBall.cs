@@ -46,7 +46,7 @@ public sealed class FireBall : PhysicsMagic
         }
         CopyAttack(args, 4);
         Col.Enabled = true;
-        StartRoutine(ProcessLife(LifeTime));
+        RunRoutine(ProcessLife(LifeTime));
     }
 
     protected override void OnTriggerEnter(Collider2D other)
@@ -106,7 +106,7 @@ public sealed class FireBall : PhysicsMagic
         RB.Position = at;
         Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
         GameManager.instance.effectMgr.CreateEffect(EEffect.Nova, Transform.Position);
-        StartRoutine(ProcessBurst());
+        RunRoutine(ProcessBurst());
     }
 
     private IEnumerator ProcessBurst()

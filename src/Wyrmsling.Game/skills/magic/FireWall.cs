@@ -33,7 +33,7 @@ public sealed class FireWall : PhysicsMagic
         tween.To = 0f;
         tween.ResetToBeginning();
         tween.PlayForward();
-        StartRoutine(ProcessClear());
+        RunRoutine(ProcessClear());
     }
 
     private IEnumerator ProcessClear()

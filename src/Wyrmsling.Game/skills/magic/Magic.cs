@@ -34,6 +34,60 @@ public class Magic : Pool
         target.Hit(Attack, Owner!, false);
     }
 
+    /// <summary>
+    /// A missile's flight: to <see cref="FlightTarget"/> over the time <see cref="BeginFlight"/>
+    /// gives, <see cref="Fly"/> placing it frame by frame, then the hit and the way back to the pool;
+    /// without a target it is spent at once. Every launch flies the same routine object from its start.
+    /// </summary>
+    protected System.Collections.IEnumerator ProcessFlight()
+    {
+        if (flight == null || flight.Busy) flight = new Flight(this);
+        return flight.FromStart();
+    }
+
+    private Flight? flight;
+
+    protected virtual Unit? FlightTarget => null;
+
+    /// <summary>Sets the flight up from where the missile stands; returns how long it takes.</summary>
+    protected virtual float BeginFlight() => 0f;
+
+    /// <summary>Places the missile <paramref name="t"/> seconds into a flight of <paramref name="time"/>.</summary>
+    protected virtual void Fly(float t, float time)
+    {
+    }
+
+    private sealed class Flight(Magic magic) : StepRoutine
+    {
+        private float time, t;
+
+        protected override bool Step()
+        {
+            var m = magic;
+            var target = m.FlightTarget;
+            if (Phase == 0)
+            {
+                if (target == null)
+                {
+                    m.Clear();
+                    return End();
+                }
+                time = m.BeginFlight();
+                t = 0f;
+                Phase = 1;
+            }
+            if (t >= time)
+            {
+                m.HitUnit(target);
+                m.Clear();
+                return End();
+            }
+            t += GameTime.DeltaTime;
+            m.Fly(t, time);
+            return true;
+        }
+    }
+
     /// <summary>The unit of an object tagged as an enemy, if it has one.</summary>
     protected static Unit? EnemyUnit(Collider2D other)
     {

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Wyrmsling;
 
 /// <summary>The pool of spells and missiles, by kind.</summary>
@@ -38,6 +41,36 @@ public sealed class MagicManager : PoolManager
     /// Null when nothing is in the air to wait for: no template, or a missile with no way to go that
     /// landed inside <see cref="Create"/> before it could be listened to.
     /// </summary>
+    /// <summary>
+    /// <see cref="Launch(EMagic, Action{Magic}, object?[])"/> with a missile's usual arguments: its
+    /// sender, where it starts, its target and the attack it carries. A missile reads its arguments
+    /// while it is set up and keeps none, so every launch passes the same array, and the same boxed
+    /// position rewritten; a launch made while one is being set up gets its own.
+    /// </summary>
+    public Magic? Launch(EMagic type, Action<Magic> onEnd, Unit sender, Vector3 position, Unit? target, BigData attack)
+    {
+        if (launching) return Launch(type, onEnd, new object?[] { sender, position, target, attack });
+        launching = true;
+        try
+        {
+            Unsafe.Unbox<Vector3>(launchPosition) = position;
+            launchArgs[0] = sender;
+            launchArgs[1] = launchPosition;
+            launchArgs[2] = target;
+            launchArgs[3] = attack;
+            return Launch(type, onEnd, launchArgs);
+        }
+        finally
+        {
+            Array.Clear(launchArgs);
+            launching = false;
+        }
+    }
+
+    private readonly object?[] launchArgs = new object?[4];
+    private readonly object launchPosition = Vector3.Zero;
+    private bool launching;
+
     public Magic? Launch(EMagic type, Action<Magic> onEnd, params object?[] args)
     {
         var magic = Create(type, args);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Wyrmsling.Engine;
 
@@ -34,7 +33,7 @@ public sealed class StrightMagic : Magic
             rotObj.Transform.LocalAngle = MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg - 90f;
         }
         Init();
-        StartRoutine(ProcessFlight());
+        RunRoutine(ProcessFlight());
     }
 
     private Vector2 ToTarget(Vector3 from)
@@ -43,31 +42,22 @@ public sealed class StrightMagic : Magic
         return new Vector2(p.X - from.X, p.Y - from.Y);
     }
 
-    private IEnumerator ProcessFlight()
+    private Vector3 start;
+
+    protected override Unit? FlightTarget => target;
+
+    protected override float BeginFlight()
     {
-        // Without a target there is nothing to fly to; the missile is spent at once.
-        if (target == null)
-        {
-            Clear();
-            yield break;
-        }
-        var start = Transform.Position;
-        float time = ToTarget(start).Length() / Speed;
-        float t = 0f;
-        while (true)
-        {
-            if (t >= time)
-            {
-                HitUnit(target);
-                Clear();
-                yield break;
-            }
-            t += GameTime.DeltaTime;
-            var goal = target.Transform.Position;
-            float k = time > 0f ? Math.Clamp(t / time, 0f, 1f) : 1f;
-            Transform.Position = start + (goal - start) * k;
-            yield return null;
-        }
+        start = Transform.Position;
+        return ToTarget(start).Length() / Speed;
+    }
+
+    // Straight at the target as it moves.
+    protected override void Fly(float t, float time)
+    {
+        var goal = target!.Transform.Position;
+        float k = time > 0f ? Math.Clamp(t / time, 0f, 1f) : 1f;
+        Transform.Position = start + (goal - start) * k;
     }
 
     public override void Clear()
