@@ -61,6 +61,15 @@ internal sealed class DesktopApp
 
         StartupClock.Mark("display checked");
         RaylibLog.Route();
+        IAudioBackend? audio = null;
+        // The screens need no window either: they are built while it opens, text measured with fonts loaded without one.
+        var sceneBuild = Task.Run(() =>
+        {
+            var atlasImage = atlasLoad.GetAwaiter().GetResult();
+            var fonts = fontSearch.GetAwaiter().GetResult();
+            audio = RaylibAudio.Open();
+            BuildScene(atlasImage, fonts, audio);
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, "Wyrmsling");
@@ -69,6 +78,14 @@ internal sealed class DesktopApp
         {
             // raylib is left half set up: calling it again could crash, and closing it would too.
             PlatformLog.Error("could not open a window (is a display with OpenGL available?)");
+            try
+            {
+                sceneBuild.Wait();
+            }
+            catch (AggregateException)
+            {
+                // No window: whatever stopped the build does not matter now.
+            }
             return WindowOpener.NoWindow;
         }
         WindowOpener.ReportOpen();
@@ -81,24 +98,17 @@ internal sealed class DesktopApp
 
         int exit = 0;
         RaylibRenderer? renderer = null;
-        IAudioBackend? audio = null;
         InputRecordingWriter? recorder = null;
         try
         {
             var atlasImage = atlasLoad.GetAwaiter().GetResult();
             var fonts = fontSearch.GetAwaiter().GetResult();
+            sceneBuild.GetAwaiter().GetResult();
             renderer = new RaylibRenderer(atlasImage, fonts);
             // The texture holds the pixels now.
             atlasImage.ReleasePixels();
             host.Renderer = renderer;
-            // Labels measure with the real font from the first layout on.
             UIRoot.Canvas = renderer.Canvas;
-            // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
-            renderer.Fonts.RequireFile(Localization.DefaultPath);
-            // The settings offer only the languages these fonts draw in full.
-            TextCoverage.Source = new FontTextCoverage(renderer.Fonts);
-            audio = RaylibAudio.Open();
-            Audio.Backend = audio;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
@@ -119,8 +129,6 @@ internal sealed class DesktopApp
                 pointer = new RecordingPointerSource(pointer, keyRecorder.Hold);
             }
             host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
-            GameScene.Build();
-            StartupClock.Mark("scene built");
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
             Keyboard.Source = new RaylibKeyboard(pump);
             if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
@@ -176,6 +184,23 @@ internal sealed class DesktopApp
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The game's screens, laid out with the sprites' real sizes and the real fonts (the measuring
+    /// canvas stands in for the window's until the first frame), and the sound that plays as they are made.
+    /// </summary>
+    private static void BuildScene(AtlasImage atlasImage, FontLibrary fonts, IAudioBackend audio)
+    {
+        foreach (var (name, e) in atlasImage.Entries) SpriteAtlas.Register(name, new System.Numerics.Vector2(e.NaturalWidth, e.NaturalHeight));
+        UIRoot.Canvas = new MeasuringCanvas(atlasImage, fonts);
+        // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
+        fonts.RequireFile(Localization.DefaultPath);
+        // The settings offer only the languages these fonts draw in full.
+        TextCoverage.Source = new FontTextCoverage(fonts);
+        Audio.Backend = audio;
+        GameScene.Build();
+        StartupClock.Mark("scene built");
     }
 
     /// <summary>The sprites; without art the game still runs and every sprite shows as a placeholder.</summary>
