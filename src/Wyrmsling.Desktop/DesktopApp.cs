@@ -108,7 +108,6 @@ internal sealed class DesktopApp
             // The texture holds the pixels now.
             atlasImage.ReleasePixels();
             host.Renderer = renderer;
-            UIRoot.Canvas = renderer.Canvas;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
@@ -187,8 +186,8 @@ internal sealed class DesktopApp
     }
 
     /// <summary>
-    /// The game's screens, laid out with the sprites' real sizes and the real fonts (the measuring
-    /// canvas stands in for the window's until the first frame), and the sound that plays as they are made.
+    /// The game's screens, laid out with the sprites' real sizes and the real fonts through the
+    /// measuring canvas, and the sound that plays as they are made.
     /// </summary>
     private static void BuildScene(AtlasImage atlasImage, FontLibrary fonts, IAudioBackend audio)
     {

@@ -5,9 +5,11 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Desktop;
 
 /// <summary>
-/// What the screens are built against while the window is still opening: the sprites' sizes from
-/// the atlas picture and text measured with the real fonts, so the layout is the one the first frame
-/// draws. Nothing is drawn through it; the renderer's canvas takes over before the first frame.
+/// What the UI measures against (<see cref="UIRoot.Canvas"/>): the sprites' sizes from the atlas
+/// picture and text measured with the real fonts, exactly as the renderer's canvas would, but ready
+/// before the window is open, so the screens are built while it opens. It stays for the whole run:
+/// handing over to the renderer's canvas would make every label lay itself out again in the first
+/// frame. Nothing is drawn through it; the UI draws on the canvas each frame passes it.
 /// </summary>
 internal sealed class MeasuringCanvas(AtlasImage atlas, FontLibrary fonts) : ICanvas
 {
