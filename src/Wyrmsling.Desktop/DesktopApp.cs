@@ -25,6 +25,9 @@ internal sealed class DesktopApp
     private bool shownFullScreen;
     private AutoPlayer? autoPlayer;
 
+    /// <summary>The sprites' natural sizes, told by a first start's build before its pixels are ready.</summary>
+    private readonly TaskCompletionSource<IReadOnlyDictionary<string, System.Numerics.Vector2>> spriteSizes = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>The atlas cache being written after a first start's build; waited for before the program ends.</summary>
     private Task? cacheWrite;
 
@@ -65,10 +68,13 @@ internal sealed class DesktopApp
         // The screens need no window either: they are built while it opens, text measured with fonts loaded without one.
         var sceneBuild = Task.Run(() =>
         {
-            var atlasImage = atlasLoad.GetAwaiter().GetResult();
+            // A first start's art is being rasterised still: its sizes are known before its pixels.
+            var sizes = Task.WhenAny(spriteSizes.Task, atlasLoad).GetAwaiter().GetResult() == spriteSizes.Task
+                ? spriteSizes.Task.Result
+                : SizesOf(atlasLoad.GetAwaiter().GetResult());
             var fonts = fontSearch.GetAwaiter().GetResult();
             audio = RaylibAudio.Open();
-            BuildScene(atlasImage, fonts, audio);
+            BuildScene(sizes, fonts, audio);
         });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
@@ -189,10 +195,10 @@ internal sealed class DesktopApp
     /// The game's screens, laid out with the sprites' real sizes and the real fonts through the
     /// measuring canvas, and the sound that plays as they are made.
     /// </summary>
-    private static void BuildScene(AtlasImage atlasImage, FontLibrary fonts, IAudioBackend audio)
+    private static void BuildScene(IReadOnlyDictionary<string, System.Numerics.Vector2> spriteSizes, FontLibrary fonts, IAudioBackend audio)
     {
-        foreach (var (name, e) in atlasImage.Entries) SpriteAtlas.Register(name, new System.Numerics.Vector2(e.NaturalWidth, e.NaturalHeight));
-        UIRoot.Canvas = new MeasuringCanvas(atlasImage, fonts);
+        foreach (var (name, size) in spriteSizes) SpriteAtlas.Register(name, size);
+        UIRoot.Canvas = new MeasuringCanvas(spriteSizes, fonts);
         // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
         fonts.RequireFile(Localization.DefaultPath);
         // The settings offer only the languages these fonts draw in full.
@@ -203,13 +209,20 @@ internal sealed class DesktopApp
     }
 
     /// <summary>The sprites; without art the game still runs and every sprite shows as a placeholder.</summary>
+    private static Dictionary<string, System.Numerics.Vector2> SizesOf(AtlasImage atlas) =>
+        atlas.Entries.ToDictionary(e => e.Key, e => new System.Numerics.Vector2(e.Value.NaturalWidth, e.Value.NaturalHeight), StringComparer.Ordinal);
+
     private AtlasImage LoadAtlas()
     {
         string art = Path.Combine(AppContext.BaseDirectory, "content", "art");
         string cache = Path.Combine(DataFolder.Path, "cache");
         try
         {
-            var atlas = AtlasBuilder.Build(art, cache, 2f, saveAside: true, out _, out cacheWrite);
+            var atlas = AtlasBuilder.Build(art, cache, 2f, saveAside: true, out _, out cacheWrite, sizes =>
+            {
+                StartupClock.Mark("art sizes known");
+                spriteSizes.TrySetResult(sizes);
+            });
             StartupClock.Mark("atlas read");
             PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");
             return atlas;

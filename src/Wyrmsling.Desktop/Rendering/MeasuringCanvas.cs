@@ -1,25 +1,24 @@
 using System.Numerics;
-using Wyrmsling.Desktop.Art;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop;
 
 /// <summary>
-/// What the UI measures against (<see cref="UIRoot.Canvas"/>): the sprites' sizes from the atlas
-/// picture and text measured with the real fonts, exactly as the renderer's canvas would, but ready
+/// What the UI measures against (<see cref="UIRoot.Canvas"/>): the sprites' natural sizes (known
+/// from the art before its pixels are) and text measured with the real fonts, exactly as the renderer's canvas would, but ready
 /// before the window is open, so the screens are built while it opens. It stays for the whole run:
 /// handing over to the renderer's canvas would make every label lay itself out again in the first
 /// frame. Nothing is drawn through it; the UI draws on the canvas each frame passes it.
 /// </summary>
-internal sealed class MeasuringCanvas(AtlasImage atlas, FontLibrary fonts) : ICanvas
+internal sealed class MeasuringCanvas(IReadOnlyDictionary<string, Vector2> spriteSizes, FontLibrary fonts) : ICanvas
 {
     public int Width => Engine.Screen.DefaultWidth;
     public int Height => Engine.Screen.DefaultHeight;
 
     public bool TryGetSpriteSize(string sprite, out Vector2 pixels)
     {
-        bool known = atlas.Entries.TryGetValue(sprite, out var e);
-        pixels = known ? new Vector2(e.NaturalWidth, e.NaturalHeight) : Vector2.Zero;
+        bool known = spriteSizes.TryGetValue(sprite, out pixels);
+        if (!known) pixels = Vector2.Zero;
         return known;
     }
 
