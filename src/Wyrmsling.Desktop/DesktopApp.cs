@@ -25,6 +25,9 @@ internal sealed class DesktopApp
     private bool shownFullScreen;
     private AutoPlayer? autoPlayer;
 
+    /// <summary>The sprites' natural sizes, told by a first start's build before its pixels are ready.</summary>
+    private readonly TaskCompletionSource<IReadOnlyDictionary<string, System.Numerics.Vector2>> spriteSizes = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>The atlas cache being written after a first start's build; waited for before the program ends.</summary>
     private Task? cacheWrite;
 
@@ -61,6 +64,18 @@ internal sealed class DesktopApp
 
         StartupClock.Mark("display checked");
         RaylibLog.Route();
+        IAudioBackend? audio = null;
+        // The screens need no window either: they are built while it opens, text measured with fonts loaded without one.
+        var sceneBuild = Task.Run(() =>
+        {
+            // A first start's art is being rasterised still: its sizes are known before its pixels.
+            var sizes = Task.WhenAny(spriteSizes.Task, atlasLoad).GetAwaiter().GetResult() == spriteSizes.Task
+                ? spriteSizes.Task.Result
+                : SizesOf(atlasLoad.GetAwaiter().GetResult());
+            var fonts = fontSearch.GetAwaiter().GetResult();
+            audio = RaylibAudio.Open();
+            BuildScene(sizes, fonts, audio);
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, "Wyrmsling");
@@ -69,6 +84,14 @@ internal sealed class DesktopApp
         {
             // raylib is left half set up: calling it again could crash, and closing it would too.
             PlatformLog.Error("could not open a window (is a display with OpenGL available?)");
+            try
+            {
+                sceneBuild.Wait();
+            }
+            catch (AggregateException)
+            {
+                // No window: whatever stopped the build does not matter now.
+            }
             return WindowOpener.NoWindow;
         }
         WindowOpener.ReportOpen();
@@ -81,24 +104,16 @@ internal sealed class DesktopApp
 
         int exit = 0;
         RaylibRenderer? renderer = null;
-        IAudioBackend? audio = null;
         InputRecordingWriter? recorder = null;
         try
         {
             var atlasImage = atlasLoad.GetAwaiter().GetResult();
             var fonts = fontSearch.GetAwaiter().GetResult();
+            sceneBuild.GetAwaiter().GetResult();
             renderer = new RaylibRenderer(atlasImage, fonts);
             // The texture holds the pixels now.
             atlasImage.ReleasePixels();
             host.Renderer = renderer;
-            // Labels measure with the real font from the first layout on.
-            UIRoot.Canvas = renderer.Canvas;
-            // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
-            renderer.Fonts.RequireFile(Localization.DefaultPath);
-            // The settings offer only the languages these fonts draw in full.
-            TextCoverage.Source = new FontTextCoverage(renderer.Fonts);
-            audio = RaylibAudio.Open();
-            Audio.Backend = audio;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
                 : new RaylibPointerSource(pump);
@@ -119,8 +134,6 @@ internal sealed class DesktopApp
                 pointer = new RecordingPointerSource(pointer, keyRecorder.Hold);
             }
             host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
-            GameScene.Build();
-            StartupClock.Mark("scene built");
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
             Keyboard.Source = new RaylibKeyboard(pump);
             if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
@@ -178,14 +191,38 @@ internal sealed class DesktopApp
         }
     }
 
+    /// <summary>
+    /// The game's screens, laid out with the sprites' real sizes and the real fonts through the
+    /// measuring canvas, and the sound that plays as they are made.
+    /// </summary>
+    private static void BuildScene(IReadOnlyDictionary<string, System.Numerics.Vector2> spriteSizes, FontLibrary fonts, IAudioBackend audio)
+    {
+        foreach (var (name, size) in spriteSizes) SpriteAtlas.Register(name, size);
+        UIRoot.Canvas = new MeasuringCanvas(spriteSizes, fonts);
+        // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
+        fonts.RequireFile(Localization.DefaultPath);
+        // The settings offer only the languages these fonts draw in full.
+        TextCoverage.Source = new FontTextCoverage(fonts);
+        Audio.Backend = audio;
+        GameScene.Build();
+        StartupClock.Mark("scene built");
+    }
+
     /// <summary>The sprites; without art the game still runs and every sprite shows as a placeholder.</summary>
+    private static Dictionary<string, System.Numerics.Vector2> SizesOf(AtlasImage atlas) =>
+        atlas.Entries.ToDictionary(e => e.Key, e => new System.Numerics.Vector2(e.Value.NaturalWidth, e.Value.NaturalHeight), StringComparer.Ordinal);
+
     private AtlasImage LoadAtlas()
     {
         string art = Path.Combine(AppContext.BaseDirectory, "content", "art");
         string cache = Path.Combine(DataFolder.Path, "cache");
         try
         {
-            var atlas = AtlasBuilder.Build(art, cache, 2f, saveAside: true, out _, out cacheWrite);
+            var atlas = AtlasBuilder.Build(art, cache, 2f, saveAside: true, out _, out cacheWrite, sizes =>
+            {
+                StartupClock.Mark("art sizes known");
+                spriteSizes.TrySetResult(sizes);
+            });
             StartupClock.Mark("atlas read");
             PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");
             return atlas;

@@ -45,8 +45,11 @@ public static class AtlasBuilder
     /// As <see cref="Build(string, string?, float, out bool)"/>; with <paramref name="saveAside"/> a
     /// freshly built atlas is written to the cache on a background thread (<paramref name="saving"/>,
     /// to be waited for before the program ends), so the first start does not wait for the file.
+    /// When the atlas is rasterised, <paramref name="sizesKnown"/> is told every sprite's natural size
+    /// as soon as the art is parsed, before the pixels (a sprite whose rasterising then fails is
+    /// missing from the atlas and drawn as a placeholder at that size).
     /// </summary>
-    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, bool saveAside, out bool fromCache, out Task? saving)
+    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, bool saveAside, out bool fromCache, out Task? saving, Action<IReadOnlyDictionary<string, System.Numerics.Vector2>>? sizesKnown = null)
     {
         fromCache = false;
         saving = null;
@@ -65,7 +68,7 @@ public static class AtlasBuilder
             }
         }
 
-        var (atlas, skipped) = Rasterise(files, scale);
+        var (atlas, skipped) = Rasterise(files, scale, sizesKnown);
         skipped.AddRange(unreadable);
         skipped.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         Report(skipped);
@@ -134,7 +137,7 @@ public static class AtlasBuilder
         return side * scale > MaxSpriteSide ? MaxSpriteSide / side : scale;
     }
 
-    private static (AtlasImage Atlas, List<SkippedArt> Skipped) Rasterise(List<ArtFile> files, float scale)
+    private static (AtlasImage Atlas, List<SkippedArt> Skipped) Rasterise(List<ArtFile> files, float scale, Action<IReadOnlyDictionary<string, System.Numerics.Vector2>>? sizesKnown)
     {
         var parsed = new SvgSprite?[files.Count];
         var errors = new string?[files.Count];
@@ -167,6 +170,7 @@ public static class AtlasBuilder
                 }
             }
             if (used < scale) PlatformLog.Warning($"art: atlas too large at scale {scale}; drawn at scale {used:0.###} instead");
+            sizesKnown?.Invoke(sprites.ToDictionary(s => s.Name, s => new System.Numerics.Vector2(s.NaturalWidth, s.NaturalHeight), StringComparer.Ordinal));
 
             var rgba = new byte[width * height * 4];
             var entries = new AtlasEntry?[sprites.Count];

@@ -156,11 +156,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         atlas = target;
         batch = quads;
-        RetireAll();
+        // Fonts loaded to measure text before the atlas was there stay: their glyphs are copied into it as they are drawn.
+        target.Glyphs?.Reset();
     }
 
-    /// <summary>Fonts loaded now whose glyphs are drawn from the atlas, and in all.</summary>
-    internal (int InAtlas, int Loaded) Placement => (loaded.Values.Count(p => p.Alpha != null), loaded.Count);
+    /// <summary>Fonts loaded now whose glyphs can be drawn from the atlas, and in all.</summary>
+    internal (int InAtlas, int Loaded) Placement => (atlas?.Glyphs == null ? 0 : loaded.Values.Count(p => p.Alpha != null), loaded.Count);
 
     /// <summary>Once per frame, before drawing: frees fonts replaced during the last frame.</summary>
     public void BeginFrame()
@@ -348,12 +349,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         private readonly Dictionary<int, int> index;
         private readonly int fallback;
 
-        public Placed(Font font, byte[]? alpha)
+        public Placed(Font font, byte[]? alpha, int stride, int rows)
         {
             Font = font;
             Alpha = alpha;
-            Stride = font.Texture.Width;
-            Rows = font.Texture.Height;
+            Stride = stride;
+            Rows = rows;
             index = new Dictionary<int, int>(font.GlyphCount);
             for (int i = font.GlyphCount - 1; i >= 0; i--)
             {
@@ -383,15 +384,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
 
         public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
 
-        public void DropTexture()
-        {
-            var font = Font;
-            Raylib.UnloadTexture(font.Texture);
-            font.Texture = default;
-            Font = font;
-        }
-
-        /// <summary>Uploads the font's picture again from the coverage kept, when it was dropped.</summary>
+        /// <summary>Makes the font's texture from the coverage kept, the first time a glyph is drawn outside the atlas.</summary>
         public void EnsureTexture()
         {
             if (Font.Texture.Id != 0 || Alpha == null) return;
@@ -460,27 +453,70 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// <summary>The font at a pixel size, loaded with its glyphs on first use; raylib's built-in font for -1.</summary>
     private Placed Get(int fontIndex, int px)
     {
-        if (fontIndex < 0) return builtIn ??= new Placed(Raylib.GetFontDefault(), null);
+        if (fontIndex < 0) return BuiltIn();
         if (loaded.TryGetValue((fontIndex, px), out var placed)) return placed;
         if (loaded.Count >= MaxCachedSizes) RetireLoaded();
         string path = fontFiles[fontIndex];
-        var set = glyphSets[fontIndex];
-        var font = Raylib.LoadFontEx(path, px, set, set.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        placed = Load(path, px, glyphSets[fontIndex]);
+        if (placed == null)
         {
             PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
-            font = Raylib.GetFontDefault();
+            placed = BuiltIn();
         }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        bool copyable = font.Texture.Id != Raylib.GetFontDefault().Texture.Id && atlas?.Glyphs != null;
-        placed = new Placed(font, copyable ? GlyphArea.ReadAlpha(font.Texture) : null);
-        // Its glyphs are drawn from the atlas, copied from the coverage kept: the texture would only take memory.
-        if (placed.Alpha != null) placed.DropTexture();
         loaded[(fontIndex, px)] = placed;
         return placed;
+    }
+
+    private Placed BuiltIn() => builtIn ??= new Placed(Raylib.GetFontDefault(), null, 0, 0);
+
+    /// <summary>
+    /// The glyphs rasterised and packed into one picture as raylib's own font loading does, but
+    /// without a texture: only the coverage is kept, which the atlas copies glyphs from (and a
+    /// texture is made from only when a glyph must be drawn outside the atlas). No window is needed,
+    /// so text can be measured before one is open.
+    /// </summary>
+    private static unsafe Placed? Load(string path, int px, int[] set)
+    {
+        const int Padding = 4;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        // raylib's default set (printable ASCII) when no glyph is asked for.
+        int count = set.Length > 0 ? set.Length : 95;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* codepoints = set)
+            glyphs = Raylib.LoadFontData(file, data.Length, px, set.Length > 0 ? codepoints : null, set.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
+        var font = new Font { BaseSize = px, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        if (picture.Data == null || recs == null)
+        {
+            Raylib.UnloadImage(picture);
+            Raylib.UnloadFontData(glyphs, count);
+            if (recs != null) System.Runtime.InteropServices.NativeMemory.Free(recs);
+            return null;
+        }
+        try
+        {
+            if (picture.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedGrayAlpha);
+            int n = picture.Width * picture.Height;
+            var alpha = new byte[n];
+            byte* source = (byte*)picture.Data;
+            for (int i = 0; i < n; i++) alpha[i] = source[i * 2 + 1];
+            return new Placed(font, alpha, picture.Width, picture.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(picture);
+        }
     }
 
     /// <summary>
@@ -517,10 +553,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
 
     private void RetireLoaded()
     {
-        var builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var p in loaded.Values)
         {
-            if (p.Font.Texture.Id != builtIn) retired.Add(p.Font);
+            if (!ReferenceEquals(p, builtIn)) retired.Add(p.Font);
         }
         loaded.Clear();
         atlas?.Glyphs?.Reset();

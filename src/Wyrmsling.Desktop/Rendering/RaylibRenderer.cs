@@ -37,17 +37,18 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Canvas = new RaylibCanvas(Atlas, batch, Fonts);
     }
 
-    private bool loadingMemoryReleased;
+    private int framesRendered;
 
     /// <summary>
-    /// Once, at the first frame: the atlas picture read from the cache (tens of megabytes) is on the
-    /// GPU now and nothing refers to it, but a game that allocates nothing in play would never
-    /// collect it, so it is collected here and the large-object heap given back.
+    /// Once, at the second frame: the atlas picture read from the cache or rasterised (tens of
+    /// megabytes) is on the GPU now and nothing refers to it, but a game that allocates nothing in
+    /// play would never collect it, so it is collected here and the large-object heap given back.
+    /// Not in the first frame: after a first start's build the collection takes tens of
+    /// milliseconds, which the loading screen would wait for.
     /// </summary>
     private void ReleaseLoadingMemory()
     {
-        if (loadingMemoryReleased) return;
-        loadingMemoryReleased = true;
+        if (framesRendered > 1 || ++framesRendered < 2) return;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }

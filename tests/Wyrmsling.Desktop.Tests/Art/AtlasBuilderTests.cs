@@ -45,6 +45,25 @@ public class AtlasBuilderTests : IDisposable
         Assert.Equal(atlas.Width * atlas.Height * 4, atlas.Rgba.Length);
     }
 
+    /// <summary>The screens are laid out with these sizes while a first start still rasterises the art.</summary>
+    [Fact]
+    public void The_sizes_told_before_the_pixels_are_the_atlas_entries_natural_sizes_and_a_cache_hit_tells_none()
+    {
+        folder.Write("Field", ArtTestFolder.TwoTone(400, 750));
+        folder.Write("Flag", ArtTestFolder.TwoTone(10, 6));
+        IReadOnlyDictionary<string, System.Numerics.Vector2>? told = null;
+
+        var atlas = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, saveAside: false, out _, out _, sizes => told = sizes);
+
+        Assert.NotNull(told);
+        Assert.Equal(atlas.Entries.Keys.Order(), told.Keys.Order());
+        Assert.All(atlas.Entries, e => Assert.Equal(new System.Numerics.Vector2(e.Value.NaturalWidth, e.Value.NaturalHeight), told[e.Key]));
+        told = null;
+        AtlasBuilder.Build(folder.Art, folder.Cache, 2f, saveAside: false, out bool cached, out _, sizes => told = sizes);
+        Assert.True(cached);
+        Assert.Null(told);
+    }
+
     [Fact]
     public void A_big_picture_is_drawn_no_larger_than_the_side_cap_and_keeps_its_natural_size()
     {

@@ -109,6 +109,50 @@ public sealed class TextDrawingTests
         }
     }
 
+    /// <summary>The game builds its screens while the window opens: labels measure before there is any GL.</summary>
+    [SkippableFact]
+    public void Text_measured_before_the_window_opens_measures_and_draws_as_after_it()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var early = new FontLibrary(FontLibrary.DejaVuSans);
+        var measuredEarly = Sizes.Select(size => early.MeasureText(Text, size)).ToList();
+        Raylib.InitWindow(540, 960, "text before the window");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var host = new HeadlessHost();
+            using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), early);
+            using var late = new FontLibrary(FontLibrary.DejaVuSans);
+            Assert.Equal(Sizes.Select(size => late.MeasureText(Text, size)), measuredEarly);
+            Assert.All(measuredEarly, m => Assert.True(m.X > 0f));
+            host.Renderer = renderer;
+            Camera.Main = new SceneObject("Camera").AddComponent<Camera>();
+            var rows = Rows();
+            renderer.CanvasHook = _ =>
+            {
+                foreach (var (size, y) in rows) renderer.Fonts.Draw(Text, new Vector2(Left, y), size, EColor.White, 1f);
+            };
+            var quads = new List<CapturedQuad>();
+            renderer.Capture = quads;
+            Raylib.BeginDrawing();
+            host.Step();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndDrawing();
+            renderer.Capture = null;
+            // Every glyph of the fonts loaded before the window came from the atlas, none from a font texture.
+            Assert.All(quads, q => Assert.Null(q.Font));
+            Assert.Equal(Text.Count(c => c != ' ') * rows.Count, quads.Count);
+            Assert.Equal(Sizes.Select(size => renderer.Fonts.MeasureText(Text, size)), measuredEarly);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     [SkippableFact]
     public void Glyphs_the_full_glyph_area_cannot_take_are_still_drawn_and_look_the_same()
     {
