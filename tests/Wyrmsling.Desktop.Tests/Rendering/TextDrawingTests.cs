@@ -28,14 +28,8 @@ public sealed class TextDrawingTests
     [InlineData(true)]
     public void Text_drawn_from_the_atlas_looks_as_raylib_draws_its_font_at_every_size(bool outline)
     {
-        Skip.If(display.Display == null, display.SkipReason);
-        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "text drawing");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
         var references = new List<Font>();
-        try
+        InWindow("text drawing", () =>
         {
             using var host = new HeadlessHost();
             using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), new FontLibrary(FontLibrary.DejaVuSans));
@@ -101,27 +95,20 @@ public sealed class TextDrawingTests
             {
                 Raylib.UnloadImage(shot);
             }
-        }
-        finally
-        {
-            foreach (var f in references) Raylib.UnloadFont(f);
-            Raylib.CloseWindow();
-        }
+        }, after: () => { foreach (var f in references) Raylib.UnloadFont(f); });
     }
 
     /// <summary>The game builds its screens while the window opens: labels measure before there is any GL.</summary>
     [SkippableFact]
     public void Text_measured_before_the_window_opens_measures_and_draws_as_after_it()
     {
-        Skip.If(display.Display == null, display.SkipReason);
-        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var early = new FontLibrary(FontLibrary.DejaVuSans);
-        var measuredEarly = Sizes.Select(size => early.MeasureText(Text, size)).ToList();
-        Raylib.InitWindow(540, 960, "text before the window");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
-        try
+        FontLibrary early = null!;
+        List<Vector2> measuredEarly = null!;
+        InWindow("text before the window", before: () =>
+        {
+            early = new FontLibrary(FontLibrary.DejaVuSans);
+            measuredEarly = Sizes.Select(size => early.MeasureText(Text, size)).ToList();
+        }, body: () =>
         {
             using var host = new HeadlessHost();
             using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), early);
@@ -146,24 +133,14 @@ public sealed class TextDrawingTests
             Assert.All(quads, q => Assert.Null(q.Font));
             Assert.Equal(Text.Count(c => c != ' ') * rows.Count, quads.Count);
             Assert.Equal(Sizes.Select(size => renderer.Fonts.MeasureText(Text, size)), measuredEarly);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [SkippableFact]
     public void Glyphs_the_full_glyph_area_cannot_take_are_still_drawn_and_look_the_same()
     {
-        Skip.If(display.Display == null, display.SkipReason);
-        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "full glyph area");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
         const string shown = "wxyz";
-        try
+        InWindow("full glyph area", () =>
         {
             using var host = new HeadlessHost();
             using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), new FontLibrary(FontLibrary.DejaVuSans));
@@ -209,9 +186,28 @@ public sealed class TextDrawingTests
                 Raylib.UnloadImage(alone);
                 Raylib.UnloadImage(crowded);
             }
+        });
+    }
+
+    /// <summary>Opens the test window on the shared display, runs <paramref name="body"/> in it and closes it again.</summary>
+    /// <param name="before">Runs on the display before the window opens.</param>
+    /// <param name="after">Runs before the window closes, whether the body passed or not.</param>
+    private void InWindow(string title, Action body, Action? before = null, Action? after = null)
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        before?.Invoke();
+        Raylib.InitWindow(540, 960, title);
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            body();
         }
         finally
         {
+            after?.Invoke();
             Raylib.CloseWindow();
         }
     }
