@@ -128,7 +128,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
                 else if (units.dragon == null || !units.dragon.IsSkillAction())
                 {
                     state = EBattleState.EnemyAction;
-                    StartRoutine(ProcessEnemyAction());
+                    RunRoutine(ProcessEnemyAction());
                 }
                 break;
             case EBattleState.EnemyWait:
@@ -143,7 +143,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
                 else if (!units.WaitingEnemyAction())
                 {
                     state = EBattleState.ChoiceCard;
-                    StartRoutine(ProcessChoiceCard());
+                    RunRoutine(ProcessChoiceCard());
                 }
                 break;
         }
@@ -234,7 +234,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     private void EndBattle(bool win)
     {
         state = EBattleState.Wait;
-        if (win) StartRoutine(ProcessWinBeat());
+        if (win) RunRoutine(ProcessWinBeat());
         else ShowResult(false);
     }
 
