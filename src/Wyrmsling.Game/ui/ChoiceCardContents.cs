@@ -24,6 +24,9 @@ public sealed class ChoiceCardContents : UIPopUpContents
     private readonly List<ESkill> candidates = new(64);
     private Routine? reveal;
 
+    // The routine object of the last reveal, taken again by the next one once it has ended.
+    private Routine? revealRun;
+
     public override void Init(UIPopUp parent, params object?[] args)
     {
         BoxClose?.SetActive(false);
@@ -44,7 +47,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
         }
         // A tap during the reveal deals again: the old reveal must not keep playing over the new one.
         if (reveal != null) StopRoutine(reveal);
-        reveal = StartRoutine(ProcessRefresh());
+        reveal = StartRoutine(ref revealRun, ProcessRefresh());
     }
 
     public override void Close()
