@@ -18,12 +18,16 @@ public sealed class LightningSkill : BounceCountSkill
 
     public BigData Attack { get; } = new();
 
+    // Target lists kept from chain to chain; a chain started while another runs takes a list of its own.
+    private readonly Stack<List<Unit>> spareTargets = new();
+
     protected override IEnumerator Act(Player owner) => ProcessLightning(owner);
 
     private IEnumerator ProcessLightning(Player owner)
     {
         Attack.Init(owner.Attack).Mul(atkPer);
-        var targets = GameManager.instance.characterMgr.GetRandomEnemy(lv);
+        var targets = spareTargets.Count > 0 ? spareTargets.Pop() : new List<Unit>();
+        GameManager.instance.characterMgr.GetRandomEnemy(lv, targets);
         foreach (var target in targets)
         {
             // The dragon keeps ramming while the chain runs; a target it finished is passed over.
@@ -32,6 +36,8 @@ public sealed class LightningSkill : BounceCountSkill
             GameManager.instance.effectMgr.CreateEffect(EEffect.Lightning, target.Transform.Position);
             yield return GameDefine.WaitForSeconds0_1;
         }
+        targets.Clear();
+        spareTargets.Push(targets);
         action = false;
     }
 }

@@ -228,15 +228,22 @@ public sealed class CharacterManager : PoolManager
     /// <summary>Up to <paramref name="count"/> distinct living targets in random order.</summary>
     public List<Unit> GetRandomEnemy(int count)
     {
-        var candidates = LivingTargets();
         var result = new List<Unit>(Math.Max(count, 0));
+        GetRandomEnemy(count, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetRandomEnemy(int)"/>, into <paramref name="into"/> (emptied first), for a caller that keeps its list.</summary>
+    public void GetRandomEnemy(int count, List<Unit> into)
+    {
+        into.Clear();
+        var candidates = LivingTargets();
         for (int n = 0; n < count && candidates.Count > 0; n++)
         {
             int i = GameRandom.Range(0, candidates.Count);
-            result.Add(candidates[i]);
+            into.Add(candidates[i]);
             candidates.RemoveAt(i);
         }
-        return result;
     }
 
     /// <summary>The living target whose collider is nearest to <paramref name="pos"/>; the earlier one on a tie.</summary>
