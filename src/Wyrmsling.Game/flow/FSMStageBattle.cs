@@ -202,13 +202,35 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         state = EBattleState.PlayerWait;
     }
 
-    private IEnumerator ProcessEnemyAction()
+    private IEnumerator ProcessEnemyAction() => (enemyAction ??= new EnemyActionStep(this)).FromStart();
+
+    private EnemyActionStep? enemyAction;
+
+    /// <summary>The enemies' turn: its banner, then every enemy's action; then the battle waits for them.</summary>
+    private sealed class EnemyActionStep(FSMStageBattle battle) : StepRoutine
     {
-        var turn = UI.InGame.Turn;
-        turn.Init(false);
-        while (turn.IsPlay()) yield return null;
-        if (owner != null) yield return owner.charMgr.EnemyAction();
-        state = EBattleState.EnemyWait;
+        private UITurn? turn;
+
+        protected override bool Step()
+        {
+            switch (Phase)
+            {
+                case 0:
+                    turn = UI.InGame.Turn;
+                    turn.Init(false);
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    if (turn!.IsPlay()) return true;
+                    Phase = 2;
+                    if (battle.owner != null) return Yield(battle.owner.charMgr.EnemyAction());
+                    goto default;
+                default:
+                    turn = null;
+                    battle.state = EBattleState.EnemyWait;
+                    return End();
+            }
+        }
     }
 
     private IEnumerator ProcessChoiceCard() => (choiceCard ??= new ChoiceCardStep(this)).FromStart();
