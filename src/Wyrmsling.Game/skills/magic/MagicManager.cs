@@ -42,47 +42,38 @@ public sealed class MagicManager : PoolManager
     /// keeps none, so every cast passes the same array and the same boxes rewritten; a cast made while
     /// one is being set up gets its own.
     /// </summary>
-    public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, BigData attack)
-    {
-        if (casting) return Create(type, new object?[] { caster, position, turn, attack });
-        casting = true;
-        try
-        {
-            Unsafe.Unbox<Vector3>(castPosition) = position;
-            Unsafe.Unbox<float>(castTurn) = turn;
-            castArgs4[0] = caster;
-            castArgs4[1] = castPosition;
-            castArgs4[2] = castTurn;
-            castArgs4[3] = attack;
-            return Create(type, castArgs4);
-        }
-        finally
-        {
-            Array.Clear(castArgs4);
-            casting = false;
-        }
-    }
+    public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, BigData attack) =>
+        Cast(type, castArgs4, caster, position, turn, null, attack);
 
     /// <summary>As the cast above, with an angle added to the turn (the fire ball's throw).</summary>
-    public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, float angle, BigData attack)
+    public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, float angle, BigData attack) =>
+        Cast(type, castArgs5, caster, position, turn, angle, attack);
+
+    private Magic? Cast(EMagic type, object?[] kept, Unit caster, Vector3 position, float turn, float? angle, BigData attack)
     {
-        if (casting) return Create(type, new object?[] { caster, position, turn, angle, attack });
+        if (casting)
+        {
+            return Create(type, angle is float own ? new object?[] { caster, position, turn, own, attack } : new object?[] { caster, position, turn, attack });
+        }
         casting = true;
         try
         {
             Unsafe.Unbox<Vector3>(castPosition) = position;
             Unsafe.Unbox<float>(castTurn) = turn;
-            Unsafe.Unbox<float>(castAngle) = angle;
-            castArgs5[0] = caster;
-            castArgs5[1] = castPosition;
-            castArgs5[2] = castTurn;
-            castArgs5[3] = castAngle;
-            castArgs5[4] = attack;
-            return Create(type, castArgs5);
+            kept[0] = caster;
+            kept[1] = castPosition;
+            kept[2] = castTurn;
+            if (angle is float a)
+            {
+                Unsafe.Unbox<float>(castAngle) = a;
+                kept[3] = castAngle;
+            }
+            kept[^1] = attack;
+            return Create(type, kept);
         }
         finally
         {
-            Array.Clear(castArgs5);
+            Array.Clear(kept);
             casting = false;
         }
     }
