@@ -9,7 +9,10 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public bool Available => false;
 
-    public List<Played> Effects { get; } = new();
+    // Room for the whole bound from the start, so keeping a sound never grows the list mid-run.
+    private const int Kept = 4096;
+
+    public List<Played> Effects { get; } = new(Kept);
 
     public string? Music { get; private set; }
 
@@ -24,7 +27,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void PlayEffect(string name, float gain, float pitch)
     {
         // A bounded list: a long headless run must not grow without end.
-        if (Effects.Count >= 4096) Effects.RemoveRange(0, 2048);
+        if (Effects.Count >= Kept) Effects.RemoveRange(0, Kept / 2);
         Effects.Add(new Played(name, gain, pitch));
     }
 

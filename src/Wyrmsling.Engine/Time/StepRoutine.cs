@@ -6,7 +6,7 @@ namespace Wyrmsling.Engine;
 /// A routine written out as numbered steps rather than as an iterator method, so that one object
 /// can be run again from its start (<see cref="FromStart"/>) where an iterator would be a new
 /// object on every start. Each call of <see cref="Step"/> runs the current phase up to its next
-/// one-frame wait (return true) or to the end (return <see cref="End"/>).
+/// wait (return true: one frame, or what <see cref="Yield"/> names) or to the end (return <see cref="End"/>).
 /// </summary>
 public abstract class StepRoutine : IEnumerator
 {
@@ -18,18 +18,25 @@ public abstract class StepRoutine : IEnumerator
     /// <summary>Started and not yet at its end; a routine stopped midway stays busy, so it is not run again.</summary>
     public bool Busy => Phase != Over;
 
-    /// <summary>Every wait is one frame.</summary>
-    public object? Current => null;
+    /// <summary>One frame, unless the step named another wait with <see cref="Yield"/>.</summary>
+    public object? Current => current;
+
+    private object? current;
 
     /// <summary>Back to the first step, ready to be started as a routine.</summary>
     public IEnumerator FromStart()
     {
         Phase = 0;
+        current = null;
         OnStart();
         return this;
     }
 
-    public bool MoveNext() => Phase != Over && Step();
+    public bool MoveNext()
+    {
+        current = null;
+        return Phase != Over && Step();
+    }
 
     public void Reset() => FromStart();
 
@@ -39,6 +46,16 @@ public abstract class StepRoutine : IEnumerator
     }
 
     protected abstract bool Step();
+
+    /// <summary>
+    /// Waits for <paramref name="wait"/> as an iterator's <c>yield return</c> would (a shared wait
+    /// object, or another routine run to its end first): returns true, for <c>return Yield(w);</c>.
+    /// </summary>
+    protected bool Yield(object wait)
+    {
+        current = wait;
+        return true;
+    }
 
     /// <summary>The routine is over: returns false, for <c>return End();</c>.</summary>
     protected bool End()

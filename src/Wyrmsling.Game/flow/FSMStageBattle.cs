@@ -128,7 +128,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
                 else if (units.dragon == null || !units.dragon.IsSkillAction())
                 {
                     state = EBattleState.EnemyAction;
-                    StartRoutine(ProcessEnemyAction());
+                    RunRoutine(ProcessEnemyAction());
                 }
                 break;
             case EBattleState.EnemyWait:
@@ -143,7 +143,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
                 else if (!units.WaitingEnemyAction())
                 {
                     state = EBattleState.ChoiceCard;
-                    StartRoutine(ProcessChoiceCard());
+                    RunRoutine(ProcessChoiceCard());
                 }
                 break;
         }
@@ -202,26 +202,67 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         state = EBattleState.PlayerWait;
     }
 
-    private IEnumerator ProcessEnemyAction()
+    private IEnumerator ProcessEnemyAction() => (enemyAction ??= new EnemyActionStep(this)).FromStart();
+
+    private EnemyActionStep? enemyAction;
+
+    /// <summary>The enemies' turn: its banner, then every enemy's action; then the battle waits for them.</summary>
+    private sealed class EnemyActionStep(FSMStageBattle battle) : StepRoutine
     {
-        var turn = UI.InGame.Turn;
-        turn.Init(false);
-        while (turn.IsPlay()) yield return null;
-        if (owner != null) yield return owner.charMgr.EnemyAction();
-        state = EBattleState.EnemyWait;
+        private UITurn? turn;
+
+        protected override bool Step()
+        {
+            switch (Phase)
+            {
+                case 0:
+                    turn = UI.InGame.Turn;
+                    turn.Init(false);
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    if (turn!.IsPlay()) return true;
+                    Phase = 2;
+                    if (battle.owner != null) return Yield(battle.owner.charMgr.EnemyAction());
+                    goto default;
+                default:
+                    turn = null;
+                    battle.state = EBattleState.EnemyWait;
+                    return End();
+            }
+        }
     }
 
-    private IEnumerator ProcessChoiceCard()
+    private IEnumerator ProcessChoiceCard() => (choiceCard ??= new ChoiceCardStep(this)).FromStart();
+
+    // The battle's own turn steps, each one object run again from its start, so a turn makes no garbage.
+    private ChoiceCardStep? choiceCard;
+    private WinBeatStep? winBeat;
+
+    /// <summary>The card choice after the enemies' turn, when the dragon has a box to open; then the dragon's turn again.</summary>
+    private sealed class ChoiceCardStep(FSMStageBattle battle) : StepRoutine
     {
-        var dragon = owner?.charMgr.dragon;
-        if (dragon == null || dragon.cardBox <= 0 || owner!.stageMap.Record)
+        private UIPopUp? popUp;
+
+        protected override bool Step()
         {
-            state = EBattleState.Ready;
-            yield break;
+            if (Phase == 0)
+            {
+                var dragon = battle.owner?.charMgr.dragon;
+                if (dragon == null || dragon.cardBox <= 0 || battle.owner!.stageMap.Record) return Done();
+                popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpChoiceCard);
+                Phase = 1;
+            }
+            if (popUp != null && popUp.Active) return true;
+            return Done();
         }
-        var popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpChoiceCard);
-        while (popUp != null && popUp.Active) yield return null;
-        state = EBattleState.Ready;
+
+        private bool Done()
+        {
+            popUp = null;
+            battle.state = EBattleState.Ready;
+            return End();
+        }
     }
 
     private static bool KingIsDead(CharacterManager units) => units.king != null && units.king.IsDead;
@@ -234,7 +275,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     private void EndBattle(bool win)
     {
         state = EBattleState.Wait;
-        if (win) StartRoutine(ProcessWinBeat());
+        if (win) RunRoutine(ProcessWinBeat());
         else ShowResult(false);
     }
 
@@ -243,17 +284,30 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     /// meanwhile is left alone: the result takes its place when the moment is over, and closing it
     /// sets the speed back.
     /// </summary>
-    private IEnumerator ProcessWinBeat()
+    private IEnumerator ProcessWinBeat() => (winBeat ??= new WinBeatStep(this)).FromStart();
+
+    private sealed class WinBeatStep(FSMStageBattle battle) : StepRoutine
     {
-        if (GameTime.TimeScale >= 1f) GameTime.TimeScale = WinBeatTimeScale;
-        float held = 0f;
-        while (held < WinBeatSeconds)
+        private float held;
+
+        protected override bool Step()
         {
-            held += GameTime.UnscaledDeltaTime;
-            yield return null;
+            if (Phase == 0)
+            {
+                if (GameTime.TimeScale >= 1f) GameTime.TimeScale = WinBeatTimeScale;
+                held = 0f;
+                Phase = 1;
+            }
+            if (held < WinBeatSeconds)
+            {
+                held += GameTime.UnscaledDeltaTime;
+                return true;
+            }
+            if (GameTime.TimeScale == WinBeatTimeScale) GameTime.TimeScale = 1f;
+            End();
+            battle.ShowResult(true);
+            return false;
         }
-        if (GameTime.TimeScale == WinBeatTimeScale) GameTime.TimeScale = 1f;
-        ShowResult(true);
     }
 
     private void ShowResult(bool win)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
@@ -18,20 +19,69 @@ public sealed class LightningSkill : BounceCountSkill
 
     public BigData Attack { get; } = new();
 
-    protected override IEnumerator Act(Player owner) => ProcessLightning(owner);
+    // Chains kept from chain to chain, each with its own targets; a chain started while another
+    // still strikes takes one of its own.
+    private readonly List<Chain> chains = new();
 
-    private IEnumerator ProcessLightning(Player owner)
+    protected override IEnumerator Act(Player owner)
     {
-        Attack.Init(owner.Attack).Mul(atkPer);
-        var targets = GameManager.instance.characterMgr.GetRandomEnemy(lv);
-        foreach (var target in targets)
+        foreach (var chain in chains)
         {
-            // The dragon keeps ramming while the chain runs; a target it finished is passed over.
-            if (target.IsDead) continue;
-            target.Hit(Attack, owner, false);
-            GameManager.instance.effectMgr.CreateEffect(EEffect.Lightning, target.Transform.Position);
-            yield return GameDefine.WaitForSeconds0_1;
+            if (!chain.Busy) return chain.For(owner);
         }
-        action = false;
+        var made = new Chain(this);
+        chains.Add(made);
+        return made.For(owner);
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        // Their routines are stopped with the skill's: the chains are free again.
+        foreach (var chain in chains) chain.Abandon();
+    }
+
+    private sealed class Chain(LightningSkill skill) : StepRoutine
+    {
+        private readonly List<Unit> targets = new();
+        private Player? owner;
+        private int next;
+
+        public IEnumerator For(Player by)
+        {
+            owner = by;
+            return FromStart();
+        }
+
+        public void Abandon()
+        {
+            targets.Clear();
+            owner = null;
+            End();
+        }
+
+        protected override bool Step()
+        {
+            if (Phase == 0)
+            {
+                skill.Attack.Init(owner!.Attack).Mul(skill.atkPer);
+                GameManager.instance.characterMgr.GetRandomEnemy(skill.lv, targets);
+                next = 0;
+                Phase = 1;
+            }
+            while (next < targets.Count)
+            {
+                var target = targets[next++];
+                // The dragon keeps ramming while the chain runs; a target it finished is passed over.
+                if (target.IsDead) continue;
+                target.Hit(skill.Attack, owner!, false);
+                GameManager.instance.effectMgr.CreateEffect(EEffect.Lightning, target.Transform.Position);
+                return Yield(GameDefine.WaitForSeconds0_1);
+            }
+            targets.Clear();
+            owner = null;
+            skill.action = false;
+            return End();
+        }
     }
 }

@@ -105,12 +105,18 @@ public sealed class LineObject : Behaviour
         return look.Color;
     }
 
-    private IEnumerator ProcessLine()
+    private IEnumerator ProcessLine() => (drawing ??= new Drawing(this)).FromStart();
+
+    // One object every aim runs again from its start, so pressing to aim makes no garbage.
+    private Drawing? drawing;
+
+    /// <summary>Draws the aim every frame until the press ends.</summary>
+    private sealed class Drawing(LineObject aim) : StepRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            if (target != null) Draw(target);
-            yield return null;
+            if (aim.target != null) aim.Draw(aim.target);
+            return true;
         }
     }
 

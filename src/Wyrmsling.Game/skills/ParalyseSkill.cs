@@ -10,12 +10,16 @@ namespace Wyrmsling;
 /// </summary>
 public sealed class ParalyseSkill : Skill
 {
-    public List<Unit> list { get; private set; } = new();
+    public List<Unit> list { get; } = new();
 
     /// <summary>The ice on each frozen unit, in the same order; none where the effect is missing.</summary>
     public List<Effect?> effects { get; } = new();
 
     private Routine? watch;
+
+    // The watch's routine and its body, taken again by the next watch once the last has ended.
+    private Routine? watchRun;
+    private Watch? watchSteps;
 
     public override void CheckActive(ECheckType check, params object?[] args)
     {
@@ -35,7 +39,7 @@ public sealed class ParalyseSkill : Skill
         Release();
         if (!active || dragon == null) return;
 
-        list = GameManager.instance.characterMgr.GetRandomEnemy(lv);
+        GameManager.instance.characterMgr.GetRandomEnemy(lv, list);
         var fx = GameManager.instance.effectMgr;
         foreach (var unit in list)
         {
@@ -44,25 +48,32 @@ public sealed class ParalyseSkill : Skill
             ice?.ChangeScale(SizeOf(unit));
             effects.Add(ice);
         }
-        if (list.Count > 0) watch = StartRoutine(ProcessWatch());
+        if (list.Count > 0) watch = StartRoutine(ref watchRun, ProcessWatch());
     }
 
     /// <summary>Takes the ice off units that die while frozen, one a frame.</summary>
-    private IEnumerator ProcessWatch()
+    private IEnumerator ProcessWatch() => (watchSteps ??= new Watch(this)).FromStart();
+
+    private sealed class Watch(ParalyseSkill skill) : StepRoutine
     {
-        while (list.Count > 0)
+        protected override bool Step()
         {
-            int i = list.FindIndex(u => u.IsDead);
+            var list = skill.list;
+            if (list.Count == 0)
+            {
+                skill.watch = null;
+                return End();
+            }
+            int i = list.FindIndex(static u => u.IsDead);
             if (i >= 0)
             {
                 var unit = list[i];
-                Melt(i, unit);
+                skill.Melt(i, unit);
                 list.RemoveAt(i);
-                effects.RemoveAt(i);
+                skill.effects.RemoveAt(i);
             }
-            yield return null;
+            return true;
         }
-        watch = null;
     }
 
     private void Release()

@@ -18,6 +18,8 @@ public sealed class SummonSkill : Skill
     public List<Skeleton> list { get; } = new();
 
     private readonly Action<Unit> onDeath;
+    private readonly BigData raisedHP = new();
+    private readonly BigData raisedAttack = new();
 
     public SummonSkill() => onDeath = OnEventDeath;
 
@@ -53,8 +55,9 @@ public sealed class SummonSkill : Skill
     private void Raise(Unit dead)
     {
         if (dragon == null || GameManager.instance.characterMgr.GetObject(EUnitType.Skeleton) is not Skeleton skeleton) return;
-        var hp = new BigData(dragon.unitState.MaxHP).Mul(statusPer);
-        var atk = new BigData(dragon.Attack).Mul(statusPer);
+        // The skeleton's state copies them: the same two values serve every raise.
+        var hp = raisedHP.Init(dragon.unitState.MaxHP).Mul(statusPer);
+        var atk = raisedAttack.Init(dragon.Attack).Mul(statusPer);
         skeleton.Transform.Position = dead.Transform.Position;
         skeleton.Init(hp, atk);
         skeleton.onEventDeathAction = onDeath;

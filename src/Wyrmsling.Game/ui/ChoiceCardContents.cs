@@ -24,6 +24,9 @@ public sealed class ChoiceCardContents : UIPopUpContents
     private readonly List<ESkill> candidates = new(64);
     private Routine? reveal;
 
+    // The routine object of the last reveal, taken again by the next one once it has ended.
+    private Routine? revealRun;
+
     public override void Init(UIPopUp parent, params object?[] args)
     {
         BoxClose?.SetActive(false);
@@ -44,7 +47,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
         }
         // A tap during the reveal deals again: the old reveal must not keep playing over the new one.
         if (reveal != null) StopRoutine(reveal);
-        reveal = StartRoutine(ProcessRefresh());
+        reveal = StartRoutine(ref revealRun, ProcessRefresh());
     }
 
     public override void Close()
@@ -117,29 +120,54 @@ public sealed class ChoiceCardContents : UIPopUpContents
         else Refresh();
     }
 
-    private IEnumerator ProcessRefresh()
+    private IEnumerator ProcessRefresh() => (revealSteps ??= new Reveal(this)).FromStart();
+
+    private Reveal? revealSteps;
+
+    /// <summary>The box shakes, opens, and the cards grow in one after another.</summary>
+    private sealed class Reveal(ChoiceCardContents offer) : StepRoutine
     {
-        BoxClose?.SetActive(false);
-        BoxOpen?.SetActive(false);
-        foreach (var tween in boxTweens)
+        private int next;
+
+        protected override bool Step()
         {
-            tween.PlayForward();
-            tween.ResetToBeginning();
+            switch (Phase)
+            {
+                case 0:
+                    offer.BoxClose?.SetActive(false);
+                    offer.BoxOpen?.SetActive(false);
+                    foreach (var tween in offer.boxTweens)
+                    {
+                        tween.PlayForward();
+                        tween.ResetToBeginning();
+                    }
+                    offer.BoxClose?.SetActive(true);
+                    Phase = 1;
+                    return Yield(GameDefine.WaitForSeconds0_5);
+                case 1:
+                    offer.BoxClose?.SetActive(false);
+                    offer.BoxOpen?.SetActive(true);
+                    GameSound.Play(ESound.BoxOpened);
+                    next = 0;
+                    Phase = 2;
+                    goto case 2;
+                case 2:
+                    while (next < offer.cards.Length)
+                    {
+                        var card = offer.cards[next++];
+                        if (!card.SceneObject.ActiveSelf) continue;
+                        card.PlayFX();
+                        return Yield(GameDefine.WaitForSeconds0_1);
+                    }
+                    Phase = 3;
+                    goto default;
+                default:
+                    // The offer is dealt once the last card has finished growing in.
+                    if (offer.AnyCardMoving()) return true;
+                    offer.reveal = null;
+                    return End();
+            }
         }
-        BoxClose?.SetActive(true);
-        yield return GameDefine.WaitForSeconds0_5;
-        BoxClose?.SetActive(false);
-        BoxOpen?.SetActive(true);
-        GameSound.Play(ESound.BoxOpened);
-        foreach (var card in cards)
-        {
-            if (!card.SceneObject.ActiveSelf) continue;
-            card.PlayFX();
-            yield return GameDefine.WaitForSeconds0_1;
-        }
-        // The offer is dealt once the last card has finished growing in.
-        while (AnyCardMoving()) yield return null;
-        reveal = null;
     }
 
     private bool AnyCardMoving()

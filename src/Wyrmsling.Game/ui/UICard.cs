@@ -30,7 +30,7 @@ public sealed class UICard : Behaviour, IRelabel
         if (Icon != null) Icon.SpriteName = GameDefine.GetSkillIcon(skill);
         string key = skill.ToString();
         if (NameLabel != null) NameLabel.text = Localization.Get(key);
-        if (ContentsLabel != null) ContentsLabel.text = Localization.Get(string.Format("{0}_Explain", key));
+        if (ContentsLabel != null) ContentsLabel.text = Localization.Get(ExplainKey(skill, key));
         int max = GameDefine.GetSkillMax(skill);
         int count = max != 0 ? DragonLevel(skill) + 1 : 0;
         stars?.Init(count, max);
@@ -61,6 +61,16 @@ public sealed class UICard : Behaviour, IRelabel
     {
         contents ??= SceneObject.GetComponentInParent<ChoiceCardContents>();
         contents?.ChoiceCard(this);
+    }
+
+    // Every offer shows the same few skills again: their explanation keys are made once.
+    private static readonly string?[] explainKeys = new string?[64];
+
+    private static string ExplainKey(ESkill skill, string key)
+    {
+        int i = (int)skill;
+        if ((uint)i >= (uint)explainKeys.Length) return key + "_Explain";
+        return explainKeys[i] ??= key + "_Explain";
     }
 
     private static int DragonLevel(ESkill skill) => GameManager.instance.characterMgr.dragon?.HasSkillLv(skill) ?? 0;

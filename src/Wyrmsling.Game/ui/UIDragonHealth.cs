@@ -27,7 +27,7 @@ public sealed class UIDragonHealth : Behaviour
         shownHP.Init(hp);
         shownMax.Init(max);
         if (slider != null) slider.Value = BigData.Percentage(max, hp);
-        if (label != null) label.text = hp.ToString(false) + "/" + max.ToString(false);
+        if (label != null) label.text = BigData.ShortRatio(hp, max);
     }
 
     private static bool Same(BigData a, BigData b) => a >= b && a <= b;

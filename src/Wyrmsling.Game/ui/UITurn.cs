@@ -59,7 +59,7 @@ public sealed class UITurn : Behaviour
         SceneObject.SetActive(true);
         if (SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(ProcessWait());
+            RunRoutine(ProcessWait());
         }
         else
         {
@@ -69,19 +69,62 @@ public sealed class UITurn : Behaviour
 
     public bool IsPlay() => play;
 
-    public IEnumerator ProcessWait()
+    /// <summary>The banner's run: in, a stay a tap cuts short, out, hidden.</summary>
+    public IEnumerator ProcessWait() => (wait ??= new BannerRun(this)).FromStart();
+
+    // One object every banner runs again from its start, so a turn change makes no garbage.
+    private BannerRun? wait;
+
+    private sealed class BannerRun(UITurn banner) : StepRoutine
     {
-        skip = false;
-        UIInputManager.onClick -= onTap;
-        UIInputManager.onClick += onTap;
-        yield return null;
-        if (tweens.Length > 0) Replay(tweens[0]);
-        for (float shown = 0f; shown < ShowTime && !skip; shown += GameTime.DeltaTime) yield return null;
-        UIInputManager.onClick -= onTap;
-        if (tweens.Length > 1) Replay(tweens[1]);
-        yield return GameDefine.WaitForTime(ExitTime);
-        play = false;
-        SceneObject.SetActive(false);
+        private float shown, leaving;
+
+        protected override bool Step()
+        {
+            switch (Phase)
+            {
+                case 0:
+                    banner.skip = false;
+                    UIInputManager.onClick -= banner.onTap;
+                    UIInputManager.onClick += banner.onTap;
+                    Phase = 1;
+                    return true;
+                case 1:
+                    if (banner.tweens.Length > 0) Replay(banner.tweens[0]);
+                    shown = 0f;
+                    Phase = 2;
+                    if (shown < ShowTime && !banner.skip) return true;
+                    return Leave();
+                case 2:
+                    shown += GameTime.DeltaTime;
+                    if (shown < ShowTime && !banner.skip) return true;
+                    return Leave();
+                default:
+                    return Fade();
+            }
+        }
+
+        private bool Leave()
+        {
+            UIInputManager.onClick -= banner.onTap;
+            if (banner.tweens.Length > 1) Replay(banner.tweens[1]);
+            leaving = 0f;
+            Phase = 3;
+            return Fade();
+        }
+
+        // Counts the frame times seen, this one's included, up to the exit's length.
+        private bool Fade()
+        {
+            if (leaving < ExitTime)
+            {
+                leaving += GameTime.DeltaTime;
+                return true;
+            }
+            banner.play = false;
+            banner.SceneObject.SetActive(false);
+            return End();
+        }
     }
 
     // A banner cut short (its screen hidden mid-way) must not leave the battle waiting for ever.

@@ -209,34 +209,63 @@ public sealed class CharacterManager : PoolManager
     private bool KingIsDead => king != null && king.IsDead;
 
     /// <summary>The enemy turn: the king and the castle, then each enemy 0.05 s after the last.</summary>
-    public IEnumerator EnemyAction()
+    public IEnumerator EnemyAction() => (enemyTurn ??= new EnemyTurn(this)).FromStart();
+
+    // One object every enemy turn runs again from its start.
+    private EnemyTurn? enemyTurn;
+
+    private sealed class EnemyTurn(CharacterManager units) : StepRoutine
     {
-        if (king != null && king.unitState.IsNotState(BitState.Paralyse)) king.Action();
-        if (KingIsDead) yield break;
-        if (castle != null && castle.unitState.IsNotState(BitState.Paralyse)) castle.Action();
-        if (KingIsDead) yield break;
-        for (int i = 0; i < enemies.Count; i++)
+        private int next;
+
+        protected override bool Step()
         {
-            var e = enemies[i];
-            if (!e.Active || e.unitState.IsState(BitState.Paralyse)) continue;
-            e.Action();
-            yield return GameDefine.WaitForSeconds0_05;
-            if (KingIsDead) yield break;
+            if (Phase == 0)
+            {
+                var king = units.king;
+                if (king != null && king.unitState.IsNotState(BitState.Paralyse)) king.Action();
+                if (units.KingIsDead) return End();
+                var castle = units.castle;
+                if (castle != null && castle.unitState.IsNotState(BitState.Paralyse)) castle.Action();
+                if (units.KingIsDead) return End();
+                next = 0;
+                Phase = 1;
+            }
+            else if (units.KingIsDead)
+            {
+                return End();
+            }
+            var enemies = units.enemies;
+            while (next < enemies.Count)
+            {
+                var e = enemies[next++];
+                if (!e.Active || e.unitState.IsState(BitState.Paralyse)) continue;
+                e.Action();
+                return Yield(GameDefine.WaitForSeconds0_05);
+            }
+            return End();
         }
     }
 
     /// <summary>Up to <paramref name="count"/> distinct living targets in random order.</summary>
     public List<Unit> GetRandomEnemy(int count)
     {
-        var candidates = LivingTargets();
         var result = new List<Unit>(Math.Max(count, 0));
+        GetRandomEnemy(count, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetRandomEnemy(int)"/>, into <paramref name="into"/> (emptied first), for a caller that keeps its list.</summary>
+    public void GetRandomEnemy(int count, List<Unit> into)
+    {
+        into.Clear();
+        var candidates = LivingTargets();
         for (int n = 0; n < count && candidates.Count > 0; n++)
         {
             int i = GameRandom.Range(0, candidates.Count);
-            result.Add(candidates[i]);
+            into.Add(candidates[i]);
             candidates.RemoveAt(i);
         }
-        return result;
     }
 
     /// <summary>The living target whose collider is nearest to <paramref name="pos"/>; the earlier one on a tie.</summary>

@@ -63,45 +63,79 @@ public sealed class King : FightingCharacter
         RunRoutine(ProcessAction());
     }
 
-    public IEnumerator ProcessAction()
-    {
-        target = GameManager.instance.characterMgr.dragon;
-        yield return ProcessMove();
-        yield return ProcessAttack();
-        // A missile that could not be sent will never report back.
-        if (projectile == EMagic.None || awaitedMissile == null) unitState.DelState(BitState.Action);
-    }
+    /// <summary>
+    /// His turn: vanishes, reappears on a random free spot, lands, and attacks the dragon from
+    /// there. One object every turn runs again from its start.
+    /// </summary>
+    public IEnumerator ProcessAction() => (turn ??= new Turn(this)).FromStart();
 
-    public IEnumerator ProcessMove()
-    {
-        var effects = GameManager.instance.effectMgr;
-        effects.CreateEffect(EEffect.Teleport_Start, Transform.Position);
-        yield return GameDefine.WaitForTime(TeleportOutTime);
-        var goal = Stage.GetStageRandomPos(GetRadius());
-        effects.CreateEffect(EEffect.Teleport_End, goal);
-        yield return GameDefine.WaitForTime(TeleportInTime);
-        Transform.Position = goal;
-        yield return GameDefine.WaitForTime(LandedTime);
-    }
+    private Turn? turn;
 
-    public IEnumerator ProcessAttack()
+    private sealed class Turn(King king) : StepRoutine
     {
-        awaitedMissile = null;
-        if (target != null && !target.IsDead)
+        private float waited;
+        private Vector3 goal;
+
+        protected override bool Step()
         {
-            var d = target.Transform.Position - Transform.Position;
-            float l = d.Length();
-            PlayMoveTween(l > 0.00001f ? d / l * attackMove : Vector3.Zero);
-            if (projectile != EMagic.None)
+            switch (Phase)
             {
-                awaitedMissile = GameManager.instance.magicMgr.Launch(projectile, onEnd ??= OnEventEnd, this, Transform.Position, target, Attack);
-            }
-            else
-            {
-                target.Hit(Attack, this, false);
+                case 0:
+                    king.target = GameManager.instance.characterMgr.dragon;
+                    GameManager.instance.effectMgr.CreateEffect(EEffect.Teleport_Start, king.Transform.Position);
+                    waited = 0f;
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    if (Waiting(TeleportOutTime)) return true;
+                    goal = king.Stage.GetStageRandomPos(king.GetRadius());
+                    GameManager.instance.effectMgr.CreateEffect(EEffect.Teleport_End, goal);
+                    waited = 0f;
+                    Phase = 2;
+                    goto case 2;
+                case 2:
+                    if (Waiting(TeleportInTime)) return true;
+                    king.Transform.Position = goal;
+                    waited = 0f;
+                    Phase = 3;
+                    goto case 3;
+                case 3:
+                    if (Waiting(LandedTime)) return true;
+                    king.AttackTarget();
+                    Phase = 4;
+                    return true;
+                default:
+                    // A missile that could not be sent will never report back.
+                    if (king.projectile == EMagic.None || king.awaitedMissile == null) king.unitState.DelState(BitState.Action);
+                    return End();
             }
         }
-        yield return null;
+
+        // Counts the frame times seen, this one's included, up to the wait's length.
+        private bool Waiting(float time)
+        {
+            if (waited >= time) return false;
+            waited += GameTime.DeltaTime;
+            return true;
+        }
     }
+
+    private void AttackTarget()
+    {
+        awaitedMissile = null;
+        if (target == null || target.IsDead) return;
+        var d = target.Transform.Position - Transform.Position;
+        float l = d.Length();
+        PlayMoveTween(l > 0.00001f ? d / l * attackMove : Vector3.Zero);
+        if (projectile != EMagic.None)
+        {
+            awaitedMissile = GameManager.instance.magicMgr.Launch(projectile, onEnd ??= OnEventEnd, this, Transform.Position, target, Attack);
+        }
+        else
+        {
+            target.Hit(Attack, this, false);
+        }
+    }
+
     public void OnEventEnd(Magic magic) => OnMissileEnd(magic);
 }

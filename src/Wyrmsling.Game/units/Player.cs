@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling;
@@ -22,6 +23,7 @@ public sealed class Player : Character
     private readonly object?[] oneArg = new object?[1];
     private readonly object?[] twoArgs = new object?[2];
     private readonly BigData dealtArg = new();
+    private readonly object moveArg = Vector3.Zero;
     private bool argsInUse;
     private Action? stopFxDust;
 
@@ -259,6 +261,28 @@ public sealed class Player : Character
     public void CheckSkills(ECheckType check, params object?[] args)
     {
         for (int i = 0; i < skills.Count; i++) skills[i].CheckActive(check, args);
+    }
+
+    /// <summary>A check with the launch's pull, passed in the kept array and a kept box: no skill keeps its arguments.</summary>
+    public void CheckSkills(ECheckType check, Vector3 move)
+    {
+        if (argsInUse)
+        {
+            CheckSkills(check, (object)move);
+            return;
+        }
+        argsInUse = true;
+        Unsafe.Unbox<Vector3>(moveArg) = move;
+        oneArg[0] = moveArg;
+        try
+        {
+            CheckSkills(check, oneArg);
+        }
+        finally
+        {
+            oneArg[0] = null;
+            argsInUse = false;
+        }
     }
 
     private void CheckSkillsWith(ECheckType check, object? unit)

@@ -84,4 +84,18 @@ public sealed class AudioLimitTests : IDisposable
         Assert.False(Engine.Audio.Play("Ram", gain));
         Assert.Empty(played.Effects);
     }
+
+    [Fact]
+    public void TheRecordingKeepsTheLatestSoundsWithinItsBoundAndAllocatesNothingToKeepThem()
+    {
+        var recording = new RecordingAudioBackend();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++) recording.PlayEffect("Ram", 0.5f, 1f + i % 7);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.InRange(recording.Effects.Count, 2048, 4096);
+        // Old sounds make room; the last one asked for is the last one kept.
+        Assert.Equal(new RecordingAudioBackend.Played("Ram", 0.5f, 1f + 9_999 % 7), recording.Effects[^1]);
+    }
 }

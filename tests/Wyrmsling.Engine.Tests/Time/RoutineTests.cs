@@ -350,4 +350,72 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal([0, 1, 2, 0, 1, 2, 0], steps.Log);
         Assert.True(steps.Busy);
     }
+
+    private static readonly WaitForSeconds ThreeTenths = new(0.3f);
+
+    /// <summary>Logs "a", waits 0.3 s, runs <see cref="Inner"/> to its end, logs "c".</summary>
+    private sealed class WaitsAndNests(List<string> log) : StepRoutine
+    {
+        protected override bool Step()
+        {
+            switch (Phase)
+            {
+                case 0:
+                    log.Add("a");
+                    Phase = 1;
+                    return Yield(ThreeTenths);
+                case 1:
+                    Phase = 2;
+                    return Yield(Inner(log));
+                default:
+                    log.Add("c");
+                    return End();
+            }
+        }
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        log.Add("b1");
+        yield return null;
+        log.Add("b2");
+    }
+
+    private static IEnumerator AsIterator(List<string> log)
+    {
+        log.Add("a");
+        yield return ThreeTenths;
+        yield return Inner(log);
+        log.Add("c");
+    }
+
+    [Fact]
+    public void A_step_routine_that_yields_a_wait_or_a_routine_runs_on_the_same_frames_as_the_iterator()
+    {
+        List<string> Run(Func<List<string>, IEnumerator> make)
+        {
+            var log = new List<string>();
+            var frames = new List<string>();
+            probe.RunRoutine(make(log));
+            for (int frame = 0; frame < 8; frame++)
+            {
+                frames.Add(string.Join(" ", log));
+                host.Step();
+            }
+            return frames;
+        }
+
+        var expected = Run(AsIterator);
+        Assert.Equal(expected, Run(log => new WaitsAndNests(log).FromStart()));
+        // Run again from its start, it waits the same and yields nothing stale.
+        var again = new List<string>();
+        var reused = new WaitsAndNests(again);
+        probe.RunRoutine(reused.FromStart());
+        host.Step(8);
+        var restarted = reused.FromStart();
+        Assert.Null(restarted.Current);
+        probe.RunRoutine(restarted);
+        host.Step(8);
+        Assert.Equal(["a", "b1", "b2", "c", "a", "b1", "b2", "c"], again);
+    }
 }

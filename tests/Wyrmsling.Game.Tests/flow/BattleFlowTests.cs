@@ -185,6 +185,34 @@ public sealed class BattleFlowTests : GameTest
         Assert.InRange(GameTime.Time - tapped, 0, UITurn.ExitTime + 0.05);
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void TheTurnBannerRunsAsLongEveryTimeAndAgainMakesNoGarbage(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        StartBattle(0);
+        var turn = UIManager.instance.InGame.Turn;
+        var lengths = new List<double>();
+        var bytes = new List<long>();
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            double start = GameTime.Time;
+            turn.Init(false);
+            for (int frame = 0; frame < 1000 && turn.IsPlay(); frame++) Host.Step();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            lengths.Add(GameTime.Time - start);
+            Assert.False(turn.IsPlay());
+            Assert.False(turn.SceneObject.ActiveSelf);
+        }
+        // The stay and the exit, each counted up in whole frames.
+        Assert.InRange(lengths[0], UITurn.ShowTime + UITurn.ExitTime, UITurn.ShowTime + UITurn.ExitTime + 4 * GameTime.DeltaTime);
+        Assert.All(lengths, l => Assert.Equal(lengths[0], l, 6));
+        Assert.Equal(0, bytes[1]);
+        Assert.Equal(0, bytes[2]);
+    }
+
     [Fact]
     public void OnceLaunchedFurtherDragsDoNothing()
     {

@@ -67,6 +67,25 @@ public sealed class ChainAndFreezeTests : SkillTest
         Assert.Equal(lost.Contains(20) ? [20L, 30, 30] : [30L, 30, 30], lost);
     }
 
+    [Fact]
+    public void TwoChainsAtOnceEachStrikeTheirWholeChain()
+    {
+        Give(ESkill.Lightning, 3);
+        Bounce(3);
+        Host.Step();
+        // The second chain starts while the first is still striking: each keeps its own targets.
+        Bounce(3);
+        Assert.True(Host.StepUntil(() => !Dragon.IsSkillAction(), 60));
+        Assert.Equal(6 * 30, Hurt().Sum(u => 1_000_000 - Value(u.HP)));
+
+        // And again, on the lists the two chains left.
+        Bounce(3);
+        Host.Step();
+        Bounce(3);
+        Assert.True(Host.StepUntil(() => !Dragon.IsSkillAction(), 60));
+        Assert.Equal(12 * 30, Hurt().Sum(u => 1_000_000 - Value(u.HP)));
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(0, 0)]

@@ -109,22 +109,59 @@ public sealed class FireBall : PhysicsMagic
         RunRoutine(ProcessBurst());
     }
 
-    private IEnumerator ProcessBurst()
+    private IEnumerator ProcessBurst() => (burst ??= new Shrink(this)).FromStart();
+
+    private IEnumerator ProcessLife(float time) => (life ??= new Life(this)).For(time);
+
+    // Every ball's life and burst run on these, again from their start each time the ball is sent.
+    private Life? life;
+    private Shrink? burst;
+
+    /// <summary>Goes out once the frame times seen, the first one's included, add up to the time.</summary>
+    private sealed class Life(FireBall ball) : StepRoutine
     {
-        float t = 0f;
-        while (t < BurstTime)
+        private float time, waited;
+
+        public System.Collections.IEnumerator For(float seconds)
         {
-            t += GameTime.DeltaTime;
-            float k = 1f - MathF.Min(1f, t / BurstTime);
-            if (rotObj != null) rotObj.Transform.LocalScale = new Vector3(k, k, 1f);
-            yield return null;
+            time = seconds;
+            return FromStart();
         }
-        Clear();
+
+        protected override void OnStart() => waited = 0f;
+
+        protected override bool Step()
+        {
+            if (waited < time)
+            {
+                waited += GameTime.DeltaTime;
+                return true;
+            }
+            End();
+            ball.Clear();
+            return false;
+        }
     }
 
-    private IEnumerator ProcessLife(float time)
+    /// <summary>The spent ball shrinks away, then goes back to its pool.</summary>
+    private sealed class Shrink(FireBall ball) : StepRoutine
     {
-        yield return GameDefine.WaitForTime(time);
-        Clear();
+        private float t;
+
+        protected override void OnStart() => t = 0f;
+
+        protected override bool Step()
+        {
+            if (t < BurstTime)
+            {
+                t += GameTime.DeltaTime;
+                float k = 1f - MathF.Min(1f, t / BurstTime);
+                if (ball.rotObj != null) ball.rotObj.Transform.LocalScale = new Vector3(k, k, 1f);
+                return true;
+            }
+            End();
+            ball.Clear();
+            return false;
+        }
     }
 }

@@ -37,6 +37,55 @@ public sealed class MagicManager : PoolManager
     }
 
     /// <summary>
+    /// <see cref="Create(EMagic, object?[])"/> for a spell cast with its caster, where it starts, the
+    /// caster's turn and the attack (the fire wall). A spell reads its arguments while it is set up and
+    /// keeps none, so every cast passes the same array and the same boxes rewritten; a cast made while
+    /// one is being set up gets its own.
+    /// </summary>
+    public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, BigData attack) =>
+        Cast(type, castArgs4, caster, position, turn, null, attack);
+
+    /// <summary>As the cast above, with an angle added to the turn (the fire ball's throw).</summary>
+    public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, float angle, BigData attack) =>
+        Cast(type, castArgs5, caster, position, turn, angle, attack);
+
+    private Magic? Cast(EMagic type, object?[] kept, Unit caster, Vector3 position, float turn, float? angle, BigData attack)
+    {
+        if (casting)
+        {
+            return Create(type, angle is float own ? new object?[] { caster, position, turn, own, attack } : new object?[] { caster, position, turn, attack });
+        }
+        casting = true;
+        try
+        {
+            Unsafe.Unbox<Vector3>(castPosition) = position;
+            Unsafe.Unbox<float>(castTurn) = turn;
+            kept[0] = caster;
+            kept[1] = castPosition;
+            kept[2] = castTurn;
+            if (angle is float a)
+            {
+                Unsafe.Unbox<float>(castAngle) = a;
+                kept[3] = castAngle;
+            }
+            kept[^1] = attack;
+            return Create(type, kept);
+        }
+        finally
+        {
+            Array.Clear(kept);
+            casting = false;
+        }
+    }
+
+    private readonly object?[] castArgs4 = new object?[4];
+    private readonly object?[] castArgs5 = new object?[5];
+    private readonly object castPosition = Vector3.Zero;
+    private readonly object castTurn = 0f;
+    private readonly object castAngle = 0f;
+    private bool casting;
+
+    /// <summary>
     /// Sends off a missile its sender waits for, and tells <paramref name="onEnd"/> when it is over.
     /// Null when nothing is in the air to wait for: no template, or a missile with no way to go that
     /// landed inside <see cref="Create"/> before it could be listened to.
