@@ -271,18 +271,9 @@ public sealed class Player : Character
             CheckSkills(check, (object)move);
             return;
         }
-        argsInUse = true;
+        // No check is running, so nobody reads the kept box now.
         Unsafe.Unbox<Vector3>(moveArg) = move;
-        oneArg[0] = moveArg;
-        try
-        {
-            CheckSkills(check, oneArg);
-        }
-        finally
-        {
-            oneArg[0] = null;
-            argsInUse = false;
-        }
+        CheckSkillsWith(check, moveArg);
     }
 
     private void CheckSkillsWith(ECheckType check, object? unit)
