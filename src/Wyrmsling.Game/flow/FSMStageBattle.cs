@@ -250,6 +250,10 @@ public sealed class FSMStageBattle : FSMState<StageManager>
             {
                 var dragon = battle.owner?.charMgr.dragon;
                 if (dragon == null || dragon.cardBox <= 0 || battle.owner!.stageMap.Record) return Done();
+                // The offer waits for the pause window (opened in the very frame the enemies' turn
+                // ended, say): over it, the paused game could never reveal the cards, and the pause
+                // under it could never be reached to resume.
+                if (UI.PopUpMgr?.GetTopOpen() != null) return true;
                 popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpChoiceCard);
                 Phase = 1;
             }

@@ -122,6 +122,31 @@ public sealed class BattleFlowTests : GameTest
         Assert.True(game.Line.SceneObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// The pause window opened in the frame the enemies' turn ends: the card offer used to open over
+    /// it, frozen (its reveal runs on game time) and hiding the pause's Resume for good.
+    /// </summary>
+    [Fact]
+    public void ACardOfferDueWhileThePauseWindowIsOpenComesAfterTheGameResumes()
+    {
+        StartBattle(0);
+        Drag(new Vector2(0.05f, -0.2f));
+        // The last enemy is done: the next frame moves the battle on to the card offer.
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.EnemyWait && !Units.WaitingEnemyAction(), 3000), $"stuck in {Battle.state}");
+        Units.dragon!.cardBox = 1;
+        var popUps = UIManager.instance.PopUpMgr!;
+        var hold = popUps.CreatePopUp(EPopUp.UIPopUpInGameHold)!;
+        Host.Step(30);
+        Assert.Equal(FSMStageBattle.EBattleState.ChoiceCard, Battle.state);
+        Assert.Same(hold, popUps.GetTopOpen());
+        Assert.Null(popUps.GetOpen(EPopUp.UIPopUpChoiceCard));
+
+        ((InGameHoldContents)hold.contents).OnClick_Close();
+        Assert.True(Host.StepUntil(() => popUps.GetOpen(EPopUp.UIPopUpChoiceCard) != null, 120), "no card offer after the pause");
+        PlayToTheDragonsTurn();
+        Assert.Equal(0, Units.dragon.cardBox);
+    }
+
     [Fact]
     public void ATapDrawsNothingAndLeavesTheAimLineArmed()
     {
