@@ -107,6 +107,8 @@ public sealed class GameInvariants
     private void CheckLobbyAtRest(GameManager game)
     {
         if (lobbyChecked || UIManager.instance.Loading.IsShown || UIManager.instance.PopUpMgr?.GetActiveObject() != null) return;
+        // The first win's talk goes on over the lobby with a routine of its own: the lobby is still once it is heard out.
+        if (UIManager.instance.tutorialMgr?.Running != null) return;
         lobbyChecked = true;
         foreach (var pools in new PoolManager[] { game.characterMgr, game.magicMgr, game.effectMgr, game.skillMgr })
         {
