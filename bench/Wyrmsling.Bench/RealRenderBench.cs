@@ -198,12 +198,12 @@ internal static class RealRenderBench
         var roundRatios = new double[rounds];
         for (int round = 0; round < rounds; round++)
         {
-            var (f, t, a) = Measure(seconds, () => EngineFrame(renderer, scene));
+            var (f, t, a) = RenderBench.Measure(seconds, () => EngineFrame(renderer, scene));
             engineFrames += f;
             engineTime += t;
             bytes += a;
             double engineRate = f / t;
-            (f, t, _) = Measure(seconds, () => BareFrame(replay, renderer.Flash, background));
+            (f, t, _) = RenderBench.Measure(seconds, () => BareFrame(replay, renderer.Flash, background));
             bareFrames += f;
             bareTime += t;
             roundRatios[round] = engineRate / (f / t);
@@ -211,19 +211,6 @@ internal static class RealRenderBench
         Array.Sort(roundRatios);
         return new Figures(quads.Count, quads.Count(q => q.Font != null), quads.Count(q => q.Flash > 0f), quads.Count(q => q.Gradient), renderer.DrawnLastFrame, renderer.BatchRunsLastFrame,
             engineFrames / engineTime, bareFrames / bareTime, bytes / engineFrames, roundRatios);
-    }
-
-    private static (int Frames, double Seconds, long Bytes) Measure(float seconds, Action frame)
-    {
-        var clock = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int frames = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            frame();
-            frames++;
-        }
-        return (frames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static void EngineFrame(RaylibRenderer renderer, Scene scene)

@@ -93,12 +93,12 @@ internal static class RenderBench
             long allocated = 0, allocFrames = 0;
             for (int round = 0; round < rounds; round++)
             {
-                var (f, t, a) = Measure(seconds, () => EngineFrame(host), trackAllocations: true);
+                var (f, t, a) = Measure(seconds, () => EngineFrame(host));
                 engineFrames += f;
                 engineTime += t;
                 allocated += a;
                 allocFrames += f;
-                (f, t, _) = Measure(seconds, () => BareFrame(tex, bare, stage), trackAllocations: false);
+                (f, t, _) = Measure(seconds, () => BareFrame(tex, bare, stage));
                 bareFrames += f;
                 bareTime += t;
             }
@@ -116,7 +116,8 @@ internal static class RenderBench
         }
     }
 
-    private static (int Frames, double Seconds, long Bytes) Measure(float seconds, Action frame, bool trackAllocations)
+    /// <summary>Runs <paramref name="frame"/> for about <paramref name="seconds"/>: frames, time taken and bytes allocated.</summary>
+    internal static (int Frames, double Seconds, long Bytes) Measure(float seconds, Action frame)
     {
         var clock = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -126,8 +127,7 @@ internal static class RenderBench
             frame();
             frames++;
         }
-        long bytes = trackAllocations ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
-        return (frames, clock.Elapsed.TotalSeconds, bytes);
+        return (frames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static void EngineFrame(HeadlessHost host)
