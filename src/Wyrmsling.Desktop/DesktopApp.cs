@@ -79,6 +79,8 @@ internal sealed class DesktopApp
         }
         finally
         {
+            // A failure before the host was taken still leaves it made beside the window.
+            if (host == null && hostMade.IsCompletedSuccessfully) host = hostMade.Result;
             host?.Dispose();
             sigint?.Dispose();
             sigterm?.Dispose();
@@ -106,6 +108,8 @@ internal sealed class DesktopApp
     private GameHost MakeHost(int seed)
     {
         if (options.SaveDir != null) DataFolder.Path = options.SaveDir;
+        // The start line is the one the player sees; the rest of a clean run, the art's and the fonts' lines among it, goes to the log file.
+        PlatformLog.EchoInfo = false;
         atlasLoad = Task.Run(LoadAtlas);
         fontSearch = Task.Run(() =>
         {
@@ -117,10 +121,10 @@ internal sealed class DesktopApp
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
-        if (WindowOpener.IsRetry) PlatformLog.EchoInfo = false;
-        PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
-        // The start line is the one the player sees; the rest of a clean run goes to the log file.
-        PlatformLog.EchoInfo = false;
+        string start = $"starting: data folder {DataFolder.Path}, seed {seed}";
+        // A start again after a failed open has been announced already.
+        if (WindowOpener.IsRetry) PlatformLog.Info(start);
+        else PlatformLog.Announce(start);
         // What the window library said while the log file was not open yet.
         RaylibLog.Release();
         StartupClock.Mark("host");
