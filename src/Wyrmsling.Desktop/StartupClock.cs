@@ -40,8 +40,8 @@ internal static class StartupClock
 
     /// <summary>
     /// For a child process started by this one: tells it who launched the program. The child reads
-    /// the launcher's start itself, when it reports: reading a process's start costs the launcher
-    /// several milliseconds before its child could start.
+    /// the launcher's start itself, beside its own start: reading a process's start costs several
+    /// milliseconds, which the launcher would spend before its child could start.
     /// </summary>
     public static void PassOn(IDictionary<string, string?> environment) =>
         environment[LauncherVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);

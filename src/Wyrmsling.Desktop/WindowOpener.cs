@@ -80,7 +80,7 @@ internal static partial class WindowOpener
     /// stop it: a Ctrl+C or a SIGTERM that reached the game before it could catch them, or a kill,
     /// ends the program as asked instead of starting the game again.
     /// </summary>
-    internal static bool IsCrash(int signal) => signal is SigIll or SigAbrt or SigBus or SigFpe or SigSegv;
+    private static bool IsCrash(int signal) => signal is SigIll or SigAbrt or SigBus or SigFpe or SigSegv;
 
     private const int SigIll = 4, SigAbrt = 6, SigBus = 7, SigFpe = 8, SigSegv = 11;
 
