@@ -15,7 +15,7 @@ internal static class Program
         ["ui"] = ("allocations and cost of UI input, tweens and drawing on a busy screen", UIFrameBench.Run),
         ["memory"] = ("peak and steady resident memory of the real program in the lobby, cold and warm: [frames] [runs]", MemoryBench.Run),
         ["mapchecks"] = ("cost of the stage editor's live checks on a busy and a plain shipped map", MapChecksBench.Run),
-        ["startup"] = ("first drawn frame and lobby ready of the real program after launch, cold and warm: [runs]", StartupBench.Run),
+        ["startup"] = ("first drawn frame and lobby ready of the real program after launch, cold and warm: [runs] [game dll] [another build's dll, in turns]", StartupBench.Run),
         ["atlas"] = ("cold build and cached load of the art atlas: [art folder] [scale] [runs]", AtlasBench.Run),
     };
 

@@ -14,7 +14,8 @@ namespace Wyrmsling.Bench;
 /// the first drawn frame and the lobby ready (the frame that told the loading screen to end). Cold
 /// runs start without the atlas cache, warm runs with it, in turns.
 /// Goals: warm first frame ≤ 0.3 s, warm lobby ready ≤ 0.4 s, cold first frame ≤ 0.6 s (medians).
-/// Arguments: [runs of each, default 5] [the game's dll, default the Release build]. Build the desktop project in Release first.
+/// Arguments: [runs of each, default 5] [the game's dll, default the Release build] [another build's dll
+/// to compare with, launched in turns with the first in the same minutes]. Build the desktop project in Release first.
 /// </summary>
 internal static class StartupBench
 {
@@ -30,30 +31,48 @@ internal static class StartupBench
             Console.Error.WriteLine("startup: no Release build of the game (dotnet build -c Release src/Wyrmsling.Desktop)");
             return 2;
         }
+        string? other = args.Length > 2 ? Path.GetFullPath(args[2]) : null;
+        if (other != null && !File.Exists(other))
+        {
+            Console.Error.WriteLine($"startup: no game at '{other}' to compare with");
+            return 2;
+        }
+        var builds = other == null ? [game] : new[] { game, other };
         var xvfb = RenderBench.EnsureDisplay();
         string data = Path.Combine(Path.GetTempPath(), "wyrmsling-startup-" + Environment.ProcessId);
         try
         {
             WriteLobbySave(data);
-            var cold = new List<Dictionary<string, double>>();
-            var warm = new List<Dictionary<string, double>>();
-            // One warm-up launch, not counted: the first start after a build pays for the disk cache.
-            Launch(game, data);
+            var cold = builds.Select(_ => new List<Dictionary<string, double>>()).ToArray();
+            var warm = builds.Select(_ => new List<Dictionary<string, double>>()).ToArray();
+            // One warm-up launch of each, not counted: the first start after a build pays for the disk cache.
+            foreach (var build in builds) Launch(build, data);
             for (int run = 0; run < runs; run++)
             {
-                string cache = Path.Combine(data, "cache");
-                if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
-                cold.Add(Launch(game, data));
-                warm.Add(Launch(game, data));
-                Console.WriteLine($"startup: run {run + 1}: cold {Line(cold[^1])}");
-                Console.WriteLine($"startup: run {run + 1}: warm {Line(warm[^1])}");
+                // Each build's cold and warm start in turns with the other's, so a busier minute weighs on both.
+                for (int b = 0; b < builds.Length; b++)
+                {
+                    string cache = Path.Combine(data, "cache");
+                    if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+                    cold[b].Add(Launch(builds[b], data));
+                    warm[b].Add(Launch(builds[b], data));
+                    Console.WriteLine($"startup: run {run + 1}: {Name(b)}cold {Line(cold[b][^1])}");
+                    Console.WriteLine($"startup: run {run + 1}: {Name(b)}warm {Line(warm[b][^1])}");
+                }
             }
-            Console.WriteLine($"startup: cold steps (median ms after launch): {Steps(cold)}");
-            Console.WriteLine($"startup: warm steps (median ms after launch): {Steps(warm)}");
-            var (warmFirst, warmReady, coldFirst) = (Summary(warm, FirstFrame), Summary(warm, LobbyReady), Summary(cold, FirstFrame));
-            Console.WriteLine($"startup: warm first frame {warmFirst} (goal ≤ {WarmFirstGoal:0} ms), lobby ready {warmReady} (goal ≤ {WarmReadyGoal:0} ms); cold first frame {coldFirst} (goal ≤ {ColdFirstGoal:0} ms), lobby ready {Summary(cold, LobbyReady)}; {runs} runs each");
-            bool met = Median(warm, FirstFrame) <= WarmFirstGoal && Median(warm, LobbyReady) <= WarmReadyGoal && Median(cold, FirstFrame) <= ColdFirstGoal;
+            for (int b = builds.Length - 1; b >= 0; b--)
+            {
+                if (other != null) Console.WriteLine($"startup: {Name(b)}{builds[b]}");
+                Console.WriteLine($"startup: {Name(b)}cold steps (median ms after launch): {Steps(cold[b])}");
+                Console.WriteLine($"startup: {Name(b)}warm steps (median ms after launch): {Steps(warm[b])}");
+                var (warmFirst, warmReady, coldFirst) = (Summary(warm[b], FirstFrame), Summary(warm[b], LobbyReady), Summary(cold[b], FirstFrame));
+                Console.WriteLine($"startup: {Name(b)}warm first frame {warmFirst} (goal ≤ {WarmFirstGoal:0} ms), lobby ready {warmReady} (goal ≤ {WarmReadyGoal:0} ms); cold first frame {coldFirst} (goal ≤ {ColdFirstGoal:0} ms), lobby ready {Summary(cold[b], LobbyReady)}; {runs} runs each");
+            }
+            // The goals are the first build's: the other is only a comparison.
+            bool met = Median(warm[0], FirstFrame) <= WarmFirstGoal && Median(warm[0], LobbyReady) <= WarmReadyGoal && Median(cold[0], FirstFrame) <= ColdFirstGoal;
             return met ? 0 : 1;
+
+            string Name(int b) => other == null ? "" : b == 0 ? "this: " : "other: ";
         }
         finally
         {

@@ -31,6 +31,13 @@ internal sealed class DesktopApp
     /// <summary>The atlas cache being written after a first start's build; waited for before the program ends.</summary>
     private Task? cacheWrite;
 
+    // Made beside the opening window (see Run).
+    private Task<AtlasImage>? atlasLoad;
+    private Task<FontLibrary>? fontSearch;
+    private IAudioBackend? audio;
+    private volatile bool noWindow;
+    private PosixSignalRegistration? sigint, sigterm;
+
     public DesktopApp(DesktopOptions options) => this.options = options;
 
     public int Run()
@@ -38,62 +45,111 @@ internal sealed class DesktopApp
         int seed = options.Seed ?? Environment.TickCount;
         // The save as it is before the game reads it: a recording replays from it.
         byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
-        using var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
-        if (WindowOpener.IsRetry) PlatformLog.EchoInfo = false;
-        PlatformLog.Info($"starting: data folder {DataFolder.Path}, seed {seed}");
-        // The start line is the one the player sees; the rest of a clean run goes to the log file.
+        // The window is the longest step of the start and needs nothing of the game: this thread
+        // opens it at once, and the host, the log, the art, the fonts and the screens are made beside it.
+        RaylibLog.Hold();
+        var hostMade = Task.Run(() => MakeHost(seed));
+        var sceneBuild = Task.Run(() => BuildBesideWindow(hostMade));
+        GameHost? host = null;
+        try
+        {
+            if (DisplayProbe.Problem() is string problem)
+            {
+                // The player sees the start line first, then the reason.
+                host = hostMade.GetAwaiter().GetResult();
+                PlatformLog.Error($"could not open a window: {problem}");
+                WaitOutWithoutWindow(sceneBuild);
+                return WindowOpener.NoWindow;
+            }
+            StartupClock.Mark("display checked");
+            RaylibLog.Route();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+            var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
+            Raylib.InitWindow(width, height, "Wyrmsling");
+            StartupClock.Mark("window");
+            host = hostMade.GetAwaiter().GetResult();
+            if (!Raylib.IsWindowReady())
+            {
+                // raylib is left half set up: calling it again could crash, and closing it would too.
+                PlatformLog.Error("could not open a window (is a display with OpenGL available?)");
+                WaitOutWithoutWindow(sceneBuild);
+                return WindowOpener.NoWindow;
+            }
+            return RunInWindow(host, seed, initialSave, sceneBuild);
+        }
+        finally
+        {
+            // A failure before the host was taken still leaves it made beside the window.
+            if (host == null && hostMade.IsCompletedSuccessfully) host = hostMade.Result;
+            host?.Dispose();
+            sigint?.Dispose();
+            sigterm?.Dispose();
+        }
+    }
+
+    // No window: the screens are not built, and a build under way ends before the host goes.
+    private void WaitOutWithoutWindow(Task sceneBuild)
+    {
+        noWindow = true;
+        try
+        {
+            sceneBuild.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Nothing to show it on.
+        }
+    }
+
+    /// <summary>
+    /// The host, the log file and the start line, and the signal handlers; the art's reading and the
+    /// font search are started first, as they need only the data folder.
+    /// </summary>
+    private GameHost MakeHost(int seed)
+    {
+        if (options.SaveDir != null) DataFolder.Path = options.SaveDir;
+        // The start line is the one the player sees; the rest of a clean run, the art's and the fonts' lines among it, goes to the log file.
         PlatformLog.EchoInfo = false;
-        StartupClock.Mark("host");
-        // Reading the art and finding the fonts need no window: they run while it opens.
-        var atlasLoad = Task.Run(LoadAtlas);
-        var fontSearch = Task.Run(() =>
+        atlasLoad = Task.Run(LoadAtlas);
+        fontSearch = Task.Run(() =>
         {
             var found = FontLibrary.FromSystem();
             StartupClock.Mark("fonts found");
             return found;
         });
+        _ = Task.Run(StartupClock.ReadLaunchAhead);
+        sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
+        string start = $"starting: data folder {DataFolder.Path}, seed {seed}";
+        // A start again after a failed open has been announced already.
+        if (WindowOpener.IsRetry) PlatformLog.Info(start);
+        else PlatformLog.Announce(start);
+        // What the window library said while the log file was not open yet.
+        RaylibLog.Release();
+        StartupClock.Mark("host");
+        return host;
+    }
 
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+    /// <summary>The screens need no window: they are built while it opens, text measured with fonts loaded without one.</summary>
+    private void BuildBesideWindow(Task<GameHost> hostMade)
+    {
+        var host = hostMade.GetAwaiter().GetResult();
+        // The save is read from disk here rather than in the frame that enters the lobby.
+        _ = host.Preferences;
+        var atlas = atlasLoad!;
+        // A first start's art is being rasterised still: its sizes are known before its pixels.
+        var sizes = Task.WhenAny(spriteSizes.Task, atlas).GetAwaiter().GetResult() == spriteSizes.Task
+            ? spriteSizes.Task.Result
+            : SizesOf(atlas.GetAwaiter().GetResult());
+        var fonts = fontSearch!.GetAwaiter().GetResult();
+        if (noWindow) return;
+        audio = RaylibAudio.Open();
+        BuildScene(sizes, fonts, audio);
+    }
 
-        if (DisplayProbe.Problem() is string problem)
-        {
-            PlatformLog.Error($"could not open a window: {problem}");
-            return WindowOpener.NoWindow;
-        }
-
-        StartupClock.Mark("display checked");
-        RaylibLog.Route();
-        IAudioBackend? audio = null;
-        // The screens need no window either: they are built while it opens, text measured with fonts loaded without one.
-        var sceneBuild = Task.Run(() =>
-        {
-            // A first start's art is being rasterised still: its sizes are known before its pixels.
-            var sizes = Task.WhenAny(spriteSizes.Task, atlasLoad).GetAwaiter().GetResult() == spriteSizes.Task
-                ? spriteSizes.Task.Result
-                : SizesOf(atlasLoad.GetAwaiter().GetResult());
-            var fonts = fontSearch.GetAwaiter().GetResult();
-            audio = RaylibAudio.Open();
-            BuildScene(sizes, fonts, audio);
-        });
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, "Wyrmsling");
-        StartupClock.Mark("window");
-        if (!Raylib.IsWindowReady())
-        {
-            // raylib is left half set up: calling it again could crash, and closing it would too.
-            PlatformLog.Error("could not open a window (is a display with OpenGL available?)");
-            try
-            {
-                sceneBuild.Wait();
-            }
-            catch (AggregateException)
-            {
-                // No window: whatever stopped the build does not matter now.
-            }
-            return WindowOpener.NoWindow;
-        }
+    private int RunInWindow(GameHost host, int seed, byte[]? initialSave, Task sceneBuild)
+    {
         WindowOpener.ReportOpen();
         running = host;
         X11.ConnectionLost = OnConnectionLost;
@@ -107,8 +163,8 @@ internal sealed class DesktopApp
         InputRecordingWriter? recorder = null;
         try
         {
-            var atlasImage = atlasLoad.GetAwaiter().GetResult();
-            var fonts = fontSearch.GetAwaiter().GetResult();
+            var atlasImage = atlasLoad!.GetAwaiter().GetResult();
+            var fonts = fontSearch!.GetAwaiter().GetResult();
             sceneBuild.GetAwaiter().GetResult();
             renderer = new RaylibRenderer(atlasImage, fonts);
             // The texture holds the pixels now.

@@ -17,8 +17,8 @@ internal static class StartupClock
     /// <summary>The environment variable naming the file the steps are written to.</summary>
     public const string FileVariable = "WYRMSLING_STARTUP_TIMES";
 
-    /// <summary>Set by the watcher for its child: the launch, as a monotonic timestamp.</summary>
-    private const string LaunchVariable = "WYRMSLING_LAUNCHED";
+    /// <summary>Set by the watcher for its child: the watcher's process id, whose start is the launch.</summary>
+    private const string LauncherVariable = "WYRMSLING_LAUNCHER";
 
     private static readonly object Gate = new();
     private static readonly List<(string Name, long At)> Steps = new();
@@ -35,9 +35,16 @@ internal static class StartupClock
         }
     }
 
-    /// <summary>For a child process started by this one: tells it when the program was launched.</summary>
+    /// <summary>Reads the launch now, on a thread of the caller's choosing, so the report costs the frame that makes it nothing.</summary>
+    public static void ReadLaunchAhead() => _ = Launch;
+
+    /// <summary>
+    /// For a child process started by this one: tells it who launched the program. The child reads
+    /// the launcher's start itself, beside its own start: reading a process's start costs several
+    /// milliseconds, which the launcher would spend before its child could start.
+    /// </summary>
     public static void PassOn(IDictionary<string, string?> environment) =>
-        environment[LaunchVariable] = Launch.ToString(CultureInfo.InvariantCulture);
+        environment[LauncherVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Notes that a step has just finished; any thread.</summary>
     public static void Mark(string name)
@@ -93,20 +100,28 @@ internal static class StartupClock
 
     private static long ReadLaunch()
     {
-        if (Environment.GetEnvironmentVariable(LaunchVariable) is { } passed && long.TryParse(passed, NumberStyles.Integer, CultureInfo.InvariantCulture, out long at) && at > 0)
-            return at;
         long now = Stopwatch.GetTimestamp();
+        if (Environment.GetEnvironmentVariable(LauncherVariable) is { } passed && int.TryParse(passed, NumberStyles.None, CultureInfo.InvariantCulture, out int launcher)
+            && StartOf(launcher, now) is long launched)
+            return launched;
+        // Not started by a launcher, or it is gone: this process's own start.
+        return StartOf(Environment.ProcessId, now) ?? now;
+    }
+
+    /// <summary>When the process started, as a timestamp; null when it cannot be told (gone, or no such information).</summary>
+    private static long? StartOf(int processId, long now)
+    {
         try
         {
-            // The process's age has the kernel's clock-tick grain (10 ms): plenty for a start of a few hundred.
-            using var self = Process.GetCurrentProcess();
-            var age = DateTime.Now - self.StartTime;
+            // A process's age has the kernel's clock-tick grain (10 ms): plenty for a start of a few hundred.
+            using var process = Process.GetProcessById(processId);
+            var age = DateTime.Now - process.StartTime;
             if (age > TimeSpan.Zero && age < TimeSpan.FromMinutes(10)) return now - (long)(age.TotalSeconds * Stopwatch.Frequency);
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            // Unknown: count from here.
+            // Unknown.
         }
-        return now;
+        return null;
     }
 }

@@ -64,6 +64,7 @@ internal static partial class WindowOpener
                 PlatformLog.Error($"the game stopped with signal {signal}; progress is as last saved");
                 return 1;
             }
+            if (!IsCrash(signal)) return code;
             if (attempt == Attempts)
             {
                 PlatformLog.Error($"could not open a window: the window library failed {Attempts} times (signal {signal}); is the display busy or without OpenGL?");
@@ -73,6 +74,15 @@ internal static partial class WindowOpener
             Task.Delay(RetryDelayMs * attempt).Wait();
         }
     }
+
+    /// <summary>
+    /// A signal of a program's own fault (the window library's crash), as opposed to one sent to
+    /// stop it: a Ctrl+C or a SIGTERM that reached the game before it could catch them, or a kill,
+    /// ends the program as asked instead of starting the game again.
+    /// </summary>
+    private static bool IsCrash(int signal) => signal is SigIll or SigAbrt or SigBus or SigFpe or SigSegv;
+
+    private const int SigIll = 4, SigAbrt = 6, SigBus = 7, SigFpe = 8, SigSegv = 11;
 
     private static void NoteInLog(string? saveDir, string message)
     {

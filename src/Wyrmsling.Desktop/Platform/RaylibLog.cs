@@ -12,6 +12,25 @@ namespace Wyrmsling.Desktop;
 internal static unsafe partial class RaylibLog
 {
     private const int LineSize = 1024;
+    private static readonly object Gate = new();
+    private static List<(string Level, string Text)>? held;
+
+    /// <summary>Until <see cref="Release"/>, lines wait: the window may open before the log file does.</summary>
+    public static void Hold()
+    {
+        lock (Gate) held ??= new();
+    }
+
+    /// <summary>The lines held so far go to the log, and later ones straight after them.</summary>
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            if (held == null) return;
+            foreach (var (level, text) in held) PlatformLog.FileOnly(level, text);
+            held = null;
+        }
+    }
 
     public static void Route()
     {
@@ -26,8 +45,22 @@ internal static unsafe partial class RaylibLog
         byte* line = stackalloc byte[LineSize];
         // The argument list can be read once only: one call with room to spare, cut if longer.
         if (vsnprintf(line, LineSize, format, args) < 0) return;
-        string text = "raylib: " + (Marshal.PtrToStringUTF8((IntPtr)line) ?? string.Empty);
-        PlatformLog.FileOnly(level >= (int)TraceLogLevel.Error ? "error" : "warning", text);
+        Write(level >= (int)TraceLogLevel.Error ? "error" : "warning", Marshal.PtrToStringUTF8((IntPtr)line) ?? string.Empty);
+    }
+
+    /// <summary>One of raylib's lines, to the log file or, while held, to the lines waiting for it.</summary>
+    internal static void Write(string level, string message)
+    {
+        string text = "raylib: " + message;
+        lock (Gate)
+        {
+            if (held != null)
+            {
+                held.Add((level, text));
+                return;
+            }
+            PlatformLog.FileOnly(level, text);
+        }
     }
 
     [LibraryImport("libc")]

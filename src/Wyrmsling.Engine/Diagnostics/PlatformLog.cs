@@ -29,6 +29,9 @@ public static class PlatformLog
 
     public static void Error(string message) => Write("error", message);
 
+    /// <summary>An info line echoed whatever <see cref="EchoInfo"/> says: the one line a clean start shows.</summary>
+    public static void Announce(string message) => Write("info", message, echo: true);
+
     /// <summary>A line for the file alone, never echoed: another library's own reports.</summary>
     public static void FileOnly(string level, string message) => Write(level, message, echo: false);
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop.Tests.Window;
@@ -5,7 +7,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// <summary>
 /// The start of the real program: a first start that quits after one frame builds the atlas and leaves
 /// its cache behind (written on a background thread while the window opens), the next start reads it
-/// without a word, and both log how long the start took.
+/// without a word, and both log how long the start took, counted from the launch.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class StartupTests
@@ -41,6 +43,43 @@ public sealed class StartupTests
             var startup = Assert.Single(lines, l => l.StartsWith("info: start-up:", StringComparison.Ordinal));
             Assert.True(startup.IndexOf("first frame", StringComparison.Ordinal) < startup.IndexOf("lobby ready", StringComparison.Ordinal), startup);
             Assert.Equal(cache, Assert.Single(Directory.GetFiles(Path.Combine(dir, "cache"))));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void The_steps_are_counted_from_the_launch_of_the_watcher_and_come_in_the_order_of_the_start()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string dir = Path.Combine(Path.GetTempPath(), "wyrmsling-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new PreferenceStore(dir);
+            foreach (var (key, json) in AutoPlayOptions.PlayerAt(0, 0)) store.SetString(key.ToString(), json);
+            Assert.True(store.Flush());
+            string file = Path.Combine(dir, "times.txt");
+            long launched = StartupClock.Nanoseconds(Stopwatch.GetTimestamp());
+            var run = GameProcess.Run(display.Display, new Dictionary<string, string> { [StartupClock.FileVariable] = file }, TimeSpan.FromSeconds(60), "--frames", "5", "--save-dir", dir, "--seed", "3");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            var text = File.ReadAllText(file);
+            // Milliseconds from this test's launch of the program to each step the game wrote.
+            var at = new Dictionary<string, double>();
+            foreach (var line in File.ReadAllLines(file))
+            {
+                int space = line.LastIndexOf(' ');
+                at[line[..space]] = (long.Parse(line[(space + 1)..], CultureInfo.InvariantCulture) - launched) / 1e6;
+            }
+
+            // The watcher started right after this test asked for it, the game's own process one .NET start later:
+            // counted from the game's process, the launch would lie nearer the game's first step than the test's.
+            Assert.True(at["launch"] > -30 && at["launch"] < at["main"] - at["launch"], text);
+            string[] order = ["launch", "main", "display checked", "window", "atlas uploaded", "first frame", "lobby ready"];
+            for (int i = 1; i < order.Length; i++) Assert.True(at[order[i - 1]] <= at[order[i]], $"{order[i - 1]} after {order[i]}:\n{text}");
+            // Made beside the window, but before the first frame.
+            Assert.True(at["host"] <= at["first frame"] && at["scene built"] <= at["first frame"], text);
         }
         finally
         {
