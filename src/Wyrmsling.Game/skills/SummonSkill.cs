@@ -1,4 +1,5 @@
 using System.Collections;
+using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
@@ -64,24 +65,45 @@ public sealed class SummonSkill : Skill
         list.Add(skeleton);
     }
 
-    private IEnumerator ProcessAllies()
+    private IEnumerator ProcessAllies() => (allies ??= new Allies(this)).FromStart();
+
+    private Allies? allies;
+
+    /// <summary>Each living skeleton acts, 0.1 s after the last; then the skill waits until none is busy.</summary>
+    private sealed class Allies(SummonSkill skill) : StepRoutine
     {
-        // A skeleton can fall while the others start, so walk a copy.
-        foreach (var skeleton in list.ToArray())
+        // A skeleton can fall while the others start, so the turn walks a copy.
+        private readonly List<Skeleton> walking = new();
+        private int next;
+
+        protected override void OnStart()
         {
-            if (skeleton.IsDead) continue;
-            skeleton.Action();
-            yield return GameDefine.WaitForSeconds0_1;
+            walking.Clear();
+            walking.AddRange(skill.list);
+            next = 0;
         }
-        while (action)
+
+        protected override bool Step()
         {
-            if (list.Exists(s => s.IsAction()))
+            if (Phase == 0)
             {
-                yield return null;
-                continue;
+                while (next < walking.Count)
+                {
+                    var skeleton = walking[next++];
+                    if (skeleton.IsDead) continue;
+                    skeleton.Action();
+                    return Yield(GameDefine.WaitForSeconds0_1);
+                }
+                walking.Clear();
+                Phase = 1;
             }
-            action = false;
-            yield return null;
+            if (!skill.action) return End();
+            foreach (var s in skill.list)
+            {
+                if (s.IsAction()) return true;
+            }
+            skill.action = false;
+            return true;
         }
     }
 }

@@ -58,7 +58,7 @@ public sealed class BattleEndContents : UIPopUpContents
         if (!Stage.IsClearTutorial(ETutorial.FirstClear)) StartTutorial?.Invoke(ETutorial.FirstClear);
     }
 
-    public override void Refresh() => StartRoutine(ProcessCheckPercent());
+    public override void Refresh() => RunRoutine(ProcessCheckPercent());
 
     public override void Close()
     {
@@ -88,17 +88,26 @@ public sealed class BattleEndContents : UIPopUpContents
         Close();
     }
 
-    private IEnumerator ProcessCheckPercent()
+    private IEnumerator ProcessCheckPercent() => (checkPercent ??= new CheckPercent(this)).FromStart();
+
+    private CheckPercent? checkPercent;
+
+    private sealed class CheckPercent(BattleEndContents window) : StepRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            yield return GameDefine.WaitForSeconds1;
-            float x = GameManager.instance.characterMgr.DestroyPercent();
-            if (x > per)
+            if (Phase == 0)
             {
-                per = x;
-                ShowFigures(Win == null || Win.ActiveSelf);
+                Phase = 1;
+                return Yield(GameDefine.WaitForSeconds1);
             }
+            float x = GameManager.instance.characterMgr.DestroyPercent();
+            if (x > window.per)
+            {
+                window.per = x;
+                window.ShowFigures(window.Win == null || window.Win.ActiveSelf);
+            }
+            return Yield(GameDefine.WaitForSeconds1);
         }
     }
 

@@ -96,8 +96,9 @@ public class Character : Unit
     private readonly List<Stand> stands = new(2);
 
     /// <summary>
-    /// <see cref="ProcessStand"/> as a routine of its own, after every knock, each beside those still
-    /// going as before; on a stand and routine object of an earlier knock once that one is over.
+    /// A stand (the visual turned back upright over <see cref="StandTime"/>, then the move ended)
+    /// as a routine of its own after every knock, each beside those still going; on a stand and
+    /// routine object of an earlier knock once that one is over.
     /// </summary>
     protected void StartStand()
     {
@@ -117,7 +118,7 @@ public class Character : Unit
         StartRoutine(ref free.Routine, free);
     }
 
-    /// <summary><see cref="ProcessStand"/> step for step, made once and begun again.</summary>
+    /// <summary>A stand step by step, made once and begun again.</summary>
     private sealed class Stand(Character unit) : IEnumerator
     {
         public Routine? Routine;
@@ -167,27 +168,18 @@ public class Character : Unit
         public void Reset() => Begin();
     }
 
-    /// <summary>Turns the visual back upright over <see cref="StandTime"/>, then ends the move.</summary>
-    protected IEnumerator ProcessStand()
+    /// <summary>
+    /// A stand to run inside another routine (yielded from it), on one object kept for it: the
+    /// visual turns back upright over <see cref="StandTime"/>, then the move ends.
+    /// </summary>
+    protected IEnumerator KeptStand()
     {
-        if (rotObj != null)
-        {
-            float from = rotObj.Transform.LocalAngle;
-            float elapsed = 0f;
-            while (elapsed < StandTime)
-            {
-                rotObj.Transform.LocalAngle = Kestrune.Utility.SlerpAngle(from, 0f, elapsed / StandTime);
-                elapsed += GameTime.DeltaTime;
-                yield return null;
-            }
-            rotObj.Transform.LocalAngle = 0f;
-        }
-        else
-        {
-            yield return GameDefine.WaitForTime(StandTime);
-        }
-        unitState.DelState(BitState.Move);
+        keptStand ??= new Stand(this);
+        keptStand.Begin();
+        return keptStand;
     }
+
+    private Stand? keptStand;
 
     /// <summary>From the body to the nearest point of <paramref name="target"/>'s collider (its position when it has none).</summary>
     protected Vector2 ToClosestPoint(Unit target)

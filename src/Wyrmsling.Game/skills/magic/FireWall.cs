@@ -22,6 +22,7 @@ public sealed class FireWall : PhysicsMagic
         if (TryRotation(args, 2, out float rotation)) Transform.LocalAngle = rotation;
         CopyAttack(args, 3);
         Col.Enabled = true;
+        clearAsked = false;
         tween.PlayForward();
     }
 
@@ -33,13 +34,36 @@ public sealed class FireWall : PhysicsMagic
         tween.To = 0f;
         tween.ResetToBeginning();
         tween.PlayForward();
+        // Asked again while going out, the first countdown still decides when it goes.
+        if (clearAsked) return;
+        clearAsked = true;
         RunRoutine(ProcessClear());
     }
 
-    private IEnumerator ProcessClear()
+    private bool clearAsked;
+
+    private IEnumerator ProcessClear() => (clearing ??= new Clearing(this)).FromStart();
+
+    private Clearing? clearing;
+
+    /// <summary>The flame goes out once the frame times seen, this one's included, add up to the delay.</summary>
+    private sealed class Clearing(FireWall wall) : StepRoutine
     {
-        yield return GameDefine.WaitForTime(ClearDelay);
-        Clear();
+        private float elapsed;
+
+        protected override void OnStart() => elapsed = 0f;
+
+        protected override bool Step()
+        {
+            if (elapsed < ClearDelay)
+            {
+                elapsed += GameTime.DeltaTime;
+                return true;
+            }
+            End();
+            wall.Clear();
+            return false;
+        }
     }
 
     protected override void OnTriggerEnter(Collider2D other)
