@@ -78,6 +78,8 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameManager.instance.magicMgr.ClearObjects();
         GameManager.instance.effectMgr.ReserveForBattle();
         GameManager.instance.magicMgr.ReserveForBattle();
+        units.ReserveForBattle();
+        GameManager.instance.skillMgr.ReserveForBattle();
         state = EBattleState.Ready;
     }
 

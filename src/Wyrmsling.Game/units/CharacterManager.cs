@@ -131,7 +131,7 @@ public sealed class CharacterManager : PoolManager
     private void CheckCardBox(float per)
     {
         int k = (int)(per * 10f);
-        if (k > 9) return;
+        if (k > BoxesPerBattle) return;
         for (int n = cardBoxes.Count; n < k; n++) CreateRandomCardBox();
     }
 
@@ -174,6 +174,21 @@ public sealed class CharacterManager : PoolManager
             if (!p.Active && p is CardBox box && !cardBoxes.Contains(box)) return box;
         }
         return CreatePoolObj(EUnitType.Box) as CardBox;
+    }
+
+    /// <summary>Boxes one battle can drop: one for each full tenth from 10 % to 90 %.</summary>
+    public const int BoxesPerBattle = 9;
+
+    /// <summary>
+    /// Fills the pools with what this battle can still call for, while it loads: its nine boxes, the
+    /// king, and a skeleton for every unit that can fall to the dragon (each fallen enemy raises at
+    /// most one, the castle and the king included), so none is built in the middle of play.
+    /// </summary>
+    public void ReserveForBattle()
+    {
+        Reserve(EUnitType.Box, BoxesPerBattle);
+        Reserve(EUnitType.King, 1);
+        Reserve(EUnitType.Skeleton, enemies.Count + 2);
     }
 
     public bool WaitingCharacterAction()
