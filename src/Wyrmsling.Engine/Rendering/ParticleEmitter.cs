@@ -141,6 +141,13 @@ public sealed class ParticleEmitter : Renderer
 
     public float SizeOf(in Particle p) => p.StartSize * (StartLifeSize + (EndLifeSize - StartLifeSize) * Math.Clamp(p.NormalizedAge, 0f, 1f));
 
+    // The buffer is sized when the emitter first comes alive (a pooled effect made while a battle
+    // loads), not at its first burst in the middle of play.
+    protected override void OnCreate()
+    {
+        if (particles.Length != Math.Max(0, MaxParticles)) Resize();
+    }
+
     protected override void OnEnable()
     {
         if (PlayOnEnable) Play(false);

@@ -31,6 +31,17 @@ public sealed class BattleEndContents : UIPopUpContents
 
     private readonly BigData shownGold = new();
 
+    // A stage pays the same for every win: the last figure's text is kept and shown again.
+    private readonly BigData lastGold = new();
+    private string? lastGoldText;
+
+    private string GoldText()
+    {
+        if (lastGoldText != null && !(shownGold < lastGold) && !(shownGold > lastGold)) return lastGoldText;
+        lastGold.Init(shownGold);
+        return lastGoldText = shownGold.ToString(false);
+    }
+
     // One result is paid once, however quickly the button is pressed again while the window closes.
     private bool handedOver;
 
@@ -112,7 +123,15 @@ public sealed class BattleEndContents : UIPopUpContents
     }
 
     /// <summary>A share as the player reads it: whole per cent, rounded down, so 99.6 % is never shown as done.</summary>
-    public static string PercentText(float share) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)(share * 100f));
+    public static string PercentText(float share)
+    {
+        int percent = (int)(share * 100f);
+        if ((uint)percent >= (uint)percentTexts.Length) return string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+        // Every result shows one of these few, so each is made once.
+        return percentTexts[percent] ??= string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+    }
+
+    private static readonly string?[] percentTexts = new string?[101];
 
     private void ShowFigures(bool won)
     {
@@ -121,6 +140,6 @@ public sealed class BattleEndContents : UIPopUpContents
         shownGold.Init(Stage.StageReward);
         if (!won) shownGold.Mul(per);
         if (PerLabel.Length > i && PerLabel[i] != null) PerLabel[i]!.text = percent;
-        if (GoldLabel.Length > i && GoldLabel[i] != null) GoldLabel[i]!.text = shownGold.ToString(false);
+        if (GoldLabel.Length > i && GoldLabel[i] != null) GoldLabel[i]!.text = GoldText();
     }
 }

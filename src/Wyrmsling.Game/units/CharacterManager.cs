@@ -13,6 +13,10 @@ public sealed class CharacterManager : PoolManager
 {
     private static readonly BigData Unused = new();
 
+    // A box's stats, copied by every box it is given to.
+    private static readonly BigData BoxHP = new(1);
+    private static readonly BigData BoxAttack = new(0);
+
     public Player? dragon;
     public Building? castle;
     public Unit? king;
@@ -160,7 +164,7 @@ public sealed class CharacterManager : PoolManager
         if (TakeUnlistedCardBox() is not CardBox box) return;
         cardBoxes.Add(box);
         box.Transform.Position = Stage.GetStageRandomPos(0.15f);
-        box.Init(new BigData(1), new BigData(0));
+        box.Init(BoxHP, BoxAttack);
     }
 
     /// <summary>
