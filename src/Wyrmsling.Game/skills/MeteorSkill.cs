@@ -46,10 +46,10 @@ public sealed class MeteorSkill : BounceCountSkill
             return FromStart();
         }
 
-        public void Abandon()
+        public override void Abandon()
         {
             owner = null;
-            End();
+            base.Abandon();
         }
 
         protected override bool Step()

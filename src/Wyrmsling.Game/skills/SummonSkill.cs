@@ -16,7 +16,8 @@ public sealed class SummonSkill : Skill
     /// <summary>Fraction of the dragon's maximum health and attack a skeleton gets.</summary>
     public float statusPer = 0.2f;
 
-    public List<Skeleton> list { get; } = new();
+    // Room for the skeletons of a crowded stage, so the lists never grow mid-battle.
+    public List<Skeleton> list { get; } = new(32);
 
     private readonly Action<Unit> onDeath;
     private readonly BigData raisedHP = new();
@@ -73,7 +74,7 @@ public sealed class SummonSkill : Skill
     private sealed class Allies(SummonSkill skill) : StepRoutine
     {
         // A skeleton can fall while the others start, so the turn walks a copy.
-        private readonly List<Skeleton> walking = new();
+        private readonly List<Skeleton> walking = new(32);
         private int next;
 
         protected override void OnStart()

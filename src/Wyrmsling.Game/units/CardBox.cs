@@ -39,9 +39,12 @@ public sealed class CardBox : Unit
     }
 
     /// <summary>The light's flight from the gauge along its arc, then the box itself; the light stays half a second.</summary>
-    public IEnumerator ProcessAppear() => (appear ??= new Appear(this)).FromStart();
+    public IEnumerator ProcessAppear() => appear.FromStart();
 
-    private Appear? appear;
+    public CardBox() => appear = new Appear(this);
+
+    // Made with the box, so one dropped for the first time in the middle of play makes nothing.
+    private readonly Appear appear;
 
     private const float LightStays = 0.5f;
 

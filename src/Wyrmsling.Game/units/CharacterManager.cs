@@ -21,7 +21,7 @@ public sealed class CharacterManager : PoolManager
     public Building? castle;
     public Unit? king;
     public List<Unit> enemies { get; } = new();
-    public List<CardBox> cardBoxes { get; } = new();
+    public List<CardBox> cardBoxes { get; } = new(BoxesPerBattle);
     public BigData enemyTotalMaxHp { get; } = new();
 
     private Action? enemyHit;

@@ -18,7 +18,7 @@ public sealed class King : FightingCharacter
     public EMagic projectile = EMagic.IceBolt;
     public Unit? target;
 
-    private Action<Magic>? onEnd;
+    private readonly Action<Magic> onEnd;
 
     private StageManager Stage => GameManager.instance.stageMgr;
 
@@ -41,9 +41,17 @@ public sealed class King : FightingCharacter
     }
 
     /// <summary>Walks out of the castle to a free spot nearby, then takes his place on the field.</summary>
-    public IEnumerator ProcessAppear() => (appear ??= new Appear(this)).FromStart();
+    public IEnumerator ProcessAppear() => appear.FromStart();
 
-    private Appear? appear;
+    public King()
+    {
+        appear = new Appear(this);
+        turn = new Turn(this);
+        onEnd = OnEventEnd;
+    }
+
+    // Made with the king, so the king called out for the first time in the middle of play makes nothing.
+    private readonly Appear appear;
 
     private sealed class Appear(King king) : StepRoutine
     {
@@ -100,9 +108,9 @@ public sealed class King : FightingCharacter
     /// His turn: vanishes, reappears on a random free spot, lands, and attacks the dragon from
     /// there. One object every turn runs again from its start.
     /// </summary>
-    public IEnumerator ProcessAction() => (turn ??= new Turn(this)).FromStart();
+    public IEnumerator ProcessAction() => turn.FromStart();
 
-    private Turn? turn;
+    private readonly Turn turn;
 
     private sealed class Turn(King king) : StepRoutine
     {
@@ -162,7 +170,7 @@ public sealed class King : FightingCharacter
         PlayMoveTween(l > 0.00001f ? d / l * attackMove : Vector3.Zero);
         if (projectile != EMagic.None)
         {
-            awaitedMissile = GameManager.instance.magicMgr.Launch(projectile, onEnd ??= OnEventEnd, this, Transform.Position, target, Attack);
+            awaitedMissile = GameManager.instance.magicMgr.Launch(projectile, onEnd, this, Transform.Position, target, Attack);
         }
         else
         {

@@ -26,9 +26,12 @@ public sealed class Skeleton : Soldier
     }
 
     /// <summary>Waits for the summoning circle, then fades in; only then can it be touched.</summary>
-    public IEnumerator ProcessAppear() => (appear ??= new Appear(this)).FromStart();
+    public IEnumerator ProcessAppear() => appear.FromStart();
 
-    private Appear? appear;
+    public Skeleton() => appear = new Appear(this);
+
+    // Made with the skeleton, so one raised for the first time in the middle of play makes nothing.
+    private readonly Appear appear;
 
     private sealed class Appear(Skeleton skeleton) : StepRoutine
     {

@@ -27,9 +27,12 @@ public sealed class DelayTriggerMagic : PhysicsMagic
         RunRoutine(ProcessTimeline());
     }
 
-    private IEnumerator ProcessTimeline() => (timeline ??= new Timeline(this)).FromStart();
+    public DelayTriggerMagic() => timeline = new Timeline(this);
 
-    private Timeline? timeline;
+    private IEnumerator ProcessTimeline() => timeline.FromStart();
+
+    // Made with the area, so a pooled one used for the first time in the middle of play makes nothing.
+    private readonly Timeline timeline;
 
     /// <summary>The warning for <see cref="delay"/>, then armed for <see cref="ActiveTime"/>; the time is counted from the frame after each starts.</summary>
     private sealed class Timeline(DelayTriggerMagic magic) : StepRoutine

@@ -42,9 +42,12 @@ public sealed class FireWall : PhysicsMagic
 
     private bool clearAsked;
 
-    private IEnumerator ProcessClear() => (clearing ??= new Clearing(this)).FromStart();
+    public FireWall() => clearing = new Clearing(this);
 
-    private Clearing? clearing;
+    private IEnumerator ProcessClear() => clearing.FromStart();
+
+    // Made with the wall, so a pooled one used for the first time in the middle of play makes nothing.
+    private readonly Clearing clearing;
 
     /// <summary>The flame goes out once the frame times seen, this one's included, add up to the delay.</summary>
     private sealed class Clearing(FireWall wall) : StepRoutine
