@@ -38,6 +38,15 @@ public sealed class Routine
         if (pooled) nested = new IEnumerator[4];
     }
 
+    /// <summary>A spare for the scheduler's pool: over, and no one's until it is started again.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        Pooled = true;
+        IsDone = true;
+        nested = new IEnumerator[4];
+    }
+
     /// <summary>Handed to no one (see <see cref="Behaviour.RunRoutine"/>): the scheduler takes it back once it is out of the list.</summary>
     internal bool Pooled { get; }
 

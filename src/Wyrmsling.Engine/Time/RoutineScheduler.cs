@@ -14,6 +14,16 @@ internal sealed class RoutineScheduler
     private readonly Stack<Routine> free = new(128);
     private int endOfFrameWaiters;
 
+    // Pooled routine objects made with the scene, for the routines started without a handle (a
+    // unit standing up after each knock, a missile's flight): a crowd of them in the middle of play
+    // takes these rather than making its own.
+    private const int PooledAtStart = 96;
+
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < PooledAtStart; i++) free.Push(new Routine());
+    }
+
     public long FixedStepCount { get; set; }
 
     public int Count => running.Count;

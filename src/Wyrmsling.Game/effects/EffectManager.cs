@@ -18,6 +18,8 @@ public sealed class EffectManager : PoolManager
         EEffect.HitFont => 96,
         EEffect.Hp => 16,
         EEffect.Death => 6,
+        // Each fire ball bursts once, and as many are in the air as their pool holds.
+        EEffect.Nova => 6,
         EEffect.DragonSkid or EEffect.Sword or EEffect.Lightning or EEffect.Claw => 4,
         // Three frozen at the paralysis's highest level; their ice melting at the thaw while the ice
         // of those that died frozen still fades.

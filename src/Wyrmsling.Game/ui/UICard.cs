@@ -68,6 +68,12 @@ public sealed class UICard : Behaviour, IRelabel
     private static readonly string?[] nameKeys = new string?[64];
     private static readonly string?[] explainKeys = new string?[64];
 
+    // Made with the first card, for every skill: a skill first offered in the middle of play makes none.
+    static UICard()
+    {
+        foreach (var skill in Enum.GetValues<ESkill>()) ExplainKey(skill, NameKey(skill));
+    }
+
     private static string NameKey(ESkill skill)
     {
         int i = (int)skill;
