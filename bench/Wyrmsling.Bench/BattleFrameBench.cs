@@ -9,7 +9,8 @@ namespace Wyrmsling.Bench;
 /// soldiers marching, missiles, the card choice), with the bytes the game allocates in each frame read
 /// around the frame alone and sorted by the phase of the battle. The first battles warm the game up
 /// (code compiled, pools filled); the battles after them are measured. Targets: 0 B per frame in
-/// every phase, and at least 10,000 battle frames per second.
+/// every phase, and at least 10,000 battle frames per second. The frame that leaves the battle (the
+/// result handed over) is counted on a line of its own.
 /// Arguments: [measured battles] [warm-up battles] [seed] [types] — "types" also samples which types
 /// are allocated in the measured battles.
 /// </summary>
@@ -67,6 +68,7 @@ internal static class BattleFrameBench
         };
 
         var tallies = Enum.GetValues<Phase>().ToDictionary(p => p, _ => new PhaseTally());
+        var leaving = new PhaseTally();
         AllocationSampler? sampler = null;
         while (ended < options.Battles && session.Invariants.Broken == null)
         {
@@ -74,7 +76,9 @@ internal static class BattleFrameBench
             var phase = PhaseOf(session.Game);
             session.Frame();
             if (ended < warmUp || phase == null) continue;
-            var tally = tallies[phase.Value];
+            // The frame the result is handed over in leaves the battle: the payout, the records
+            // written to the save and the lobby set up. It is counted apart, not as a battle frame.
+            var tally = session.Game.stageMgr.curState == EStageState.Battle ? tallies[phase.Value] : leaving;
             long bytes = meter.Bytes;
             tally.Frames++;
             tally.Bytes += bytes;
@@ -103,6 +107,7 @@ internal static class BattleFrameBench
         double fps = allSeconds > 0 ? allFrames / allSeconds : 0;
         Console.WriteLine($"{"all",-11} {allFrames,8} {PerFrame(allBytes, allFrames),9:F1}");
         Console.WriteLine($"allocations: {allBytes} B over {allFrames} battle frames (goal 0 B in every phase)");
+        Console.WriteLine($"leaving the battle (the result handed over: paid out, saved, the lobby set up; not a battle frame): {leaving.Frames} frames, {leaving.Bytes} B");
         Console.WriteLine($"headless battle: {fps:N0} frames per second (goal ≥ {FramesPerSecondGoal:N0})");
         sampler?.Print();
         return allBytes == 0 && fps >= FramesPerSecondGoal ? 0 : 1;

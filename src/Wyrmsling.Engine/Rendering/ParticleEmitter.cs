@@ -12,15 +12,30 @@ namespace Wyrmsling.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
-    private static readonly List<ParticleEmitter> Family = new(8);
+    private static readonly List<ParticleEmitter> Family = new(32);
 
-    private Particle[] particles = Array.Empty<Particle>();
+    private Particle[] particles = new Particle[DefaultMaxParticles];
     private int particleCount;
     private float cycleTime;
     private float emitDebt;
     private bool burstPending;
 
-    public int MaxParticles { get; set; } = 64;
+    private const int DefaultMaxParticles = 64;
+    private int maxParticles = DefaultMaxParticles;
+
+    /// <summary>
+    /// The buffer is sized as this is set (an effect's template, while the pools fill), never at a
+    /// burst in the middle of play.
+    /// </summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            if (particles.Length != Math.Max(0, value)) Resize();
+        }
+    }
     public bool Loop { get; set; }
 
     /// <summary>Seconds of one emission cycle.</summary>

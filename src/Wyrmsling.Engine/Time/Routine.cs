@@ -17,7 +17,9 @@ public sealed class Routine
     }
 
     // The body is the bottom of the stack; the routines it yields go above it. Most routines never
-    // nest, so the array only comes with the first nested routine and is kept for the next.
+    // nest, so the array only comes with the first nested routine and is kept for the next; a pooled
+    // one, which carries any routine started without a handle, has it from the start, so a body that
+    // nests meeting it for the first time in the middle of play makes nothing.
     private IEnumerator? body;
     private IEnumerator[]? nested;
     private int depth;
@@ -33,6 +35,16 @@ public sealed class Routine
         Owner = owner;
         this.body = body;
         Pooled = pooled;
+        if (pooled) nested = new IEnumerator[4];
+    }
+
+    /// <summary>A spare for the scheduler's pool: over, and no one's until it is started again.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        Pooled = true;
+        IsDone = true;
+        nested = new IEnumerator[4];
     }
 
     /// <summary>Handed to no one (see <see cref="Behaviour.RunRoutine"/>): the scheduler takes it back once it is out of the list.</summary>

@@ -8,9 +8,21 @@ internal sealed class RoutineScheduler
     // Time left on a wait below this counts as done, so 0.05 s at 1/60 s frames ends on frame 3, not 4.
     private const double Epsilon = 1e-5;
 
-    private readonly List<Routine> running = new(64);
-    private readonly Stack<Routine> free = new(16);
+    // Room for a busy battle's routines (every unit, missile and effect of a crowded turn), so
+    // neither grows in the middle of play.
+    private readonly List<Routine> running = new(256);
+    private readonly Stack<Routine> free = new(128);
     private int endOfFrameWaiters;
+
+    // Pooled routine objects made with the scene, for the routines started without a handle (a
+    // unit standing up after each knock, a missile's flight): a crowd of them in the middle of play
+    // takes these rather than making its own.
+    private const int PooledAtStart = 96;
+
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < PooledAtStart; i++) free.Push(new Routine());
+    }
 
     public long FixedStepCount { get; set; }
 

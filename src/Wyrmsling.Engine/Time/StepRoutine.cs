@@ -40,6 +40,12 @@ public abstract class StepRoutine : IEnumerator
 
     public void Reset() => FromStart();
 
+    /// <summary>
+    /// The routine running this was stopped from outside (its owner hidden or cleared): the run is
+    /// over, so the object can be started again instead of being left behind as busy.
+    /// </summary>
+    public virtual void Abandon() => Phase = Over;
+
     /// <summary>Clears what one run keeps from step to step.</summary>
     protected virtual void OnStart()
     {

@@ -198,6 +198,9 @@ public sealed class UILabel : Widget
             return Extent(measure, size);
         }
         WrapLines(measure, size, maxWidth);
+        // A text that stands on one line as it is costs one measure to lay out again; kept, every
+        // new number shown (a health figure) would take a place and push the wrapped texts out.
+        if (lines.Count == 1 && ReferenceEquals(lines[0], text)) return Extent(measure, size);
         if (cache.Count >= WrapCacheLimit) cache.Clear();
         cache[key] = lines.ToArray();
         return Extent(measure, size);

@@ -518,7 +518,9 @@ public sealed class BigData
     /// </summary>
     private static class ShownTexts
     {
-        private static readonly string?[] slots = new string?[1024];
+        // Enough that a busy battle's numbers seldom push one another out: with 1,024 slots about a
+        // fifth of the texts made in a battle were numbers seen before, pushed out by another.
+        private static readonly string?[] slots = new string?[8192];
 
         public static string Get(ReadOnlySpan<char> text)
         {

@@ -106,9 +106,28 @@ public class PoolManager : Behaviour
         {
             var pool = CreatePoolObj(kind);
             if (pool == null) return;
+            PrepareColliders(pool.SceneObject);
             pool.Clear();
         }
     }
+
+    /// <summary>
+    /// A collider its template leaves off (a missile's, until it is sent) is put on and off once, so
+    /// it has its shape ready and the first use in the middle of play builds none.
+    /// </summary>
+    private static void PrepareColliders(SceneObject o)
+    {
+        o.GetComponentsInChildren(Colliders);
+        foreach (var c in Colliders)
+        {
+            if (c.Enabled) continue;
+            c.Enabled = true;
+            c.Enabled = false;
+        }
+        Colliders.Clear();
+    }
+
+    private static readonly List<Collider2D> Colliders = new();
 
     /// <summary>
     /// Destroys the unused objects of <paramref name="kind"/>, so the next one asked for is built

@@ -18,8 +18,15 @@ public sealed class EffectManager : PoolManager
         EEffect.HitFont => 96,
         EEffect.Hp => 16,
         EEffect.Death => 6,
+        // Each fire ball bursts once, and as many are in the air as their pool holds.
+        EEffect.Nova => 6,
         EEffect.DragonSkid or EEffect.Sword or EEffect.Lightning or EEffect.Claw => 4,
-        EEffect.IceBox_Start or EEffect.IceBox_End or EEffect.CounterAttack or EEffect.CounterShield => 3,
+        // Three frozen at the paralysis's highest level; their ice melting at the thaw while the ice
+        // of those that died frozen still fades.
+        EEffect.IceBox_Start => 3,
+        EEffect.IceBox_End => 6,
+        // A counter for each missile that reaches the dragon in one enemy turn, a few at once.
+        EEffect.CounterAttack or EEffect.CounterShield => 6,
         _ => 2,
     };
 

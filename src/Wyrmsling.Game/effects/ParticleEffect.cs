@@ -14,7 +14,10 @@ public sealed class ParticleEffect : Effect
     /// <summary>The systems that are mirrored, scaled and recoloured with the effect.</summary>
     public ParticleEmitter[] NeedFlipParticles = [];
 
-    private Action? onStopped;
+    // Made with the effect, so a pooled one's first use in the middle of play makes nothing.
+    private readonly Action onStopped;
+
+    public ParticleEffect() => onStopped = OnParticleSystemStopped;
     private Vector3[] templateScale = [];
     private bool[] templateLoop = [];
     private Color[] templateColor = [];
@@ -39,7 +42,7 @@ public sealed class ParticleEffect : Effect
         base.InitEffect();
         if (particleObj != null)
         {
-            particleObj.ParticleStopped = onStopped ??= OnParticleSystemStopped;
+            particleObj.ParticleStopped = onStopped;
             // Systems hidden mid-play by the last clear start again from nothing.
             particleObj.Stop();
             particleObj.Play();

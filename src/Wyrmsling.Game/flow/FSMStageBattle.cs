@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wyrmsling.Engine;
 
 namespace Wyrmsling;
@@ -78,6 +79,8 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameManager.instance.magicMgr.ClearObjects();
         GameManager.instance.effectMgr.ReserveForBattle();
         GameManager.instance.magicMgr.ReserveForBattle();
+        units.ReserveForBattle();
+        GameManager.instance.skillMgr.ReserveForBattle();
         state = EBattleState.Ready;
     }
 
@@ -314,11 +317,24 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         }
     }
 
+    private static readonly object Won = true;
+    private static readonly object Lost = false;
+    private readonly object?[] resultArgs = new object?[3];
+    private readonly object resultShare = 0f;
+    private readonly object resultStage = 0;
+
     private void ShowResult(bool win)
     {
         var units = owner!.charMgr;
         Result = (win, units.DestroyPercent());
-        var popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpBattleEnd, win, Result.Value.Destroyed, stageID);
+        // The window reads its arguments while it opens and keeps none: one array and boxes serve every battle.
+        Unsafe.Unbox<float>(resultShare) = Result.Value.Destroyed;
+        Unsafe.Unbox<int>(resultStage) = stageID;
+        resultArgs[0] = win ? Won : Lost;
+        resultArgs[1] = resultShare;
+        resultArgs[2] = resultStage;
+        var popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpBattleEnd, resultArgs);
+        Array.Clear(resultArgs);
         // Without its window the result would wait for ever: pay it out at once instead.
         if (popUp == null) owner.ChangeState(EStageState.Clear, win, Result.Value.Destroyed, stageID);
     }

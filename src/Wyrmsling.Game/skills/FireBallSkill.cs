@@ -14,7 +14,8 @@ public sealed class FireBallSkill : Skill
     /// <summary>Fraction of the dragon's attack a fire ball deals per hit.</summary>
     public float atkPer = 0.3f;
 
-    public List<Magic> list { get; } = new();
+    // Room for more than a busy turn has in the air, so the list never grows mid-battle.
+    public List<Magic> list { get; } = new(16);
 
     /// <summary>The damage of the next fire ball; each one copies it.</summary>
     public BigData dmg { get; } = new();

@@ -8,7 +8,8 @@ namespace Wyrmsling;
 /// </summary>
 public sealed class FireWallSkill : Skill
 {
-    public List<FireWall> list { get; } = new();
+    // Room for the walls of a long launch, so the list never grows mid-battle.
+    public List<FireWall> list { get; } = new(32);
 
     /// <summary>Spacing of the walls along the path.</summary>
     public float dist = 0.3f;

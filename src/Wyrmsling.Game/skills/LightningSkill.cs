@@ -43,7 +43,7 @@ public sealed class LightningSkill : BounceCountSkill
 
     private sealed class Chain(LightningSkill skill) : StepRoutine
     {
-        private readonly List<Unit> targets = new();
+        private readonly List<Unit> targets = new(GameDefine.GetSkillMax(ESkill.Lightning));
         private Player? owner;
         private int next;
 
@@ -53,11 +53,11 @@ public sealed class LightningSkill : BounceCountSkill
             return FromStart();
         }
 
-        public void Abandon()
+        public override void Abandon()
         {
             targets.Clear();
             owner = null;
-            End();
+            base.Abandon();
         }
 
         protected override bool Step()

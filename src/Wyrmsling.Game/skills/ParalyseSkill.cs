@@ -10,10 +10,10 @@ namespace Wyrmsling;
 /// </summary>
 public sealed class ParalyseSkill : Skill
 {
-    public List<Unit> list { get; } = new();
+    public List<Unit> list { get; } = new(GameDefine.GetSkillMax(ESkill.Paralyse));
 
     /// <summary>The ice on each frozen unit, in the same order; none where the effect is missing.</summary>
-    public List<Effect?> effects { get; } = new();
+    public List<Effect?> effects { get; } = new(GameDefine.GetSkillMax(ESkill.Paralyse));
 
     private Routine? watch;
 

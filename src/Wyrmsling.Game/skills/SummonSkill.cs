@@ -1,4 +1,5 @@
 using System.Collections;
+using Wyrmsling.Engine;
 
 namespace Wyrmsling;
 
@@ -15,7 +16,8 @@ public sealed class SummonSkill : Skill
     /// <summary>Fraction of the dragon's maximum health and attack a skeleton gets.</summary>
     public float statusPer = 0.2f;
 
-    public List<Skeleton> list { get; } = new();
+    // Room for the skeletons of a crowded stage, so the lists never grow mid-battle.
+    public List<Skeleton> list { get; } = new(32);
 
     private readonly Action<Unit> onDeath;
     private readonly BigData raisedHP = new();
@@ -64,24 +66,45 @@ public sealed class SummonSkill : Skill
         list.Add(skeleton);
     }
 
-    private IEnumerator ProcessAllies()
+    private IEnumerator ProcessAllies() => (allies ??= new Allies(this)).FromStart();
+
+    private Allies? allies;
+
+    /// <summary>Each living skeleton acts, 0.1 s after the last; then the skill waits until none is busy.</summary>
+    private sealed class Allies(SummonSkill skill) : StepRoutine
     {
-        // A skeleton can fall while the others start, so walk a copy.
-        foreach (var skeleton in list.ToArray())
+        // A skeleton can fall while the others start, so the turn walks a copy.
+        private readonly List<Skeleton> walking = new(32);
+        private int next;
+
+        protected override void OnStart()
         {
-            if (skeleton.IsDead) continue;
-            skeleton.Action();
-            yield return GameDefine.WaitForSeconds0_1;
+            walking.Clear();
+            walking.AddRange(skill.list);
+            next = 0;
         }
-        while (action)
+
+        protected override bool Step()
         {
-            if (list.Exists(s => s.IsAction()))
+            if (Phase == 0)
             {
-                yield return null;
-                continue;
+                while (next < walking.Count)
+                {
+                    var skeleton = walking[next++];
+                    if (skeleton.IsDead) continue;
+                    skeleton.Action();
+                    return Yield(GameDefine.WaitForSeconds0_1);
+                }
+                walking.Clear();
+                Phase = 1;
             }
-            action = false;
-            yield return null;
+            if (!skill.action) return End();
+            foreach (var s in skill.list)
+            {
+                if (s.IsAction()) return true;
+            }
+            skill.action = false;
+            return true;
         }
     }
 }

@@ -31,6 +31,17 @@ public sealed class BattleEndContents : UIPopUpContents
 
     private readonly BigData shownGold = new();
 
+    // A stage pays the same for every win: the last figure's text is kept and shown again.
+    private readonly BigData lastGold = new();
+    private string? lastGoldText;
+
+    private string GoldText()
+    {
+        if (lastGoldText != null && !(shownGold < lastGold) && !(shownGold > lastGold)) return lastGoldText;
+        lastGold.Init(shownGold);
+        return lastGoldText = shownGold.ToString(false);
+    }
+
     // One result is paid once, however quickly the button is pressed again while the window closes.
     private bool handedOver;
 
@@ -58,7 +69,7 @@ public sealed class BattleEndContents : UIPopUpContents
         if (!Stage.IsClearTutorial(ETutorial.FirstClear)) StartTutorial?.Invoke(ETutorial.FirstClear);
     }
 
-    public override void Refresh() => StartRoutine(ProcessCheckPercent());
+    public override void Refresh() => RunRoutine(ProcessCheckPercent());
 
     public override void Close()
     {
@@ -88,22 +99,39 @@ public sealed class BattleEndContents : UIPopUpContents
         Close();
     }
 
-    private IEnumerator ProcessCheckPercent()
+    private IEnumerator ProcessCheckPercent() => (checkPercent ??= new CheckPercent(this)).FromStart();
+
+    private CheckPercent? checkPercent;
+
+    private sealed class CheckPercent(BattleEndContents window) : StepRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            yield return GameDefine.WaitForSeconds1;
-            float x = GameManager.instance.characterMgr.DestroyPercent();
-            if (x > per)
+            if (Phase == 0)
             {
-                per = x;
-                ShowFigures(Win == null || Win.ActiveSelf);
+                Phase = 1;
+                return Yield(GameDefine.WaitForSeconds1);
             }
+            float x = GameManager.instance.characterMgr.DestroyPercent();
+            if (x > window.per)
+            {
+                window.per = x;
+                window.ShowFigures(window.Win == null || window.Win.ActiveSelf);
+            }
+            return Yield(GameDefine.WaitForSeconds1);
         }
     }
 
     /// <summary>A share as the player reads it: whole per cent, rounded down, so 99.6 % is never shown as done.</summary>
-    public static string PercentText(float share) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)(share * 100f));
+    public static string PercentText(float share)
+    {
+        int percent = (int)(share * 100f);
+        if ((uint)percent >= (uint)percentTexts.Length) return string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+        // Every result shows one of these few, so each is made once.
+        return percentTexts[percent] ??= string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+    }
+
+    private static readonly string?[] percentTexts = new string?[101];
 
     private void ShowFigures(bool won)
     {
@@ -112,6 +140,6 @@ public sealed class BattleEndContents : UIPopUpContents
         shownGold.Init(Stage.StageReward);
         if (!won) shownGold.Mul(per);
         if (PerLabel.Length > i && PerLabel[i] != null) PerLabel[i]!.text = percent;
-        if (GoldLabel.Length > i && GoldLabel[i] != null) GoldLabel[i]!.text = shownGold.ToString(false);
+        if (GoldLabel.Length > i && GoldLabel[i] != null) GoldLabel[i]!.text = GoldText();
     }
 }

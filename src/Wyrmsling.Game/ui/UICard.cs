@@ -19,16 +19,16 @@ public sealed class UICard : Behaviour, IRelabel
 
     void IRelabel.Relabel()
     {
-        string key = skill.ToString();
+        string key = NameKey(skill);
         if (NameLabel != null) NameLabel.text = Localization.Get(key);
-        if (ContentsLabel != null) ContentsLabel.text = Localization.Get(key + "_Explain");
+        if (ContentsLabel != null) ContentsLabel.text = Localization.Get(ExplainKey(skill, key));
     }
 
     public void Init(ESkill skill)
     {
         this.skill = skill;
         if (Icon != null) Icon.SpriteName = GameDefine.GetSkillIcon(skill);
-        string key = skill.ToString();
+        string key = NameKey(skill);
         if (NameLabel != null) NameLabel.text = Localization.Get(key);
         if (ContentsLabel != null) ContentsLabel.text = Localization.Get(ExplainKey(skill, key));
         int max = GameDefine.GetSkillMax(skill);
@@ -63,8 +63,23 @@ public sealed class UICard : Behaviour, IRelabel
         contents?.ChoiceCard(this);
     }
 
-    // Every offer shows the same few skills again: their explanation keys are made once.
+    // Every offer shows the same few skills again: their keys are made once (an enum's name is
+    // a new string each time it is asked for).
+    private static readonly string?[] nameKeys = new string?[64];
     private static readonly string?[] explainKeys = new string?[64];
+
+    // Made with the first card, for every skill: a skill first offered in the middle of play makes none.
+    static UICard()
+    {
+        foreach (var skill in Enum.GetValues<ESkill>()) ExplainKey(skill, NameKey(skill));
+    }
+
+    private static string NameKey(ESkill skill)
+    {
+        int i = (int)skill;
+        if ((uint)i >= (uint)nameKeys.Length) return skill.ToString();
+        return nameKeys[i] ??= skill.ToString();
+    }
 
     private static string ExplainKey(ESkill skill, string key)
     {

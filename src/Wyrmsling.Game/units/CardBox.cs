@@ -38,36 +38,67 @@ public sealed class CardBox : Unit
         base.Clear();
     }
 
-    public IEnumerator ProcessAppear()
+    /// <summary>The light's flight from the gauge along its arc, then the box itself; the light stays half a second.</summary>
+    public IEnumerator ProcessAppear() => appear.FromStart();
+
+    public CardBox() => appear = new Appear(this);
+
+    // Made with the box, so one dropped for the first time in the middle of play makes nothing.
+    private readonly Appear appear;
+
+    private const float LightStays = 0.5f;
+
+    private sealed class Appear(CardBox box) : StepRoutine
     {
-        int i = GameManager.instance.characterMgr.cardBoxes.IndexOf(this);
-        var s = FlightStart?.Invoke(i) ?? new Vector3(0f, StageManager.stageBoxSize.Y, 0f);
-        var start = new Vector3(s.X, s.Y, 0f);
-        float h = GameRandom.Range(-0.2f, 0.2f);
-        var goal = Transform.Position;
-        float dist = Vector3.Distance(start, goal);
-        bezier.Init_Bezier(start, goal, h, h, true);
-        if (Fx != null)
-        {
-            Fx.Transform.Position = start;
-            trail?.Clear();
-            Fx.SetActive(true);
-        }
-        yield return null;
+        private float total, t;
 
-        float total = dist / FlightSpeed, t = 0f;
-        while (total > t)
+        protected override bool Step()
         {
-            t += GameTime.DeltaTime;
-            var p = bezier.GetPosOnBezier(t / total);
-            if (Fx != null) Fx.Transform.Position = new Vector3(p, 0f);
-            yield return null;
+            switch (Phase)
+            {
+                case 0:
+                    int i = GameManager.instance.characterMgr.cardBoxes.IndexOf(box);
+                    var s = FlightStart?.Invoke(i) ?? new Vector3(0f, StageManager.stageBoxSize.Y, 0f);
+                    var start = new Vector3(s.X, s.Y, 0f);
+                    float h = GameRandom.Range(-0.2f, 0.2f);
+                    var goal = box.Transform.Position;
+                    total = Vector3.Distance(start, goal) / FlightSpeed;
+                    t = 0f;
+                    box.bezier.Init_Bezier(start, goal, h, h, true);
+                    if (box.Fx != null)
+                    {
+                        box.Fx.Transform.Position = start;
+                        box.trail?.Clear();
+                        box.Fx.SetActive(true);
+                    }
+                    Phase = 1;
+                    return true;
+                case 1:
+                    if (total > t)
+                    {
+                        t += GameTime.DeltaTime;
+                        var p = box.bezier.GetPosOnBezier(t / total);
+                        if (box.Fx != null) box.Fx.Transform.Position = new Vector3(p, 0f);
+                        return true;
+                    }
+                    if (box.Fx != null) box.Fx.Transform.LocalPosition = Vector3.Zero;
+                    box.Obj?.SetActive(true);
+                    box.Land();
+                    t = 0f;
+                    Phase = 2;
+                    goto default;
+                default:
+                    // Frame times seen, this one's included, up to the light's stay.
+                    if (t < LightStays)
+                    {
+                        t += GameTime.DeltaTime;
+                        return true;
+                    }
+                    box.Fx?.SetActive(false);
+                    return End();
+            }
         }
-
-        if (Fx != null) Fx.Transform.LocalPosition = Vector3.Zero;
-        Obj?.SetActive(true);
-        base.StartAppear();
-        yield return GameDefine.WaitForTime(0.5f);
-        Fx?.SetActive(false);
     }
+
+    private void Land() => base.StartAppear();
 }

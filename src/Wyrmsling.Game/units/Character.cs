@@ -29,6 +29,8 @@ public class Character : Unit
     {
         ResetBody();
         base.Clear();
+        // Put away, the unit runs no routine any more: every stand is free for its next use.
+        foreach (var s in stands) s.Going = false;
     }
 
     /// <summary>A pooled body keeps its motion between uses unless told otherwise; each use starts at rest.</summary>
@@ -92,19 +94,23 @@ public class Character : Unit
     /// <summary>How long a knocked-about walker takes to turn its picture back upright.</summary>
     protected const float StandTime = 0.2f;
 
-    // Knocks come faster than a unit stands up, so a few stands may be going at once.
-    private readonly List<Stand> stands = new(2);
+    // Knocks come faster than a unit stands up, so a few stands may be going at once; the first is
+    // made with the unit, so a pooled unit's first knock in the middle of play makes nothing.
+    private readonly List<Stand> stands;
+
+    protected Character() => stands = new(2) { new Stand(this) };
 
     /// <summary>
-    /// <see cref="ProcessStand"/> as a routine of its own, after every knock, each beside those still
-    /// going as before; on a stand and routine object of an earlier knock once that one is over.
+    /// A stand (the visual turned back upright over <see cref="StandTime"/>, then the move ended)
+    /// as a routine of its own after every knock, each beside those still going; on the stand
+    /// object of an earlier knock once that one is over.
     /// </summary>
     protected void StartStand()
     {
         Stand? free = null;
         foreach (var s in stands)
         {
-            if (s.Routine is { IsDone: false }) continue;
+            if (s.Going) continue;
             free = s;
             break;
         }
@@ -114,13 +120,14 @@ public class Character : Unit
             stands.Add(free);
         }
         free.Begin();
-        StartRoutine(ref free.Routine, free);
+        RunRoutine(free);
     }
 
-    /// <summary><see cref="ProcessStand"/> step for step, made once and begun again.</summary>
+    /// <summary>A stand step by step, made once and begun again.</summary>
     private sealed class Stand(Character unit) : IEnumerator
     {
-        public Routine? Routine;
+        /// <summary>Begun and not at its end; a stand stopped from outside stays so until the unit is cleared.</summary>
+        public bool Going;
         private int step;
         private float from, elapsed;
 
@@ -130,6 +137,7 @@ public class Character : Unit
         {
             step = 0;
             elapsed = 0f;
+            Going = true;
         }
 
         public bool MoveNext()
@@ -160,6 +168,7 @@ public class Character : Unit
                     return false;
             }
             step = 3;
+            Going = false;
             unit.unitState.DelState(BitState.Move);
             return false;
         }
@@ -167,27 +176,18 @@ public class Character : Unit
         public void Reset() => Begin();
     }
 
-    /// <summary>Turns the visual back upright over <see cref="StandTime"/>, then ends the move.</summary>
-    protected IEnumerator ProcessStand()
+    /// <summary>
+    /// A stand to run inside another routine (yielded from it), on one object kept for it: the
+    /// visual turns back upright over <see cref="StandTime"/>, then the move ends.
+    /// </summary>
+    protected IEnumerator KeptStand()
     {
-        if (rotObj != null)
-        {
-            float from = rotObj.Transform.LocalAngle;
-            float elapsed = 0f;
-            while (elapsed < StandTime)
-            {
-                rotObj.Transform.LocalAngle = Kestrune.Utility.SlerpAngle(from, 0f, elapsed / StandTime);
-                elapsed += GameTime.DeltaTime;
-                yield return null;
-            }
-            rotObj.Transform.LocalAngle = 0f;
-        }
-        else
-        {
-            yield return GameDefine.WaitForTime(StandTime);
-        }
-        unitState.DelState(BitState.Move);
+        keptStand ??= new Stand(this);
+        keptStand.Begin();
+        return keptStand;
     }
+
+    private Stand? keptStand;
 
     /// <summary>From the body to the nearest point of <paramref name="target"/>'s collider (its position when it has none).</summary>
     protected Vector2 ToClosestPoint(Unit target)

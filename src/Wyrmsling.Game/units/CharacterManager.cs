@@ -13,11 +13,15 @@ public sealed class CharacterManager : PoolManager
 {
     private static readonly BigData Unused = new();
 
+    // A box's stats, copied by every box it is given to.
+    private static readonly BigData BoxHP = new(1);
+    private static readonly BigData BoxAttack = new(0);
+
     public Player? dragon;
     public Building? castle;
     public Unit? king;
     public List<Unit> enemies { get; } = new();
-    public List<CardBox> cardBoxes { get; } = new();
+    public List<CardBox> cardBoxes { get; } = new(BoxesPerBattle);
     public BigData enemyTotalMaxHp { get; } = new();
 
     private Action? enemyHit;
@@ -131,7 +135,7 @@ public sealed class CharacterManager : PoolManager
     private void CheckCardBox(float per)
     {
         int k = (int)(per * 10f);
-        if (k > 9) return;
+        if (k > BoxesPerBattle) return;
         for (int n = cardBoxes.Count; n < k; n++) CreateRandomCardBox();
     }
 
@@ -160,7 +164,7 @@ public sealed class CharacterManager : PoolManager
         if (TakeUnlistedCardBox() is not CardBox box) return;
         cardBoxes.Add(box);
         box.Transform.Position = Stage.GetStageRandomPos(0.15f);
-        box.Init(new BigData(1), new BigData(0));
+        box.Init(BoxHP, BoxAttack);
     }
 
     /// <summary>
@@ -174,6 +178,21 @@ public sealed class CharacterManager : PoolManager
             if (!p.Active && p is CardBox box && !cardBoxes.Contains(box)) return box;
         }
         return CreatePoolObj(EUnitType.Box) as CardBox;
+    }
+
+    /// <summary>Boxes one battle can drop: one for each full tenth from 10 % to 90 %.</summary>
+    public const int BoxesPerBattle = 9;
+
+    /// <summary>
+    /// Fills the pools with what this battle can still call for, while it loads: its nine boxes, the
+    /// king, and a skeleton for every unit that can fall to the dragon (each fallen enemy raises at
+    /// most one, the castle and the king included), so none is built in the middle of play.
+    /// </summary>
+    public void ReserveForBattle()
+    {
+        Reserve(EUnitType.Box, BoxesPerBattle);
+        Reserve(EUnitType.King, 1);
+        Reserve(EUnitType.Skeleton, enemies.Count + 2);
     }
 
     public bool WaitingCharacterAction()

@@ -46,9 +46,12 @@ public sealed class CharacterRenderer : Behaviour
     /// never overlap (a unit flashes again only once <see cref="IsReady"/>), so every hit runs the
     /// same routine object from its start rather than a new one.
     /// </summary>
-    public IEnumerator ProcessHitEffect() => (flash ??= new HitFlash(this)).FromStart();
+    public IEnumerator ProcessHitEffect() => flash.FromStart();
 
-    private HitFlash? flash;
+    public CharacterRenderer() => flash = new HitFlash(this);
+
+    // Made with the unit, so a pooled unit's first hit in the middle of play makes nothing.
+    private readonly HitFlash flash;
 
     private sealed class HitFlash(CharacterRenderer owner) : StepRoutine
     {

@@ -34,7 +34,10 @@ public sealed class CharacterState : Behaviour
 
     public void AddHP(BigData v) => baseStatus.Add(EStatus.HP, v);
 
-    public void AddHP(float per) => baseStatus.Add(EStatus.HP, new BigData(MaxHP).Mul(per));
+    public void AddHP(float per) => baseStatus.Add(EStatus.HP, share.Init(MaxHP).Mul(per));
+
+    // The share of a heal, worked out in a kept value: the status adds it in and keeps nothing of it.
+    private readonly BigData share = new();
 
     /// <summary>Takes health away, never below 0; true while the unit is still alive.</summary>
     public bool DelHP(BigData v) => HP.Sub(v) && !HP.IsZero();

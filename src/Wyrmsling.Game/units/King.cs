@@ -18,7 +18,7 @@ public sealed class King : FightingCharacter
     public EMagic projectile = EMagic.IceBolt;
     public Unit? target;
 
-    private Action<Magic>? onEnd;
+    private readonly Action<Magic> onEnd;
 
     private StageManager Stage => GameManager.instance.stageMgr;
 
@@ -41,17 +41,58 @@ public sealed class King : FightingCharacter
     }
 
     /// <summary>Walks out of the castle to a free spot nearby, then takes his place on the field.</summary>
-    public IEnumerator ProcessAppear()
+    public IEnumerator ProcessAppear() => appear.FromStart();
+
+    public King()
     {
-        ChangeSprite(EAnimationState.Move, false);
-        var start = Transform.Position;
-        var goal = Stage.GetValidPos(GetRadius(), start);
-        var d = new Vector3(goal.X - start.X, goal.Y - start.Y, 0f);
-        float l = d.Length();
-        RotateToDirection(l > 0.00001f ? d / l : Vector3.Zero);
-        yield return Kestrune.Utility.ChangePosition(SceneObject, start, goal, AppearTime);
-        ChangeSprite(EAnimationState.Normal, false);
-        yield return ProcessStand();
+        appear = new Appear(this);
+        turn = new Turn(this);
+        onEnd = OnEventEnd;
+    }
+
+    // Made with the king, so the king called out for the first time in the middle of play makes nothing.
+    private readonly Appear appear;
+
+    private sealed class Appear(King king) : StepRoutine
+    {
+        private Vector3 start, goal;
+        private float time;
+
+        protected override bool Step()
+        {
+            switch (Phase)
+            {
+                case 0:
+                    king.ChangeSprite(EAnimationState.Move, false);
+                    start = king.Transform.Position;
+                    goal = king.Stage.GetValidPos(king.GetRadius(), start);
+                    var d = new Vector3(goal.X - start.X, goal.Y - start.Y, 0f);
+                    float l = d.Length();
+                    king.RotateToDirection(l > 0.00001f ? d / l : Vector3.Zero);
+                    time = 0f;
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    // The walk out moves him each frame, the last frame's time included, then sets him on the spot.
+                    if (time < AppearTime)
+                    {
+                        time += GameTime.DeltaTime;
+                        king.Transform.Position = start + (goal - start) * Math.Clamp(time / AppearTime, 0f, 1f);
+                        return true;
+                    }
+                    king.Transform.Position = goal;
+                    king.ChangeSprite(EAnimationState.Normal, false);
+                    Phase = 2;
+                    return Yield(king.KeptStand());
+                default:
+                    king.TakePlace();
+                    return End();
+            }
+        }
+    }
+
+    private void TakePlace()
+    {
         base.StartAppear();
         unitState.DelState(BitState.Event);
     }
@@ -67,9 +108,9 @@ public sealed class King : FightingCharacter
     /// His turn: vanishes, reappears on a random free spot, lands, and attacks the dragon from
     /// there. One object every turn runs again from its start.
     /// </summary>
-    public IEnumerator ProcessAction() => (turn ??= new Turn(this)).FromStart();
+    public IEnumerator ProcessAction() => turn.FromStart();
 
-    private Turn? turn;
+    private readonly Turn turn;
 
     private sealed class Turn(King king) : StepRoutine
     {
@@ -129,7 +170,7 @@ public sealed class King : FightingCharacter
         PlayMoveTween(l > 0.00001f ? d / l * attackMove : Vector3.Zero);
         if (projectile != EMagic.None)
         {
-            awaitedMissile = GameManager.instance.magicMgr.Launch(projectile, onEnd ??= OnEventEnd, this, Transform.Position, target, Attack);
+            awaitedMissile = GameManager.instance.magicMgr.Launch(projectile, onEnd, this, Transform.Position, target, Attack);
         }
         else
         {

@@ -27,7 +27,7 @@ public sealed class Player : Character
     private bool argsInUse;
     private Action? stopFxDust;
 
-    public List<Skill> skills { get; } = new();
+    public List<Skill> skills { get; } = new(Enum.GetValues<ESkill>().Length);
     public float MovePower = 15f;
     public int cardBox;
     public int countHit;

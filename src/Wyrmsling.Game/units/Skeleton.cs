@@ -26,20 +26,58 @@ public sealed class Skeleton : Soldier
     }
 
     /// <summary>Waits for the summoning circle, then fades in; only then can it be touched.</summary>
-    public IEnumerator ProcessAppear()
+    public IEnumerator ProcessAppear() => appear.FromStart();
+
+    public Skeleton() => appear = new Appear(this);
+
+    // Made with the skeleton, so one raised for the first time in the middle of play makes nothing.
+    private readonly Appear appear;
+
+    private sealed class Appear(Skeleton skeleton) : StepRoutine
     {
-        yield return GameDefine.WaitForTime(RiseDelay);
-        float t = 0f;
-        do
+        private float t;
+
+        protected override bool Step()
+        {
+            var img = skeleton.mainImg;
+            switch (Phase)
+            {
+                case 0:
+                    t = 0f;
+                    Phase = 1;
+                    goto case 1;
+                case 1:
+                    // The frame times seen, this one's included, up to the delay.
+                    if (t < RiseDelay)
+                    {
+                        t += GameTime.DeltaTime;
+                        return true;
+                    }
+                    t = 0f;
+                    Phase = 2;
+                    Fade(img);
+                    return true;
+                default:
+                    // The fade's first frame is always drawn; after it, it ends once its time is seen.
+                    if (t < FadeTime)
+                    {
+                        Fade(img);
+                        return true;
+                    }
+                    if (img != null) img.Color = Color.White;
+                    skeleton.Rise();
+                    return End();
+            }
+        }
+
+        private void Fade(SpriteRenderer? img)
         {
             t += GameTime.DeltaTime;
-            if (mainImg != null) mainImg.Color = Color.Lerp(GameDefine.NoneColor, Color.White, Math.Clamp(t / FadeTime, 0f, 1f));
-            yield return null;
+            if (img != null) img.Color = Color.Lerp(GameDefine.NoneColor, Color.White, Math.Clamp(t / FadeTime, 0f, 1f));
         }
-        while (t < FadeTime);
-        if (mainImg != null) mainImg.Color = Color.White;
-        base.StartAppear();
     }
+
+    private void Rise() => base.StartAppear();
 
     protected override Unit? GetTarget()
     {

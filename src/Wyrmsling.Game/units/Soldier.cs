@@ -27,7 +27,7 @@ public class Soldier : FightingCharacter
     public int ai;
 
     private readonly List<RaycastHit2D> hits = new(8);
-    private Action<Magic>? onProjectileEnd;
+    private readonly Action<Magic> onProjectileEnd;
 
     public override void Init(BigData hp, BigData atk)
     {
@@ -41,6 +41,8 @@ public class Soldier : FightingCharacter
     {
         EndMarch();
         base.Clear();
+        // Its routines have stopped: a turn cut off here is free for the next one.
+        turn.Abandon();
     }
 
     /// <summary>The march sway off and the picture upright; a soldier cleared mid-march must not sway in its next stage.</summary>
@@ -62,16 +64,24 @@ public class Soldier : FightingCharacter
 
     /// <summary>
     /// The turn: a march toward the target, frame by frame, then the strike and a frame after it.
-    /// Every turn runs the same routine object from its start; only one that was cut off (the
-    /// soldier hidden mid-march) is left behind for a new one.
+    /// Every turn runs the same routine object from its start, also after one cut off by the
+    /// soldier's clearing; only one cut off otherwise (the soldier hidden mid-march) is left behind
+    /// for a new one.
     /// </summary>
     public IEnumerator ProcessAction()
     {
-        if (turn == null || turn.Busy) turn = new Turn(this);
+        if (turn.Busy) turn = new Turn(this);
         return turn.FromStart();
     }
 
-    private Turn? turn;
+    private Turn turn;
+
+    // Made with the soldier, so a pooled one's first turn in the middle of play makes nothing.
+    public Soldier()
+    {
+        turn = new Turn(this);
+        onProjectileEnd = OnEventProjectileEnd;
+    }
 
     private sealed class Turn(Soldier soldier) : StepRoutine
     {
@@ -181,7 +191,7 @@ public class Soldier : FightingCharacter
             {
                 if (magic != EMagic.None)
                 {
-                    awaitedMissile = GameManager.instance.magicMgr.Launch(magic, onProjectileEnd ??= OnEventProjectileEnd, this, Transform.Position, target, Attack);
+                    awaitedMissile = GameManager.instance.magicMgr.Launch(magic, onProjectileEnd, this, Transform.Position, target, Attack);
                 }
                 else
                 {

@@ -9,6 +9,9 @@ public sealed class Status
     private readonly BigData[] bigData = [new(), new(), new(), new(), new(), new()];
     private readonly float[] floatData = new float[7];
 
+    // What a health bonus adds to the current health, worked out in a kept value.
+    private readonly BigData gained = new();
+
     public void Clear()
     {
         foreach (var b in bigData) b.Init(0);
@@ -70,7 +73,7 @@ public sealed class Status
             case EStatusPer.HealthPer:
                 RecomputeMaxHP();
                 // The unit gains exactly what its maximum gained, with no cap.
-                Get(EStatus.HP).Add(new BigData(Get(EStatus.BaseHP)).Mul(d));
+                Get(EStatus.HP).Add(gained.Init(Get(EStatus.BaseHP)).Mul(d));
                 break;
             case EStatusPer.AttackPer:
                 RecomputeAtk();

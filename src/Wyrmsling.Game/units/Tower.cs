@@ -12,7 +12,7 @@ public sealed class Tower : Building
     public SceneObject? turret;
     public Unit? target;
 
-    private Action<Magic>? onActionEnd;
+    private readonly Action<Magic> onActionEnd;
     private Magic? arrow;
 
     public override void Init(BigData hp, BigData atk)
@@ -37,15 +37,22 @@ public sealed class Tower : Building
     /// <summary>
     /// The turn: the turret swings to the dragon frame by frame, the arrow flies, and a frame later
     /// the turn is over unless the arrow is still in the air. Every turn runs the same routine object
-    /// from its start; only one that was cut off is left behind for a new one.
+    /// from its start, also after one cut off by the tower's clearing; only one cut off otherwise is
+    /// left behind for a new one.
     /// </summary>
     public IEnumerator ProcessAction()
     {
-        if (turn == null || turn.Busy) turn = new Turn(this);
+        if (turn.Busy) turn = new Turn(this);
         return turn.FromStart();
     }
 
-    private Turn? turn;
+    private Turn turn;
+
+    public Tower()
+    {
+        turn = new Turn(this);
+        onActionEnd = OnEventActionEnd;
+    }
 
     private sealed class Turn(Tower tower) : StepRoutine
     {
@@ -100,7 +107,7 @@ public sealed class Tower : Building
                 return End();
             }
             var origin = w.turret != null ? w.turret.Transform.Position : at;
-            w.arrow = GameManager.instance.magicMgr.Launch(EMagic.Arrow, w.onActionEnd ??= w.OnEventActionEnd, w, origin, w.target, w.Attack);
+            w.arrow = GameManager.instance.magicMgr.Launch(EMagic.Arrow, w.onActionEnd, w, origin, w.target, w.Attack);
             Phase = 2;
             return true;
         }
@@ -122,6 +129,8 @@ public sealed class Tower : Building
     public override void Clear()
     {
         StopAllRoutines();
+        // A turn cut off here is free for the next one.
+        turn.Abandon();
         arrow = null;
         base.Clear();
     }

@@ -144,6 +144,29 @@ public sealed class MagicTests : EnemyTest
         Assert.Equal(1, ends);
     }
 
+    [Fact]
+    public void AFireWallAskedTwiceGoesWithTheFirstAskingAndAgainWhenReused()
+    {
+        LoadCustom(new Vector2(0, -3));
+        var wall = Send<FireWall>(EMagic.FireWall, Dragon, new Vector3(0, 0, 0), 0f, new BigData(100));
+        wall.RequestClear();
+        Host.Step(Frames(0.1f));
+        // Asked again while it goes out: the first countdown still decides.
+        wall.RequestClear();
+        Host.Step(Frames(0.5f) - Frames(0.1f) - 2);
+        Assert.True(wall.Active);
+        FramesUntil(() => !wall.Active, 4);
+        Assert.Equal(1, ends);
+
+        // The same wall sent again goes out when asked, as a new one would.
+        var again = Send<FireWall>(EMagic.FireWall, Dragon, new Vector3(0, 0, 0), 0f, new BigData(100));
+        Assert.Same(wall, again);
+        again.RequestClear();
+        Host.Step(Frames(0.5f) - 2);
+        Assert.True(again.Active);
+        FramesUntil(() => !again.Active, 4);
+    }
+
     [Theory]
     [InlineData(EUnitType.Sword, 0.4f)]
     [InlineData(EUnitType.Tree, 0.5f)]

@@ -69,6 +69,8 @@ public sealed class CountingSkill : Skill
     public static CountingSkill GiveTo(Player dragon)
     {
         ResourceRegistry.Register("Prefabs/Skill/FireBall", new ObjectTemplate("FireBall", o => o.AddComponent<CountingSkill>()));
+        // The battle made one of every skill while it loaded: the fire ball made from the real template goes.
+        GameManager.instance.skillMgr.ReleaseUnused(ESkill.FireBall);
         dragon.AddSkill(ESkill.FireBall);
         return (CountingSkill)dragon.FindSkill(ESkill.FireBall)!;
     }

@@ -27,24 +27,53 @@ public sealed class DelayTriggerMagic : PhysicsMagic
         RunRoutine(ProcessTimeline());
     }
 
-    private IEnumerator ProcessTimeline()
+    public DelayTriggerMagic() => timeline = new Timeline(this);
+
+    private IEnumerator ProcessTimeline() => timeline.FromStart();
+
+    // Made with the area, so a pooled one used for the first time in the middle of play makes nothing.
+    private readonly Timeline timeline;
+
+    /// <summary>The warning for <see cref="delay"/>, then armed for <see cref="ActiveTime"/>; the time is counted from the frame after each starts.</summary>
+    private sealed class Timeline(DelayTriggerMagic magic) : StepRoutine
     {
-        float t = 0f;
-        while (t < delay)
+        private float t;
+
+        protected override void OnStart() => t = 0f;
+
+        protected override bool Step()
         {
-            yield return null;
-            t += GameTime.DeltaTime;
+            switch (Phase)
+            {
+                case 0:
+                    if (t < magic.delay)
+                    {
+                        Phase = 1;
+                        return true;
+                    }
+                    return Arm();
+                case 1:
+                    t += GameTime.DeltaTime;
+                    if (t < magic.delay) return true;
+                    return Arm();
+                default:
+                    t += GameTime.DeltaTime;
+                    if (t < ActiveTime) return true;
+                    End();
+                    magic.Clear();
+                    return false;
+            }
         }
-        Col.Enabled = true;
-        RB.WakeUp();
-        if (CamShake) GameManager.instance.camMgr.ShakeCamera();
-        t = 0f;
-        while (t < ActiveTime)
+
+        private bool Arm()
         {
-            yield return null;
-            t += GameTime.DeltaTime;
+            magic.Col.Enabled = true;
+            magic.RB.WakeUp();
+            if (magic.CamShake) GameManager.instance.camMgr.ShakeCamera();
+            t = 0f;
+            Phase = 2;
+            return true;
         }
-        Clear();
     }
 
     protected override void OnTriggerEnter(Collider2D other)

@@ -109,13 +109,19 @@ public sealed class FireBall : PhysicsMagic
         RunRoutine(ProcessBurst());
     }
 
-    private IEnumerator ProcessBurst() => (burst ??= new Shrink(this)).FromStart();
+    public FireBall()
+    {
+        life = new Life(this);
+        burst = new Shrink(this);
+    }
 
-    private IEnumerator ProcessLife(float time) => (life ??= new Life(this)).For(time);
+    private IEnumerator ProcessBurst() => burst.FromStart();
 
-    // Every ball's life and burst run on these, again from their start each time the ball is sent.
-    private Life? life;
-    private Shrink? burst;
+    private IEnumerator ProcessLife(float time) => life.For(time);
+
+    // Every ball's life and burst run on these, made with the ball and begun again each time it is sent.
+    private readonly Life life;
+    private readonly Shrink burst;
 
     /// <summary>Goes out once the frame times seen, the first one's included, add up to the time.</summary>
     private sealed class Life(FireBall ball) : StepRoutine

@@ -22,6 +22,7 @@ public sealed class FireWall : PhysicsMagic
         if (TryRotation(args, 2, out float rotation)) Transform.LocalAngle = rotation;
         CopyAttack(args, 3);
         Col.Enabled = true;
+        clearAsked = false;
         tween.PlayForward();
     }
 
@@ -33,13 +34,39 @@ public sealed class FireWall : PhysicsMagic
         tween.To = 0f;
         tween.ResetToBeginning();
         tween.PlayForward();
+        // Asked again while going out, the first countdown still decides when it goes.
+        if (clearAsked) return;
+        clearAsked = true;
         RunRoutine(ProcessClear());
     }
 
-    private IEnumerator ProcessClear()
+    private bool clearAsked;
+
+    public FireWall() => clearing = new Clearing(this);
+
+    private IEnumerator ProcessClear() => clearing.FromStart();
+
+    // Made with the wall, so a pooled one used for the first time in the middle of play makes nothing.
+    private readonly Clearing clearing;
+
+    /// <summary>The flame goes out once the frame times seen, this one's included, add up to the delay.</summary>
+    private sealed class Clearing(FireWall wall) : StepRoutine
     {
-        yield return GameDefine.WaitForTime(ClearDelay);
-        Clear();
+        private float elapsed;
+
+        protected override void OnStart() => elapsed = 0f;
+
+        protected override bool Step()
+        {
+            if (elapsed < ClearDelay)
+            {
+                elapsed += GameTime.DeltaTime;
+                return true;
+            }
+            End();
+            wall.Clear();
+            return false;
+        }
     }
 
     protected override void OnTriggerEnter(Collider2D other)

@@ -22,6 +22,8 @@ public class Magic : Pool
         onEventEnd = null;
         end?.Invoke(this);
         base.Clear();
+        // Put away, it flies no more: a flight cut off here is free for the next launch.
+        flight.Abandon();
     }
 
     /// <summary>
@@ -41,11 +43,13 @@ public class Magic : Pool
     /// </summary>
     protected System.Collections.IEnumerator ProcessFlight()
     {
-        if (flight == null || flight.Busy) flight = new Flight(this);
+        if (flight.Busy) flight = new Flight(this);
         return flight.FromStart();
     }
 
-    private Flight? flight;
+    private Flight flight;
+
+    protected Magic() => flight = new Flight(this);
 
     protected virtual Unit? FlightTarget => null;
 

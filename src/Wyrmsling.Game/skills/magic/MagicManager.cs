@@ -45,24 +45,36 @@ public sealed class MagicManager : PoolManager
     public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, BigData attack) =>
         Cast(type, castArgs4, caster, position, turn, null, attack);
 
+    /// <summary>As the cast above, for a spell that needs no turn (the meteor, the strike).</summary>
+    public Magic? Create(EMagic type, Unit caster, Vector3 position, BigData attack) =>
+        Cast(type, castArgs3, caster, position, null, null, attack);
+
     /// <summary>As the cast above, with an angle added to the turn (the fire ball's throw).</summary>
     public Magic? Create(EMagic type, Unit caster, Vector3 position, float turn, float angle, BigData attack) =>
         Cast(type, castArgs5, caster, position, turn, angle, attack);
 
-    private Magic? Cast(EMagic type, object?[] kept, Unit caster, Vector3 position, float turn, float? angle, BigData attack)
+    private Magic? Cast(EMagic type, object?[] kept, Unit caster, Vector3 position, float? turn, float? angle, BigData attack)
     {
         if (casting)
         {
-            return Create(type, angle is float own ? new object?[] { caster, position, turn, own, attack } : new object?[] { caster, position, turn, attack });
+            return Create(type, (turn, angle) switch
+            {
+                (float t, float own) => new object?[] { caster, position, t, own, attack },
+                (float t, null) => new object?[] { caster, position, t, attack },
+                _ => new object?[] { caster, position, attack },
+            });
         }
         casting = true;
         try
         {
             Unsafe.Unbox<Vector3>(castPosition) = position;
-            Unsafe.Unbox<float>(castTurn) = turn;
             kept[0] = caster;
             kept[1] = castPosition;
-            kept[2] = castTurn;
+            if (turn is float t)
+            {
+                Unsafe.Unbox<float>(castTurn) = t;
+                kept[2] = castTurn;
+            }
             if (angle is float a)
             {
                 Unsafe.Unbox<float>(castAngle) = a;
@@ -78,6 +90,7 @@ public sealed class MagicManager : PoolManager
         }
     }
 
+    private readonly object?[] castArgs3 = new object?[3];
     private readonly object?[] castArgs4 = new object?[4];
     private readonly object?[] castArgs5 = new object?[5];
     private readonly object castPosition = Vector3.Zero;
