@@ -44,6 +44,18 @@ public sealed class UILoading : Behaviour
 
     private UIProgressBar Bar => slider ??= BuildDefaultScreen();
 
+    /// <summary>
+    /// Builds the screen now rather than when it is first shown, and gives the texts it shows: a scene
+    /// built off the main thread has it ready before the first frame, which shows it.
+    /// </summary>
+    public List<UILabel> Prepare()
+    {
+        _ = Bar;
+        var labels = new List<UILabel>();
+        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        return labels;
+    }
+
     public void StartLoad()
     {
         StopEnding();
