@@ -76,11 +76,12 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     public bool IsReady => Atlas.IsComplete;
 
     /// <summary>
-    /// Before a frame is drawn: once the full atlas is read, some of its bands go up; when the last is
-    /// up, it takes the first atlas's place, and the glyphs drawn so far are copied into it again as
-    /// they are drawn. An atlas that cannot be had leaves the first one, every other sprite missing.
+    /// Between frames, before the game's updates (so that a loading screen told to end in this frame
+    /// sees the art in): once the full atlas is read, some of its bands go up; when the last is up, it
+    /// takes the first atlas's place, and the glyphs drawn so far are copied into it again as they are
+    /// drawn. An atlas that cannot be had leaves the first one, every other sprite missing.
     /// </summary>
-    private void BringInFullAtlas()
+    public void BeginFrame()
     {
         // The first frame is the loading screen, as soon as the window is open; the rest can wait a frame.
         if (fullAtlas is not { } coming || framesRendered == 0) return;
@@ -135,7 +136,6 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 
     public void Render(Scene scene, float interpolation)
     {
-        BringInFullAtlas();
         ReleaseLoadingMemory();
         frameWidth = Math.Max(1, Raylib.GetRenderWidth());
         frameHeight = Math.Max(1, Raylib.GetRenderHeight());
