@@ -231,9 +231,10 @@ internal sealed class DesktopApp
                 spriteSizes.TrySetResult(sizes);
             }, rasterising: () =>
             {
-                // Beside the full atlas, never waiting for it: the loading screen's sprites, drawn on their own in a few milliseconds.
+                // The loading screen's sprites first, on their own: a few milliseconds once the drawing library is up,
+                // where beside the full atlas they would wait for the cores it takes.
                 drawing = true;
-                Task.Run(() => firstAtlas.TrySetResult(LoadFirstAtlas(art)));
+                firstAtlas.TrySetResult(LoadFirstAtlas(art));
             });
             StartupClock.Mark("atlas read");
             PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");

@@ -48,7 +48,7 @@ public static class AtlasBuilder
     /// When the atlas is rasterised, <paramref name="sizesKnown"/> is told every sprite's natural size
     /// as soon as the files are read (as their root elements declare it) or else parsed, before the pixels (a sprite whose rasterising then fails is
     /// missing from the atlas and drawn as a placeholder at that size).
-    /// <paramref name="rasterising"/> is told when the cache cannot serve and the art is about to be rasterised.
+    /// <paramref name="rasterising"/> is called when the cache cannot serve, before the art is rasterised.
     /// </summary>
     internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, bool saveAside, out bool fromCache, out Task? saving, Action<IReadOnlyDictionary<string, System.Numerics.Vector2>>? sizesKnown = null, Action? rasterising = null)
     {
@@ -69,13 +69,13 @@ public static class AtlasBuilder
             }
         }
 
-        rasterising?.Invoke();
         // Most art declares its size on its root element: read so, the sizes are told before the slow parse begins.
         if (sizesKnown != null && DeclaredSizes(files) is { } declared)
         {
             sizesKnown(declared);
             sizesKnown = null;
         }
+        rasterising?.Invoke();
         var (atlas, skipped) = Rasterise(files, scale, sizesKnown);
         skipped.AddRange(unreadable);
         skipped.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
