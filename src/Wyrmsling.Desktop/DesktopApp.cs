@@ -31,6 +31,9 @@ internal sealed class DesktopApp
     /// <summary>The loading screen's own sprites, the atlas the first frame is drawn from.</summary>
     private readonly TaskCompletionSource<AtlasImage> firstAtlas = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Set once the full atlas is read or built (and its cache write, if any, begun), or could not be.</summary>
+    private readonly TaskCompletionSource atlasSettled = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>The atlas cache being written after a first start's build; waited for before the program ends.</summary>
     private Task? cacheWrite;
 
@@ -168,8 +171,10 @@ internal sealed class DesktopApp
     }
 
     // A start that built the atlas leaves it for the next one; by the time the player quits, the write is long done.
+    // One that quits while the loading screen is still up (the art rasterised behind it) waits for the atlas first.
     private void FinishCacheWrite()
     {
+        if (!atlasSettled.Task.Wait(TimeSpan.FromSeconds(30))) PlatformLog.Warning("art: still being drawn at exit; the next start draws it again");
         if (cacheWrite is not { } writing) return;
         try
         {
@@ -249,8 +254,9 @@ internal sealed class DesktopApp
         }
         finally
         {
-            // Whatever happened, the first frame is not left waiting.
+            // Whatever happened, the first frame is not left waiting, nor the program's end.
             if (!drawing) firstAtlas.TrySetResult(AtlasImage.Empty(1f));
+            atlasSettled.TrySetResult();
         }
     }
 
