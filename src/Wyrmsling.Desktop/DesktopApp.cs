@@ -28,6 +28,12 @@ internal sealed class DesktopApp
     /// <summary>The sprites' natural sizes, told by a first start's build before its pixels are ready.</summary>
     private readonly TaskCompletionSource<IReadOnlyDictionary<string, System.Numerics.Vector2>> spriteSizes = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>The loading screen's own sprites, the atlas the first frame is drawn from.</summary>
+    private readonly TaskCompletionSource<AtlasImage> firstAtlas = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Set once the full atlas is read or built (and its cache write, if any, begun), or could not be.</summary>
+    private readonly TaskCompletionSource atlasSettled = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>The atlas cache being written after a first start's build; waited for before the program ends.</summary>
     private Task? cacheWrite;
 
@@ -163,12 +169,12 @@ internal sealed class DesktopApp
         InputRecordingWriter? recorder = null;
         try
         {
-            var atlasImage = atlasLoad!.GetAwaiter().GetResult();
+            // The first frame draws only the loading screen: its few sprites go up now, the full atlas in the frames after.
+            var firstImage = firstAtlas.Task.GetAwaiter().GetResult();
             var fonts = fontSearch!.GetAwaiter().GetResult();
             sceneBuild.GetAwaiter().GetResult();
-            renderer = new RaylibRenderer(atlasImage, fonts);
-            // The texture holds the pixels now.
-            atlasImage.ReleasePixels();
+            renderer = new RaylibRenderer(firstImage, atlasLoad!, fonts);
+            firstImage.ReleasePixels();
             host.Renderer = renderer;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)
@@ -221,8 +227,10 @@ internal sealed class DesktopApp
     }
 
     // A start that built the atlas leaves it for the next one; by the time the player quits, the write is long done.
+    // One that quits while the loading screen is still up (the art rasterised behind it) waits for the atlas first.
     private void FinishCacheWrite()
     {
+        if (!atlasSettled.Task.Wait(TimeSpan.FromSeconds(30))) PlatformLog.Warning("art: still being drawn at exit; the next start draws it again");
         if (cacheWrite is not { } writing) return;
         try
         {
@@ -251,7 +259,7 @@ internal sealed class DesktopApp
     /// The game's screens, laid out with the sprites' real sizes and the real fonts through the
     /// measuring canvas, and the sound that plays as they are made.
     /// </summary>
-    private static void BuildScene(IReadOnlyDictionary<string, System.Numerics.Vector2> spriteSizes, FontLibrary fonts, IAudioBackend audio)
+    private void BuildScene(IReadOnlyDictionary<string, System.Numerics.Vector2> spriteSizes, FontLibrary fonts, IAudioBackend audio)
     {
         foreach (var (name, size) in spriteSizes) SpriteAtlas.Register(name, size);
         UIRoot.Canvas = new MeasuringCanvas(spriteSizes, fonts);
@@ -261,6 +269,9 @@ internal sealed class DesktopApp
         TextCoverage.Source = new FontTextCoverage(fonts);
         Audio.Backend = audio;
         GameScene.Build();
+        // The first frame shows the loading screen: its fonts are loaded now at the size the window will draw them.
+        float pixelsPerUnit = (options.Size?.Height ?? DefaultHeight) / UIRoot.DesignHeight;
+        foreach (var label in UIManager.instance.Loading.Prepare()) fonts.MeasureText(label.Text, label.PrintedFontSize * pixelsPerUnit);
         StartupClock.Mark("scene built");
     }
 
@@ -272,20 +283,51 @@ internal sealed class DesktopApp
     {
         string art = Path.Combine(AppContext.BaseDirectory, "content", "art");
         string cache = Path.Combine(DataFolder.Path, "cache");
+        bool drawing = false;
         try
         {
             var atlas = AtlasBuilder.Build(art, cache, 2f, saveAside: true, out _, out cacheWrite, sizes =>
             {
                 StartupClock.Mark("art sizes known");
                 spriteSizes.TrySetResult(sizes);
+            }, rasterising: () =>
+            {
+                // The loading screen's sprites first, on their own: a few milliseconds once the drawing library is up,
+                // where beside the full atlas they would wait for the cores it takes.
+                drawing = true;
+                firstAtlas.TrySetResult(LoadFirstAtlas(art));
             });
             StartupClock.Mark("atlas read");
             PlatformLog.Info($"atlas: {atlas.Entries.Count} sprites, {atlas.Width} x {atlas.Height}");
+            // From the cache: the loading screen's sprites are already drawn, and copying them out is quicker than drawing them.
+            if (!drawing) firstAtlas.TrySetResult(AtlasBuilder.Cut(atlas, UILoading.Sprites));
             return atlas;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or ArgumentException)
         {
             PlatformLog.Error($"cannot build the sprite atlas from '{art}': {e.Message}");
+            return AtlasImage.Empty(1f);
+        }
+        finally
+        {
+            // Whatever happened, the first frame is not left waiting, nor the program's end.
+            if (!drawing) firstAtlas.TrySetResult(AtlasImage.Empty(1f));
+            atlasSettled.TrySetResult();
+        }
+    }
+
+    private static AtlasImage LoadFirstAtlas(string art)
+    {
+        try
+        {
+            var first = AtlasBuilder.BuildFew(art, UILoading.Sprites);
+            StartupClock.Mark("first atlas drawn");
+            return first;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Without it the loading screen shows its fills and title only, until the full atlas is in.
+            PlatformLog.Warning($"the loading screen's sprites could not be drawn: {e.Message}");
             return AtlasImage.Empty(1f);
         }
     }
@@ -333,7 +375,7 @@ internal sealed class DesktopApp
             Raylib.SwapScreenBuffer();
             frames++;
             if (frames == 1) StartupClock.Mark("first frame");
-            if (!readyMarked && GameManager.IsValid() && GameManager.instance.stageMgr.curState is EStageState.Ready or EStageState.Battle)
+            if (!readyMarked && GameManager.IsValid() && GameManager.instance.stageMgr.curState is EStageState.Ready or EStageState.Battle && !UIManager.instance.Loading.IsEndHeld)
             {
                 // The frame that entered the lobby (or the first battle) told the loading screen to end.
                 readyMarked = true;

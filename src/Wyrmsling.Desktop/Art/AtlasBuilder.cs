@@ -46,10 +46,11 @@ public static class AtlasBuilder
     /// freshly built atlas is written to the cache on a background thread (<paramref name="saving"/>,
     /// to be waited for before the program ends), so the first start does not wait for the file.
     /// When the atlas is rasterised, <paramref name="sizesKnown"/> is told every sprite's natural size
-    /// as soon as the art is parsed, before the pixels (a sprite whose rasterising then fails is
+    /// as soon as the files are read (as their root elements declare it) or else parsed, before the pixels (a sprite whose rasterising then fails is
     /// missing from the atlas and drawn as a placeholder at that size).
+    /// <paramref name="rasterising"/> is called when the cache cannot serve, before the art is rasterised.
     /// </summary>
-    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, bool saveAside, out bool fromCache, out Task? saving, Action<IReadOnlyDictionary<string, System.Numerics.Vector2>>? sizesKnown = null)
+    internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, bool saveAside, out bool fromCache, out Task? saving, Action<IReadOnlyDictionary<string, System.Numerics.Vector2>>? sizesKnown = null, Action? rasterising = null)
     {
         fromCache = false;
         saving = null;
@@ -68,6 +69,13 @@ public static class AtlasBuilder
             }
         }
 
+        // Most art declares its size on its root element: read so, the sizes are told before the slow parse begins.
+        if (sizesKnown != null && DeclaredSizes(files) is { } declared)
+        {
+            sizesKnown(declared);
+            sizesKnown = null;
+        }
+        rasterising?.Invoke();
         var (atlas, skipped) = Rasterise(files, scale, sizesKnown);
         skipped.AddRange(unreadable);
         skipped.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
@@ -80,6 +88,76 @@ public static class AtlasBuilder
             else AtlasCache.Save(cacheFolder, key, atlas, pixels, skipped);
         }
         return atlas;
+    }
+
+    /// <summary>
+    /// An atlas of only the named sprites, rasterised from their files as the full atlas draws them
+    /// (a few milliseconds for the loading screen's few, even on a first start), uncached. A sprite
+    /// that is missing or cannot be drawn is left out without a word: the full build reports it.
+    /// </summary>
+    internal static AtlasImage BuildFew(string artFolder, IEnumerable<string> names, float scale = 2f)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive number");
+        var files = new List<ArtFile>();
+        foreach (string name in names.Distinct(StringComparer.Ordinal))
+        {
+            // A name is a file of the art folder, never a path out of it.
+            if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name is "." or "..") continue;
+            try
+            {
+                files.Add(new ArtFile(name, File.ReadAllBytes(Path.Combine(artFolder, name + ".svg"))));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Said by the full build.
+            }
+        }
+        return Rasterise(files, scale, null).Atlas;
+    }
+
+    /// <summary>
+    /// The named sprites of <paramref name="atlas"/> (those it has), copied side by side with the
+    /// border each has around it into a picture of their own: the same pixels, so they look the same
+    /// drawn from either.
+    /// </summary>
+    internal static AtlasImage Cut(AtlasImage atlas, IEnumerable<string> names)
+    {
+        var cut = new List<(string Name, AtlasEntry From, int X0, int Y0, int W, int H)>();
+        int width = 0, height = 0;
+        foreach (string name in names.Distinct(StringComparer.Ordinal))
+        {
+            if (!atlas.Entries.TryGetValue(name, out var e)) continue;
+            int x0 = Math.Max(0, e.X - Padding), y0 = Math.Max(0, e.Y - Padding);
+            int w = Math.Min(atlas.Width, e.X + e.Width + Padding) - x0, h = Math.Min(atlas.Height, e.Y + e.Height + Padding) - y0;
+            cut.Add((name, e, x0, y0, w, h));
+            width += w;
+            height = Math.Max(height, h);
+        }
+        if (cut.Count == 0) return AtlasImage.Empty(atlas.Scale);
+        var rgba = new byte[width * height * 4];
+        var entries = new Dictionary<string, AtlasEntry>(cut.Count, StringComparer.Ordinal);
+        var from = atlas.Pixels;
+        int x = 0;
+        foreach (var (name, e, x0, y0, w, h) in cut)
+        {
+            for (int row = 0; row < h; row++)
+                from.Slice(((y0 + row) * atlas.Width + x0) * 4, w * 4).CopyTo(rgba.AsSpan((row * width + x) * 4, w * 4));
+            entries[name] = e with { X = x + e.X - x0, Y = e.Y - y0 };
+            x += w;
+        }
+        return new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = atlas.Scale };
+    }
+
+    /// <summary>Every file's declared natural size; null when any file's needs the full parse to know.</summary>
+    private static Dictionary<string, System.Numerics.Vector2>? DeclaredSizes(List<ArtFile> files)
+    {
+        var sizes = new Dictionary<string, System.Numerics.Vector2>(files.Count, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            if (SvgDeclaredSize.Of(file.Content) is not { } size) return null;
+            sizes[file.Name] = new System.Numerics.Vector2(size.Width, size.Height);
+        }
+        return sizes;
     }
 
     private sealed record ArtFile(string Name, byte[] Content);

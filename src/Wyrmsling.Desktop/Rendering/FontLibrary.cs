@@ -156,6 +156,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         atlas = target;
         batch = quads;
+        quads.Glyphs = target.Glyphs;
+        if (target.Glyphs is { } area) area.Batch = quads;
         // Fonts loaded to measure text before the atlas was there stay: their glyphs are copied into it as they are drawn.
         target.Glyphs?.Reset();
     }
@@ -297,8 +299,6 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         int sx = Math.Max(0, (int)rec.X - pad), sy = Math.Max(0, (int)rec.Y - pad);
         int w = Math.Min((int)rec.Width + 2 * pad, placed.Stride - sx), h = Math.Min((int)rec.Height + 2 * pad, placed.Rows - sy);
         int rim = outlined ? placed.OutlineTexels : 0, grow = outlined ? placed.OutlineGrow : 0;
-        // What is queued may sample the spot the copy takes (after a reset, any spot).
-        batch?.Flush();
         if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, rim, grow, out int ax, out int ay))
         {
             if (areaResetFrame == frame) return false;

@@ -6,13 +6,21 @@ namespace Wyrmsling.Desktop;
 /// A part of the atlas texture that glyphs are copied into, shelf by shelf, each the first time it
 /// is drawn at its size, so text draws in the same batch as the sprites and only the glyphs a game
 /// shows take room. <see cref="Reset"/> frees it all when the fonts are rebuilt or it is full.
+/// The copies of a frame wait until the batch next draws and go up together: a texture changed
+/// after something drawn from it makes software GL finish drawing first, a millisecond or more a
+/// copy when each went up on its own.
 /// </summary>
 internal sealed class GlyphArea
 {
     private const int Gap = 2;
+
+    // Shared by every area, so a glyph placed in another one (an atlas replaced since) is never taken for placed here.
+    private static int generations;
     private readonly Texture2D texture;
     private int shelfX, shelfY, shelfHeight;
-    private byte[] scratch = new byte[64 * 64 * 4];
+    private byte[] scratch = new byte[64 * 64 * 4 * 16];
+    private int scratchUsed;
+    private readonly List<(int X, int Y, int Width, int Height, int Offset)> pending = new();
 
     public GlyphArea(Texture2D texture, int x, int y, int width, int height)
     {
@@ -29,15 +37,26 @@ internal sealed class GlyphArea
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Counts resets, so a glyph placed before one knows its spot is gone.</summary>
+    /// <summary>
+    /// The batch that draws from the area: it uploads the copies waiting before it draws, and what it
+    /// has queued is drawn before a reset gives their spots away. Without one (or with one that goes
+    /// through raylib's own batch) each copy goes up at once.
+    /// </summary>
+    public QuadBatch? Batch { get; set; }
+
+    /// <summary>Changes at every reset, and differs between areas, so a glyph placed before one knows its spot is gone.</summary>
     public int Generation { get; private set; }
 
     public void Reset()
     {
+        // Quads queued may sample any spot; copies still waiting are of glyphs whose spots go now.
+        Batch?.Flush();
+        pending.Clear();
+        scratchUsed = 0;
         shelfX = 0;
         shelfY = 0;
         shelfHeight = 0;
-        Generation++;
+        Generation = Interlocked.Increment(ref generations);
     }
 
     /// <summary>
@@ -45,7 +64,7 @@ internal sealed class GlyphArea
     /// <paramref name="stride"/> pixels wide, into the area; false when it does not fit. With a
     /// <paramref name="rim"/> the copy is the glyph over a dark outline reaching that many pixels out
     /// (<paramref name="grow"/> of them beyond the part, which grows the copy on every side). The
-    /// caller draws what is queued first.
+    /// copy is uploaded before the batch next draws.
     /// </summary>
     public unsafe bool TryPlace(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow, out int atX, out int atY)
     {
@@ -63,25 +82,36 @@ internal sealed class GlyphArea
         atY = Y + shelfY + Gap;
 
         int bytes = cw * ch * 4;
-        if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
-        if (rim == 0) CopyPlain(alpha, stride, sx, sy, w, h);
-        else CopyRimmed(alpha, stride, sx, sy, w, h, rim, grow);
-        fixed (byte* data = scratch)
-        {
-            // Glyphs queued earlier in raylib's own batch may sample this spot.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UpdateTextureRec(texture, new Rectangle(atX, atY, cw, ch), data);
-        }
+        if (scratch.Length < scratchUsed + bytes) Array.Resize(ref scratch, Math.Max(scratchUsed + bytes, scratch.Length * 2));
+        if (rim == 0) CopyPlain(alpha, stride, sx, sy, w, h, scratchUsed);
+        else CopyRimmed(alpha, stride, sx, sy, w, h, rim, grow, scratchUsed);
+        pending.Add((atX, atY, cw, ch, scratchUsed));
+        scratchUsed += bytes;
         shelfX += cw + Gap;
         shelfHeight = Math.Max(shelfHeight, ch);
+        if (Batch is not { UsesVertexArrays: true }) Commit();
         return true;
     }
 
-    private void CopyPlain(byte[] alpha, int stride, int sx, int sy, int w, int h)
+    /// <summary>Uploads the copies made since the last time; the batch calls it before it draws.</summary>
+    public unsafe void Commit()
+    {
+        if (pending.Count == 0) return;
+        // Quads queued in raylib's own batch are drawn first: they came before these copies.
+        Rlgl.DrawRenderBatchActive();
+        fixed (byte* data = scratch)
+        {
+            foreach (var (x, y, w, h, offset) in pending) Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), data + offset);
+        }
+        pending.Clear();
+        scratchUsed = 0;
+    }
+
+    private void CopyPlain(byte[] alpha, int stride, int sx, int sy, int w, int h, int at)
     {
         for (int row = 0; row < h; row++)
         {
-            int from = (sy + row) * stride + sx, to = row * w * 4;
+            int from = (sy + row) * stride + sx, to = at + row * w * 4;
             for (int col = 0; col < w; col++, from++, to += 4)
             {
                 scratch[to] = scratch[to + 1] = scratch[to + 2] = 255;
@@ -96,7 +126,7 @@ internal sealed class GlyphArea
     /// four let through, the glyph's own pixels lie on top, and the colour is kept white in proportion,
     /// so the text's tint colours the glyph and leaves the rim dark.
     /// </summary>
-    private void CopyRimmed(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow)
+    private void CopyRimmed(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow, int at)
     {
         int cw = w + 2 * grow, ch = h + 2 * grow;
         float shade = FontLibrary.OutlineShade / 255f;
@@ -110,7 +140,7 @@ internal sealed class GlyphArea
                 float through = (1f - shade * At(x + rim, y)) * (1f - shade * At(x - rim, y)) * (1f - shade * At(x, y + rim)) * (1f - shade * At(x, y - rim));
                 float cover = 1f - through * (1f - g);
                 byte white = cover > 0f ? (byte)(MathF.Min(1f, g / cover) * 255f + 0.5f) : (byte)0;
-                int to = (row * cw + col) * 4;
+                int to = at + (row * cw + col) * 4;
                 scratch[to] = scratch[to + 1] = scratch[to + 2] = white;
                 scratch[to + 3] = (byte)(cover * 255f + 0.5f);
             }

@@ -156,6 +156,9 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     public void UseTexture(uint textureId) => texture = textureId;
 
+    /// <summary>The glyph area whose copies are uploaded before each draw.</summary>
+    public GlyphArea? Glyphs { get; set; }
+
     /// <summary>At the start of a frame: raylib may hold draws made before it, which go first.</summary>
     public void BeginFrame()
     {
@@ -242,6 +245,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void Flush()
     {
         if (count == 0) return;
+        Glyphs?.Commit();
         if (raylibPending)
         {
             Rlgl.DrawRenderBatchActive();

@@ -23,10 +23,21 @@ internal sealed class RaylibAtlas : IDisposable
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private bool disposed;
 
-    private RaylibAtlas(Texture2D texture) => Texture = texture;
+    private RaylibAtlas(Texture2D texture, bool complete)
+    {
+        Texture = texture;
+        IsComplete = complete;
+    }
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; }
     public uint TextureId => Texture.Id;
+
+    /// <summary>
+    /// Whether it holds every sprite of the art. A first atlas holds only the loading screen's, until
+    /// the full one <see cref="TakeOver">takes its place</see>: a sprite it lacks is then still on its
+    /// way, drawn as nothing rather than as the checker, and not reported missing.
+    /// </summary>
+    public bool IsComplete { get; private set; }
 
     /// <summary>A texture coordinate inside the white block: lines, rectangles and plain particles sample it.</summary>
     public UvRect White { get; private set; }
@@ -39,66 +50,26 @@ internal sealed class RaylibAtlas : IDisposable
     public GlyphArea? Glyphs { get; private set; }
 
     /// <summary>
-    /// Uploads the atlas and tells the engine every sprite's natural size. Needs an open window. A
-    /// picture read from the cache (in native memory) is laid out in place when it has the texture's
-    /// size, its free rows taking the white block and the checker, and uploaded without a copy.
+    /// Uploads the atlas, all at once, and tells the engine every sprite's natural size. Needs an open
+    /// window. Its art goes up straight from the picture's own pixels.
     /// </summary>
-    public static unsafe RaylibAtlas Load(AtlasImage image)
+    public static RaylibAtlas Load(AtlasImage image, bool complete = true)
     {
-        ArgumentNullException.ThrowIfNull(image);
-        if (image.Width <= 0 || image.Height <= 0 || !image.HasPixels || image.Pixels.Length < image.Width * image.Height * 4)
-            throw new ArgumentException($"The atlas image is {image.Width} x {image.Height} without a whole RGBA picture.", nameof(image));
+        using var upload = AtlasUpload.Begin(image);
+        upload.Continue(TimeSpan.MaxValue);
+        return upload.Finish(complete);
+    }
 
-        var (width, height, blockX, blockY, glyphs) = Layout(image);
-        bool inPlace = image.Native is { } own && width == image.Width && height == image.Height;
-        // Otherwise a padded copy, living only until the upload and outside the managed heap: a game
-        // that allocates nothing in play never collects, so a managed copy would stay resident for good.
-        var padded = inPlace ? null : new PixelBuffer((long)width * height * 4);
-        Texture2D texture;
-        try
-        {
-            byte* rgba = inPlace ? image.Native!.Pointer : padded!.Pointer;
-            if (!inPlace)
-            {
-                fixed (byte* source = image.Pixels)
-                {
-                    for (int y = 0; y < image.Height; y++)
-                        Buffer.MemoryCopy(source + (long)y * image.Width * 4, rgba + (long)y * width * 4, image.Width * 4, image.Width * 4);
-                }
-            }
-
-            for (int y = 0; y < 8; y++)
-            {
-                for (int x = 0; x < 8; x++)
-                {
-                    long white = ((long)(blockY + y) * width + blockX + x) * 4;
-                    rgba[white] = rgba[white + 1] = rgba[white + 2] = rgba[white + 3] = 255;
-                    long check = ((long)(blockY + y) * width + blockX + 10 + x) * 4;
-                    bool magenta = (x < 4) == (y < 4);
-                    rgba[check] = magenta ? (byte)255 : (byte)0;
-                    rgba[check + 1] = 0;
-                    rgba[check + 2] = magenta ? (byte)255 : (byte)0;
-                    rgba[check + 3] = 255;
-                }
-            }
-
-            var raw = new Image { Data = rgba, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(raw);
-        }
-        finally
-        {
-            padded?.Dispose();
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-
-        var atlas = new RaylibAtlas(texture);
-        float w = width, h = height;
+    /// <summary>The atlas over a texture that holds the picture laid out as <see cref="Layout"/> says.</summary>
+    internal static RaylibAtlas Over(Texture2D texture, AtlasImage image, int blockX, int blockY, (int X, int Y, int Width, int Height)? glyphs, bool complete)
+    {
+        var atlas = new RaylibAtlas(texture, complete);
+        float w = texture.Width, h = texture.Height;
         float cu = (blockX + 4f) / w, cv = (blockY + 4f) / h;
         atlas.White = new UvRect(cu, cv, cu, cv);
         atlas.Placeholder = new UvRect((blockX + 10f) / w, blockY / h, (blockX + 18f) / w, (blockY + 8f) / h);
         if (glyphs is { } g) atlas.Glyphs = new GlyphArea(texture, g.X, g.Y, g.Width, g.Height);
-        PlatformLog.Info($"atlas texture {width} x {height}, glyph area {(glyphs is { } a ? $"{a.Width} x {a.Height}" : "none")}");
+        PlatformLog.Info($"atlas texture {texture.Width} x {texture.Height}, {image.Entries.Count} sprites, glyph area {(glyphs is { } a ? $"{a.Width} x {a.Height}" : "none")}");
         foreach (var (name, e) in image.Entries)
         {
             atlas.entries[name] = (new UvRect(e.X / w, e.Y / h, (e.X + e.Width) / w, (e.Y + e.Height) / h), new Vector2(e.NaturalWidth, e.NaturalHeight));
@@ -106,6 +77,31 @@ internal sealed class RaylibAtlas : IDisposable
         }
         return atlas;
     }
+
+    /// <summary>
+    /// Takes <paramref name="full"/>'s texture, regions and glyph area in place of its own, whose
+    /// texture is unloaded: everything that holds this atlas draws from the new texture from now on.
+    /// Glyphs copied into the old glyph area are copied again as they are drawn (its generation is
+    /// one no glyph was placed in). Draw what is queued from the old texture first.
+    /// </summary>
+    public void TakeOver(RaylibAtlas full)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (ReferenceEquals(full, this)) return;
+        Raylib.UnloadTexture(Texture);
+        Texture = full.Texture;
+        White = full.White;
+        Placeholder = full.Placeholder;
+        Glyphs = full.Glyphs;
+        entries.Clear();
+        foreach (var (name, e) in full.entries) entries[name] = e;
+        IsComplete |= full.IsComplete;
+        // The texture is this atlas's now.
+        full.disposed = true;
+    }
+
+    /// <summary>No more art is coming (the full atlas could not be had): a sprite not here is missing.</summary>
+    public void GiveUpWaiting() => IsComplete = true;
 
     /// <summary>
     /// Where the white block, the checker and the glyph area go: in the free rows under the art when
@@ -129,7 +125,7 @@ internal sealed class RaylibAtlas : IDisposable
         return (Math.Max(image.Width, 20), image.Height + BlockRows, 2, image.Height + 2, null);
     }
 
-    /// <summary>The sprite's region; false (and one log line per name) when the art lacks it.</summary>
+    /// <summary>The sprite's region; false (and one log line per name, once the atlas is complete) when it lacks it.</summary>
     public bool TryGet(string? sprite, out UvRect uv, out Vector2 naturalPixels)
     {
         if (sprite != null && entries.TryGetValue(sprite, out var e))
@@ -140,7 +136,7 @@ internal sealed class RaylibAtlas : IDisposable
         }
         uv = Placeholder;
         naturalPixels = Vector2.Zero;
-        if (sprite != null && reportedMissing.Add(sprite)) PlatformLog.Warning($"sprite '{sprite}' is not in the atlas; drawing a placeholder");
+        if (sprite != null && IsComplete && reportedMissing.Add(sprite)) PlatformLog.Warning($"sprite '{sprite}' is not in the atlas; drawing a placeholder");
         return false;
     }
 

@@ -50,7 +50,10 @@ internal sealed class RaylibCanvas : ICanvas
 
     public void DrawSprite(string sprite, Rect dest, Rect uv, Engine.Color tint, float rotation, Vector2 pivot)
     {
-        var region = string.IsNullOrEmpty(sprite) ? atlas.White : Region(sprite, uv);
+        UvRect region;
+        if (string.IsNullOrEmpty(sprite)) region = atlas.White;
+        // A sprite still on its way is drawn as nothing: the loading screen covers it.
+        else if (!Region(sprite, uv, out region) && !atlas.IsComplete) return;
         var color = QuadBatch.ToRaylib(tint);
         var p = new Vector2(dest.X + pivot.X * dest.Width, dest.Y + pivot.Y * dest.Height);
         var tl = new Vector2(dest.X, dest.Y) - p;
@@ -107,9 +110,10 @@ internal sealed class RaylibCanvas : ICanvas
         Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
     }
 
-    private UvRect Region(string sprite, Rect uv)
+    private bool Region(string sprite, Rect uv, out UvRect region)
     {
-        atlas.TryGet(sprite, out var region, out _);
-        return uv == new Rect(0f, 0f, 1f, 1f) ? region : region.Sub(uv.X, uv.Y, uv.Width, uv.Height);
+        bool found = atlas.TryGet(sprite, out region, out _);
+        if (uv != new Rect(0f, 0f, 1f, 1f)) region = region.Sub(uv.X, uv.Y, uv.Width, uv.Height);
+        return found;
     }
 }

@@ -27,10 +27,28 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     private float pixelsPerUnit;
     private int frameWidth, frameHeight;
 
+    /// <summary>What a frame may spend on bringing in the full atlas; a band more than that is left for the next frame.</summary>
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(12);
+
+    private Task<AtlasImage>? fullAtlas;
+    private AtlasUpload? upload;
+
     public RaylibRenderer(AtlasImage atlasImage, FontLibrary? fonts = null)
+        : this(atlasImage, null, fonts)
     {
-        Atlas = RaylibAtlas.Load(atlasImage);
-        StartupClock.Mark("atlas uploaded");
+    }
+
+    /// <param name="atlasImage">The atlas drawn from the first frame.</param>
+    /// <param name="fullAtlas">
+    /// When given, <paramref name="atlasImage"/> holds only the loading screen's sprites, and this one,
+    /// all of them: once it is read (or rasterised) it is uploaded a few bands a frame and takes the
+    /// first one's place. Until then the renderer is not <see cref="IsReady"/>.
+    /// </param>
+    public RaylibRenderer(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas, FontLibrary? fonts = null)
+    {
+        Atlas = RaylibAtlas.Load(atlasImage, complete: fullAtlas == null);
+        StartupClock.Mark(fullAtlas == null ? "atlas uploaded" : "first atlas uploaded");
+        this.fullAtlas = fullAtlas;
         Fonts = fonts ?? FontLibrary.FromSystem();
         flash = new FlashShader(batch);
         Fonts.UseAtlas(Atlas, batch);
@@ -38,19 +56,58 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     }
 
     private int framesRendered;
+    private int collectAtFrame = 2;
 
     /// <summary>
-    /// Once, at the second frame: the atlas picture read from the cache or rasterised (tens of
-    /// megabytes) is on the GPU now and nothing refers to it, but a game that allocates nothing in
-    /// play would never collect it, so it is collected here and the large-object heap given back.
-    /// Not in the first frame: after a first start's build the collection takes tens of
-    /// milliseconds, which the loading screen would wait for.
+    /// Once, at the second frame or the frame the full atlas came in: the atlas picture read from
+    /// the cache or rasterised (tens of megabytes) is on the GPU now and nothing refers to it, but a
+    /// game that allocates nothing in play would never collect it, so it is collected here and the
+    /// large-object heap given back. Not in the first frame: after a first start's build the
+    /// collection takes tens of milliseconds, which the loading screen would wait for.
     /// </summary>
     private void ReleaseLoadingMemory()
     {
-        if (framesRendered > 1 || ++framesRendered < 2) return;
+        if (++framesRendered != collectAtFrame || fullAtlas != null) return;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>Whether every sprite can be drawn: false while the full atlas is still on its way.</summary>
+    public bool IsReady => Atlas.IsComplete;
+
+    /// <summary>
+    /// Between frames, before the game's updates (so that a loading screen told to end in this frame
+    /// sees the art in): once the full atlas is read, some of its bands go up; when the last is up, it
+    /// takes the first atlas's place, and the glyphs drawn so far are copied into it again as they are
+    /// drawn. An atlas that cannot be had leaves the first one, every other sprite missing.
+    /// </summary>
+    public void BeginFrame()
+    {
+        // The first frame is the loading screen, as soon as the window is open; the rest can wait a frame.
+        if (fullAtlas is not { } coming || framesRendered == 0) return;
+        try
+        {
+            if (upload == null)
+            {
+                if (!coming.IsCompleted) return;
+                upload = AtlasUpload.Begin(coming.GetAwaiter().GetResult());
+            }
+            if (!upload.Continue(UploadBudget)) return;
+            Atlas.TakeOver(upload.Finish(complete: true));
+            // The texture holds the pixels now.
+            upload.Image.ReleasePixels();
+            Fonts.UseAtlas(Atlas, batch);
+            StartupClock.Mark("atlas uploaded");
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"the sprite atlas could not be loaded: {e.Message}; sprites show as placeholders");
+            Atlas.GiveUpWaiting();
+        }
+        upload?.Dispose();
+        upload = null;
+        fullAtlas = null;
+        collectAtFrame = framesRendered + 1;
     }
 
     public RaylibAtlas Atlas { get; }
@@ -157,6 +214,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         }
         else
         {
+            // Still on its way: the loading screen covers it.
+            if (!Atlas.IsComplete) return false;
             var size = new Vector2(PlaceholderSize);
             var pivot = s.Pivot;
             c[0] = Vector2.Transform(new Vector2(-pivot.X, -pivot.Y) * size, matrix);
@@ -215,6 +274,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         var matrix = emitter.WorldSpace ? worldToPixels : RenderPose.WorldMatrix(emitter.Transform, alpha) * worldToPixels;
         var uv = Atlas.White;
         bool sprite = emitter.Sprite != null && Atlas.TryGet(emitter.Sprite, out uv, out _);
+        if (!sprite && emitter.Sprite != null && !Atlas.IsComplete) return false;
         if (!sprite) uv = emitter.Sprite == null ? Atlas.White : Atlas.Placeholder;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -285,6 +345,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        upload?.Dispose();
         flash.Dispose();
         Fonts.Dispose();
         Atlas.Dispose();

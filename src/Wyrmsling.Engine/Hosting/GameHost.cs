@@ -97,6 +97,7 @@ public class GameHost : IDisposable
         if (HasQuit) return;
         if (!(unscaledDelta >= 0f)) unscaledDelta = 0f;
         GameTime.BeginFrame(MathF.Min(unscaledDelta, MaxFrameDelta));
+        Renderer?.BeginFrame();
 
         Input?.Process();
 

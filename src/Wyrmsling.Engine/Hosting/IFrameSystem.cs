@@ -17,4 +17,16 @@ public interface IRenderSystem
 {
     /// <param name="interpolation">How far, 0 to 1, scaled time has moved from the last fixed step toward the next.</param>
     void Render(Scene scene, float interpolation);
+
+    /// <summary>At the start of every frame, before input and the updates: the renderer's own work between two frames.</summary>
+    void BeginFrame()
+    {
+    }
+
+    /// <summary>
+    /// Whether every sprite the scene may show can be drawn. A renderer that opens with only the art
+    /// of the loading screen and brings the rest in later says no until then: the loading screen
+    /// stays up while it does.
+    /// </summary>
+    bool IsReady => true;
 }

@@ -6,7 +6,9 @@ namespace Wyrmsling;
 /// <summary>
 /// The loading screen with its progress bar. Ending it fills the bar over <see cref="wait"/>
 /// seconds, holds it full for half a second, then hides the screen; the battle waits for that.
-/// It counts real time: a game left stopped (time scale 0) must not keep it up for good.
+/// It counts real time: a game left stopped (time scale 0) must not keep it up for good. While the
+/// renderer is still bringing in the art (it opens with only this screen's), an end asked for is
+/// held: the screens under it must never be seen with sprites missing.
 /// </summary>
 public sealed class UILoading : Behaviour
 {
@@ -21,7 +23,14 @@ public sealed class UILoading : Behaviour
     /// <summary>Seconds of the closing fill.</summary>
     public float wait = 0.5f;
 
+    /// <summary>The one sprite this screen draws.</summary>
+    public const string DragonSprite = "Dragon_Move";
+
+    /// <summary>The sprites this screen draws: a renderer that brings its art in late has these from the first frame.</summary>
+    public static IReadOnlyList<string> Sprites { get; } = [DragonSprite];
+
     private static readonly WaitForUnscaledSeconds HoldFull = new(0.5f);
+    private static readonly WaitUntil ArtReady = new(static () => GameHost.Current?.Renderer is not { IsReady: false });
 
     private Routine? ending;
 
@@ -30,7 +39,22 @@ public sealed class UILoading : Behaviour
 
     public bool IsShown => SceneObject.ActiveSelf;
 
+    /// <summary>Asked to end, and held up until the renderer has all the art.</summary>
+    public bool IsEndHeld { get; private set; }
+
     private UIProgressBar Bar => slider ??= BuildDefaultScreen();
+
+    /// <summary>
+    /// Builds the screen now rather than when it is first shown, and gives the texts it shows: a scene
+    /// built off the main thread has it ready before the first frame, which shows it.
+    /// </summary>
+    public List<UILabel> Prepare()
+    {
+        _ = Bar;
+        var labels = new List<UILabel>();
+        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        return labels;
+    }
 
     public void StartLoad()
     {
@@ -51,6 +75,12 @@ public sealed class UILoading : Behaviour
 
     private IEnumerator ProcessEnd()
     {
+        if (!ArtReady.Condition())
+        {
+            IsEndHeld = true;
+            yield return ArtReady;
+            IsEndHeld = false;
+        }
         float t = 0f;
         float s = Bar.Value;
         while (t < wait)
@@ -68,6 +98,7 @@ public sealed class UILoading : Behaviour
     {
         if (ending != null) StopRoutine(ending);
         ending = null;
+        IsEndHeld = false;
     }
 
     private UIProgressBar BuildDefaultScreen()
@@ -83,7 +114,7 @@ public sealed class UILoading : Behaviour
         dim.SceneObject.AddComponent<UIEventListener>().Press += static (_, _) => { };
 
         var dragon = new SceneObject("Dragon", Transform).AddComponent<UISprite>();
-        dragon.SpriteName = "Dragon_Move";
+        dragon.SpriteName = DragonSprite;
         dragon.SetSize(300, 300);
         dragon.Depth = 1;
         dragon.Transform.LocalPosition = new System.Numerics.Vector3(0f, 120f, 0f);

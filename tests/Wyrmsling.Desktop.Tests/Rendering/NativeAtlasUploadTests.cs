@@ -8,9 +8,9 @@ using RlColor = Raylib_cs.Color;
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
 /// <summary>
-/// An atlas read from the cache sits in native memory and, when it has the texture's size, takes the
-/// white block and the checker in its own free rows and is uploaded without a copy: it must draw
-/// exactly as the same picture held in a managed array (laid out in a padded copy) does.
+/// An atlas read from the cache sits in native memory, a rasterised one in a managed array; either is
+/// uploaded from where its pixels are, without a padded copy, the white block and the checker going
+/// into the texture's free rows: both must draw exactly alike.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class NativeAtlasUploadTests
@@ -23,35 +23,118 @@ public sealed class NativeAtlasUploadTests
     public NativeAtlasUploadTests(XvfbDisplay display) => this.display = display;
 
     [SkippableFact]
-    public void An_atlas_in_native_memory_is_uploaded_in_place_and_draws_as_a_managed_copy_does()
+    public void An_atlas_in_native_memory_is_uploaded_in_place_and_draws_as_a_managed_copy_does() => InWindow("native atlas", () =>
+    {
+        var managed = Picture(inNative: false);
+        var cached = Picture(inNative: true);
+        Assert.Equal((Width, Height), (RaylibAtlas.Layout(cached).Width, RaylibAtlas.Layout(cached).Height));
+
+        var fromManaged = Draw(managed);
+        var fromNative = Draw(cached);
+        cached.ReleasePixels();
+
+        Assert.False(cached.HasPixels);
+        Assert.Equal(fromManaged.Length, fromNative.Length);
+        Assert.True(fromManaged.AsSpan().SequenceEqual(fromNative), "the atlas uploaded in place draws differently from its managed copy");
+        // What is drawn: the sprite, the line from the white block and the checker of a missing sprite.
+        AssertPixel(fromNative, 270, 288, (230, 20, 20), "red sprite");
+        AssertPixel(fromNative, 270, 768, (0, 255, 0), "line from the white block");
+        AssertPixel(fromNative, 66, 468, (255, 0, 255), "placeholder checker");
+    });
+
+    /// <summary>
+    /// The full atlas comes in a band at a time, each frame as many as fit its budget: with no budget
+    /// at all, one band a call. The texture must end up holding every texel as the picture and the
+    /// layout say: the art where it is, the white block and the checker, and transparent black
+    /// everywhere else (the rows or the column added for the glyph area included), whatever GL left
+    /// in the texture it made empty.
+    /// </summary>
+    // art width, height, rows its sprite uses, in native memory -> the layout: in its own free rows, rows added below, a column beside
+    [SkippableTheory]
+    [InlineData(1100, 1400, 300, true)]
+    [InlineData(600, 900, 900, false)]
+    [InlineData(1024, 3600, 3600, false)]
+    public void An_atlas_uploaded_a_band_at_a_time_holds_the_picture_the_blocks_and_nothing_else(int width, int height, int used, bool inNative) => InWindow("atlas bands", () =>
+    {
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < used; y++)
+        {
+            for (int x = 0; x < width; x++) (rgba[(y * width + x) * 4], rgba[(y * width + x) * 4 + 1], rgba[(y * width + x) * 4 + 2], rgba[(y * width + x) * 4 + 3]) = ((byte)x, (byte)y, (byte)(x * 7 + y), (byte)(255 - (x & 15)));
+        }
+        var entries = new Dictionary<string, AtlasEntry> { ["Art"] = new AtlasEntry(2, 2, width - 4, used - 4, width / 2f, used / 2f) };
+        PixelBuffer? pixels = null;
+        if (inNative)
+        {
+            pixels = new PixelBuffer(rgba.Length);
+            rgba.CopyTo(pixels.Slice(0, rgba.Length));
+        }
+        var image = inNative
+            ? new AtlasImage { Width = width, Height = height, Native = pixels, Entries = entries, Scale = 2f }
+            : new AtlasImage { Width = width, Height = height, Rgba = rgba, Entries = entries, Scale = 2f };
+        var (texW, texH, blockX, blockY, _) = RaylibAtlas.Layout(image);
+
+        using var upload = AtlasUpload.Begin(image);
+        int calls = 1;
+        while (!upload.Continue(TimeSpan.Zero)) calls++;
+        using var atlas = upload.Finish(complete: true);
+        image.ReleasePixels();
+        Assert.True(calls > 2, $"all of it went up in {calls} calls");
+        Assert.Equal((texW, texH), (atlas.Texture.Width, atlas.Texture.Height));
+
+        var expected = new byte[texW * texH * 4];
+        for (int y = 0; y < height; y++) Buffer.BlockCopy(rgba, y * width * 4, expected, y * texW * 4, width * 4);
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 8; x++)
+            {
+                int white = ((blockY + y) * texW + blockX + x) * 4;
+                expected[white] = expected[white + 1] = expected[white + 2] = expected[white + 3] = 255;
+                int check = ((blockY + y) * texW + blockX + 10 + x) * 4;
+                byte m = (x < 4) == (y < 4) ? (byte)255 : (byte)0;
+                (expected[check], expected[check + 1], expected[check + 2], expected[check + 3]) = (m, 0, m, 255);
+            }
+        }
+        var held = Raylib.LoadImageFromTexture(atlas.Texture);
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, held.Format);
+            unsafe
+            {
+                var texels = new ReadOnlySpan<byte>(held.Data, texW * texH * 4);
+                int first = texels.SequenceEqual(expected) ? -1 : FirstDifference(texels, expected);
+                Assert.True(first < 0, $"texel ({first / 4 % texW}, {first / 4 / texW}) differs from the picture and the layout");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(held);
+        }
+    });
+
+    private void InWindow(string title, Action body)
     {
         Skip.If(display.Display == null, display.SkipReason);
         using var native = NativeDisplay.Use(display.Display!);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "native atlas");
+        Raylib.InitWindow(540, 960, title);
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
         try
         {
-            var managed = Picture(inNative: false);
-            var cached = Picture(inNative: true);
-            Assert.Equal((Width, Height), (RaylibAtlas.Layout(cached).Width, RaylibAtlas.Layout(cached).Height));
-
-            var fromManaged = Draw(managed);
-            var fromNative = Draw(cached);
-            cached.ReleasePixels();
-
-            Assert.False(cached.HasPixels);
-            Assert.Equal(fromManaged.Length, fromNative.Length);
-            Assert.True(fromManaged.AsSpan().SequenceEqual(fromNative), "the atlas uploaded in place draws differently from its managed copy");
-            // What is drawn: the sprite, the line from the white block and the checker of a missing sprite.
-            AssertPixel(fromNative, 270, 288, (230, 20, 20), "red sprite");
-            AssertPixel(fromNative, 270, 768, (0, 255, 0), "line from the white block");
-            AssertPixel(fromNative, 66, 468, (255, 0, 255), "placeholder checker");
+            body();
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static int FirstDifference(ReadOnlySpan<byte> a, byte[] b)
+    {
+        for (int i = 0; i < b.Length; i++)
+        {
+            if (a[i] != b[i]) return i;
+        }
+        return -1;
     }
 
     private static AtlasImage Picture(bool inNative)

@@ -189,6 +189,98 @@ public sealed class TextDrawingTests
         });
     }
 
+    /// <summary>
+    /// The game opens on a first atlas of the loading screen's sprites and swaps the full one in when
+    /// it is read: a sprite drawn before the swap is drawn from its new place after it, one the first
+    /// atlas lacks draws nothing until then (not the checker of a missing sprite), and glyphs copied
+    /// into the first atlas are copied again into the full one and look the same.
+    /// </summary>
+    [SkippableFact]
+    public void Text_and_sprites_draw_from_the_full_atlas_once_it_takes_the_first_ones_place()
+    {
+        const string shown = "Stage 12 -4.5K";
+        InWindow("atlas swap", () =>
+        {
+            using var host = new HeadlessHost();
+            var full = new TaskCompletionSource<Desktop.Art.AtlasImage>();
+            // In the full atlas the red box sits elsewhere, and the glyph area starts lower.
+            using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), full.Task, new FontLibrary(FontLibrary.DejaVuSans));
+            host.Renderer = renderer;
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.BackgroundColor = EColor.FromBytes(10, 20, 30);
+            Camera.Main = camera;
+            Sprite("Red", new Vector2(0f, 2f));
+            Sprite("Blue", new Vector2(0f, -2f));
+            string? drawn = shown;
+            renderer.CanvasHook = _ =>
+            {
+                if (drawn == shown) renderer.Fonts.Draw(shown, new Vector2(Left, 10f), 40f, EColor.White, 1f, outline: true);
+                // Off screen, in other sizes: more glyphs than the area holds, so it is emptied once.
+                if (drawn == Ascii)
+                {
+                    for (int i = 0; i < 6; i++) renderer.Fonts.Draw(Ascii, new Vector2(Left, -4000f), 200f - 4f * i, EColor.White, 1f);
+                }
+            };
+
+            var before = Frames(host, null);
+            Assert.False(renderer.IsReady);
+            // The swap comes in a frame without the text, and the full atlas's glyph area is emptied once before the text is drawn again.
+            drawn = null;
+            full.SetResult(TestAtlas.Boxes(("Blue", 60, 20, 40, 230), ("Green", 60, 20, 200, 20), ("Red", 20, 230, 20, 20)));
+            Assert.True(host.StepUntil(() => renderer.IsReady, 10), "the full atlas never came in");
+            drawn = Ascii;
+            host.Step();
+            drawn = shown;
+            var quads = new List<CapturedQuad>();
+            var after = Frames(host, quads);
+            try
+            {
+                Raylib.ExportImage(before, Path.Combine(Path.GetTempPath(), "wyrmsling-atlas-before-swap.png"));
+                Raylib.ExportImage(after, Path.Combine(Path.GetTempPath(), "wyrmsling-atlas-after-swap.png"));
+                AssertColour(before, 270, 288, (230, 20, 20), "the red sprite from the first atlas");
+                AssertColour(before, 270, 672, (10, 20, 30), "the blue sprite still on its way");
+                AssertColour(after, 270, 288, (230, 20, 20), "the red sprite from the full atlas");
+                AssertColour(after, 270, 672, (20, 40, 230), "the blue sprite from the full atlas");
+
+                Assert.All(quads.Where(q => !q.Gradient), q => Assert.Null(q.Font));
+                int differing = 0, bright = 0;
+                for (int y = 0; y < 80; y++)
+                {
+                    for (int x = 0; x < 540; x++)
+                    {
+                        var a = Raylib.GetImageColor(before, x, y);
+                        var b = Raylib.GetImageColor(after, x, y);
+                        if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+                        if (b.R > 200 && b.G > 200 && b.B > 200) bright++;
+                    }
+                }
+                Assert.True(bright > 1000, $"only {bright} bright pixels: the text was not drawn after the swap");
+                Assert.Equal(0, differing);
+            }
+            finally
+            {
+                Raylib.UnloadImage(before);
+                Raylib.UnloadImage(after);
+            }
+        });
+    }
+
+    private static void Sprite(string name, Vector2 at)
+    {
+        var r = new SceneObject(name).AddComponent<SpriteRenderer>();
+        r.Sprite = name;
+        r.Transform.LocalPosition = new Vector3(at, 0f);
+        // Natural size 10 px: half a unit at this scale, 48 pixels on this screen.
+        r.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+    }
+
+    private static void AssertColour(Image image, int x, int y, (byte R, byte G, byte B) expected, string what)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        bool close = Math.Abs(c.R - expected.R) <= 8 && Math.Abs(c.G - expected.G) <= 8 && Math.Abs(c.B - expected.B) <= 8;
+        Assert.True(close, $"{what} at ({x}, {y}): expected {expected}, found ({c.R}, {c.G}, {c.B})");
+    }
+
     /// <summary>Opens the test window on the shared display, runs <paramref name="body"/> in it and closes it again.</summary>
     /// <param name="before">Runs on the display before the window opens.</param>
     /// <param name="after">Runs before the window closes, whether the body passed or not.</param>

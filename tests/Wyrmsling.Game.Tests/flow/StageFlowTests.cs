@@ -40,6 +40,48 @@ public sealed class StageFlowTests : GameTest
         Assert.Equal(1f, UIManager.instance.Loading.Progress);
     }
 
+    /// <summary>A renderer that opened with the loading screen's art only and brings the rest in when told.</summary>
+    private sealed class ArtOnItsWay : IRenderSystem
+    {
+        public bool IsReady { get; set; }
+
+        public void Render(Scene scene, float interpolation)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("[1, 0]", EStageState.Ready, 60)]
+    [InlineData("[1, 0]", EStageState.Ready, 144)]
+    [InlineData(null, EStageState.Battle, 60)]
+    [InlineData(null, EStageState.Battle, 144)]
+    public void TheLoadingScreenStaysUpUntilTheRendererHasAllTheArtAndThenClosesAsDesigned(string? tutorial, EStageState entered, int fps)
+    {
+        if (tutorial != null) LocalDataManager.instance.Set(Key.Tutorial, tutorial);
+        var renderer = new ArtOnItsWay();
+        Host.Renderer = renderer;
+        Host.FrameTime = 1f / fps;
+        var loading = UIManager.instance.Loading;
+
+        Host.Step(2);
+        Assert.Equal(entered, Stage.curState);
+        // Three seconds on, the screen under it is ready, but the art is not.
+        Host.StepSeconds(3f);
+        Assert.True(loading.IsShown);
+        Assert.True(loading.IsEndHeld);
+        Assert.True(loading.Progress < 1f, $"the bar filled to {loading.Progress} while the art was still coming");
+        // The battle's first turn waits for the screen to go.
+        if (entered == EStageState.Battle) Assert.Equal(FSMStageBattle.EBattleState.Ready, ((FSMStageBattle)Stage.fsmBattle!).state);
+
+        renderer.IsReady = true;
+        int frames = 0;
+        Assert.True(Host.StepUntil(() => { frames++; return !loading.IsShown; }, 3 * fps));
+        Assert.False(loading.IsEndHeld);
+        Assert.Equal(1f, loading.Progress);
+        // The designed close: the bar fills over half a second and is held full for another half.
+        Assert.InRange(frames / (float)fps, 0.98f, 1.1f);
+    }
+
     [Fact]
     public void ClearWithAValidListPaysOnceAndReturnsToReadyOnTheNextTick()
     {
