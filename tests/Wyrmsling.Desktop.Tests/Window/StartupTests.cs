@@ -36,7 +36,7 @@ public sealed class StartupTests
             Assert.Contains(File.ReadAllLines(log), l => l.StartsWith("info: start-up: main", StringComparison.Ordinal) && l.Contains("first frame", StringComparison.Ordinal));
 
             File.Delete(log);
-            var warm = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "5", "--save-dir", dir, "--seed", "3");
+            var warm = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "120", "--save-dir", dir, "--seed", "3");
             Assert.True(warm.ExitCode == 0, $"exit {warm.ExitCode}: {warm.StdErr}");
             var lines = File.ReadAllLines(log);
             Assert.DoesNotContain(lines, l => l.Contains("art cache", StringComparison.Ordinal));
@@ -62,7 +62,7 @@ public sealed class StartupTests
             Assert.True(store.Flush());
             string file = Path.Combine(dir, "times.txt");
             long launched = StartupClock.Nanoseconds(Stopwatch.GetTimestamp());
-            var run = GameProcess.Run(display.Display, new Dictionary<string, string> { [StartupClock.FileVariable] = file }, TimeSpan.FromSeconds(60), "--frames", "5", "--save-dir", dir, "--seed", "3");
+            var run = GameProcess.Run(display.Display, new Dictionary<string, string> { [StartupClock.FileVariable] = file }, TimeSpan.FromSeconds(60), "--frames", "120", "--save-dir", dir, "--seed", "3");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
             var text = File.ReadAllText(file);
             // Milliseconds from this test's launch of the program to each step the game wrote.
@@ -76,7 +76,8 @@ public sealed class StartupTests
             // The watcher started right after this test asked for it, the game's own process one .NET start later:
             // counted from the game's process, the launch would lie nearer the game's first step than the test's.
             Assert.True(at["launch"] > -30 && at["launch"] < at["main"] - at["launch"], text);
-            string[] order = ["launch", "main", "display checked", "window", "atlas uploaded", "first frame", "lobby ready"];
+            // The first frame is drawn from the loading screen's own small atlas; the lobby is entered once the full one is in.
+            string[] order = ["launch", "main", "display checked", "window", "first atlas uploaded", "first frame", "atlas uploaded", "lobby ready"];
             for (int i = 1; i < order.Length; i++) Assert.True(at[order[i - 1]] <= at[order[i]], $"{order[i - 1]} after {order[i]}:\n{text}");
             // Made beside the window, but before the first frame.
             Assert.True(at["host"] <= at["first frame"] && at["scene built"] <= at["first frame"], text);
