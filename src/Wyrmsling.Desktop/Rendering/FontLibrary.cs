@@ -46,6 +46,16 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private QuadBatch? batch;
     private bool disposed;
 
+    // Sizes rasterised on other threads before their first use, each for the glyph set it was made
+    // with; a set changed since makes it stale, and a stale one is unloaded once its work is done.
+    private readonly Dictionary<(int Font, int Size), Ahead> ahead = new();
+    private readonly List<Task<Placed?>> staleAhead = new();
+    private float aheadScale;
+    private int aheadUntilFrame;
+    private const int MaxAhead = 24;
+
+    private sealed record Ahead(int[] Set, Task<Placed?> Work);
+
     /// <param name="latinPath">The Latin font; null for raylib's built-in font.</param>
     /// <param name="scriptPaths">The font of each other script the system has one for.</param>
     /// <param name="coverageOf">A font file's character ranges (null when unknown); fontconfig's by default.</param>
@@ -105,28 +115,69 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>Finds the fonts on this system.</summary>
-    public static FontLibrary FromSystem()
+    public static FontLibrary FromSystem() => FromSystem(inProcess: true);
+
+    /// <summary>
+    /// Finds the fonts through fontconfig's library when <paramref name="inProcess"/> and the library
+    /// is there, else through its programs; both ask the same questions and choose the same fonts.
+    /// </summary>
+    internal static FontLibrary FromSystem(bool inProcess)
+    {
+        var found = inProcess ? SearchInProcess() : null;
+        if (inProcess && found == null) PlatformLog.Info("fonts: fontconfig's library is not at hand; asking its programs");
+        var (latin, scripts, coverage) = found ?? SearchWithPrograms();
+        if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
+        if (latin == null) PlatformLog.Warning("no TTF font with Latin letters found (install fonts-dejavu-core); using the built-in font");
+        PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
+        return new FontLibrary(latin, scripts, f => coverage.TryGetValue(f, out var known) && known != null ? known : FontCoverage.Ranges(f));
+    }
+
+    private static IEnumerable<FontScript> OtherScripts => Enum.GetValues<FontScript>().Where(s => s != FontScript.Latin);
+
+    private static string LookupPattern(FontScript script) => $"sans-serif:lang={FontScripts.Language(script)}:style=Regular";
+
+    private sealed record Search(string? Latin, Dictionary<FontScript, string> Scripts, Dictionary<string, List<(int First, int Last)>?> Coverage);
+
+    /// <summary>One configuration for every look-up, and the character maps from its cache; null when the library cannot be used.</summary>
+    private static Search? SearchInProcess()
+    {
+        using var fc = FontConfigLibrary.Open();
+        if (fc == null) return null;
+        var coverage = new Dictionary<string, List<(int First, int Last)>?>(StringComparer.Ordinal);
+        string? Find(FontScript script, Func<string, bool>? accept)
+        {
+            var sorted = fc.Sort(LookupPattern(script));
+            foreach (var candidate in sorted) coverage.TryAdd(candidate.File, candidate.Ranges);
+            return FirstCovering(sorted.Select(c => c.File), fc.Covering(FontScripts.Language(script)), accept);
+        }
+        string? latin = Find(FontScript.Latin, f => CoversAscii(coverage[f] ?? FontCoverage.Ranges(f)));
+        var scripts = new Dictionary<FontScript, string>();
+        foreach (var script in OtherScripts)
+        {
+            if (Find(script, null) is { } path) scripts[script] = path;
+        }
+        return new Search(latin, scripts, coverage);
+    }
+
+    private static Search SearchWithPrograms()
     {
         // Each look-up starts a few fontconfig processes: side by side they take about as long as one.
         static Task<T> Aside<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        var latinLookup = Aside(() => FontConfig("sans-serif:lang=en:style=Regular", "en", f => CoversAscii(FontCoverage.Ranges(f))));
-        var scriptLookups = Enum.GetValues<FontScript>().Where(s => s != FontScript.Latin)
-            .Select(script => (Script: script, Path: Aside(() => FontConfig($"sans-serif:lang={FontScripts.Language(script)}:style=Regular", FontScripts.Language(script), null))))
+        var latinLookup = Aside(() => FontConfig(LookupPattern(FontScript.Latin), "en", f => CoversAscii(FontCoverage.Ranges(f))));
+        var scriptLookups = OtherScripts
+            .Select(script => (Script: script, Path: Aside(() => FontConfig(LookupPattern(script), FontScripts.Language(script), null))))
             .ToList();
         string? latin = latinLookup.GetAwaiter().GetResult();
-        if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
-        if (latin == null) PlatformLog.Warning("no TTF font with Latin letters found (install fonts-dejavu-core); using the built-in font");
         var scripts = new Dictionary<FontScript, string>();
         foreach (var (script, lookup) in scriptLookups)
         {
             if (lookup.GetAwaiter().GetResult() is { } path) scripts[script] = path;
         }
-        PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
         var files = scripts.Values.Append(latin).OfType<string>().Distinct().ToList();
         var ranges = files.Select(f => Aside(() => FontCoverage.Ranges(f))).ToList();
         var coverage = new Dictionary<string, List<(int First, int Last)>?>();
         for (int i = 0; i < files.Count; i++) coverage[files[i]] = ranges[i].GetAwaiter().GetResult();
-        return new FontLibrary(latin, scripts, f => coverage.TryGetValue(f, out var known) ? known : FontCoverage.Ranges(f));
+        return new Search(latin, scripts, coverage);
     }
 
     /// <summary>Makes sure every character of the file's text is in the glyph set; a missing file is simply skipped.</summary>
@@ -167,8 +218,94 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     public void BeginFrame()
     {
         frame++;
+        if (aheadScale > 0f && frame > aheadUntilFrame) StopPreparing();
         foreach (var f in retired) Raylib.UnloadFont(f);
         retired.Clear();
+        if (staleAhead.Count > 0) UnloadStale(wait: false);
+    }
+
+    /// <summary>
+    /// From now until <paramref name="frames"/> frames are drawn, a size text is measured at is also
+    /// rasterised on other threads at the size the canvas will draw it at, <paramref name="pixelsPerUnit"/>
+    /// times larger, so the first frames find it ready. A size not prepared is rasterised when first used, as always.
+    /// </summary>
+    public void PrepareAhead(float pixelsPerUnit, int frames)
+    {
+        if (disposed || pixelsPerUnit <= 0f || !float.IsFinite(pixelsPerUnit)) return;
+        aheadScale = pixelsPerUnit;
+        aheadUntilFrame = frame + frames;
+    }
+
+    /// <summary>
+    /// While sizes are made ahead (<see cref="PrepareAhead"/>): the Latin font at these text sizes,
+    /// as measured and as drawn, for labels whose text is not known yet. Other fonts are made ahead
+    /// only for the text measured with them, as their glyph sets can be large.
+    /// </summary>
+    public void PrepareLatin(IEnumerable<float> sizes)
+    {
+        if (aheadScale <= 0f || fontFiles.Count == 0 || chains[FontScript.Latin].Length == 0) return;
+        if (glyphsChanged) RetireAll();
+        int latin = chains[FontScript.Latin][0];
+        foreach (float size in sizes)
+        {
+            if (!(size > 0f)) continue;
+            Prepare(latin, PixelSize(size));
+            Prepare(latin, PixelSize(size * aheadScale));
+        }
+    }
+
+    /// <summary>Sizes rasterised ahead and not used yet, by font file and pixel size.</summary>
+    internal IReadOnlyList<(string Font, int Size)> Prepared => ahead.Keys.Select(k => (fontFiles[k.Font], k.Size)).ToArray();
+
+    /// <summary>How many times a font was rasterised on the thread that needed it rather than ahead.</summary>
+    internal int RasterisedInLine { get; private set; }
+
+    private void PrepareDrawn(uint fonts, float size)
+    {
+        int px = PixelSize(size * aheadScale);
+        for (int font = 0; fonts != 0; font++, fonts >>= 1)
+        {
+            if ((fonts & 1) != 0) Prepare(font, px);
+        }
+    }
+
+    private void Prepare(int font, int px)
+    {
+        var key = (font, px);
+        if (loaded.ContainsKey(key) || ahead.ContainsKey(key) || ahead.Count >= MaxAhead) return;
+        string path = fontFiles[font];
+        var set = glyphSets[font];
+        ahead[key] = new Ahead(set, Task.Run(() => Load(path, px, set)));
+    }
+
+    /// <summary>The size made ahead for the font's current glyph set, waited for if still being made; null when there is none.</summary>
+    private Placed? TakeAhead(int font, int px)
+    {
+        if (!ahead.Remove((font, px), out var made)) return null;
+        if (!ReferenceEquals(made.Set, glyphSets[font]))
+        {
+            staleAhead.Add(made.Work);
+            return null;
+        }
+        return made.Work.GetAwaiter().GetResult();
+    }
+
+    private void StopPreparing()
+    {
+        aheadScale = 0f;
+        foreach (var made in ahead.Values) staleAhead.Add(made.Work);
+        ahead.Clear();
+    }
+
+    private void UnloadStale(bool wait)
+    {
+        for (int i = staleAhead.Count - 1; i >= 0; i--)
+        {
+            var work = staleAhead[i];
+            if (!wait && !work.IsCompleted) continue;
+            if (work.GetAwaiter().GetResult() is { } made) Raylib.UnloadFont(made.Font);
+            staleAhead.RemoveAt(i);
+        }
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -180,6 +317,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         int px = PixelSize(size);
         float width = 0f, line = 0f;
         int lines = 1;
+        uint fontsUsed = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n')
@@ -189,10 +327,13 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 lines++;
                 continue;
             }
-            var placed = Get(FontIndexFor(rune.Value, script), px);
+            int font = FontIndexFor(rune.Value, script);
+            if (font >= 0 && font < 32) fontsUsed |= 1u << font;
+            var placed = Get(font, px);
             line += Advance(placed, placed.IndexOf(rune.Value), rune) * size / placed.Font.BaseSize;
         }
         width = MathF.Max(width, line);
+        if (aheadScale > 0f) PrepareDrawn(fontsUsed, size);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
     }
 
@@ -457,7 +598,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         if (loaded.TryGetValue((fontIndex, px), out var placed)) return placed;
         if (loaded.Count >= MaxCachedSizes) RetireLoaded();
         string path = fontFiles[fontIndex];
-        placed = Load(path, px, glyphSets[fontIndex]);
+        placed = TakeAhead(fontIndex, px);
+        if (placed == null)
+        {
+            RasterisedInLine++;
+            placed = Load(path, px, glyphSets[fontIndex]);
+        }
         if (placed == null)
         {
             PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
@@ -549,6 +695,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         }
         for (int i = 0; i < sets.Length; i++) glyphSets[i] = sets[i].ToArray();
         RetireLoaded();
+        // What was made ahead lacks the new glyphs: made again with them.
+        if (ahead.Count == 0) return;
+        var keys = ahead.Keys.ToArray();
+        foreach (var made in ahead.Values) staleAhead.Add(made.Work);
+        ahead.Clear();
+        foreach (var (font, px) in keys) Prepare(font, px);
     }
 
     private void RetireLoaded()
@@ -570,18 +722,24 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
     }
 
-    /// <summary>
-    /// The first of fontconfig's candidates for the pattern, best first, that is a TTF or OTF, is
-    /// one of the fonts fontconfig says cover the language (its list runs on into fonts that do
-    /// not), and passes <paramref name="accept"/>.
-    /// </summary>
+    /// <summary>fontconfig's programs asked for <see cref="FirstCovering"/>.</summary>
     private static string? FontConfig(string pattern, string language, Func<string, bool>? accept)
     {
         var candidates = Run("fc-match", "-s", "-f", "%{file}\n", pattern);
         var covering = Run("fc-list", $":lang={language}", "file");
         if (candidates == null || covering == null) return null;
         var covers = covering.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => l.TrimEnd(':')).ToHashSet();
-        foreach (var file in candidates.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        return FirstCovering(candidates.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), covers, accept);
+    }
+
+    /// <summary>
+    /// The first of fontconfig's candidates for a pattern, best first, that is a TTF or OTF, is one
+    /// of the fonts fontconfig says cover the language (its list runs on into fonts that do not),
+    /// and passes <paramref name="accept"/>.
+    /// </summary>
+    private static string? FirstCovering(IEnumerable<string> candidates, HashSet<string> covers, Func<string, bool>? accept)
+    {
+        foreach (var file in candidates)
         {
             if (!covers.Contains(file) || !IsOutlineFont(file) || !File.Exists(file)) continue;
             if (accept == null || accept(file)) return file;
@@ -628,8 +786,10 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (disposed) return;
         disposed = true;
+        StopPreparing();
         BeginFrame();
         RetireAll();
         BeginFrame();
+        UnloadStale(wait: true);
     }
 }
