@@ -16,8 +16,10 @@ namespace Wyrmsling.Desktop;
 /// locale). TTF or OTF only: raylib cannot read font collections. Fonts are loaded at each integer
 /// pixel size they are drawn at so glyphs stay sharp, each with the glyphs it is to draw; fonts
 /// replaced by a larger glyph set are unloaded one frame later, after the batch that used them is
-/// drawn. Given the atlas, each font's glyphs are copied into it, so labels do not break the
-/// sprites' batch. With no TTF at all, raylib's built-in font draws everything.
+/// drawn. Measuring reads only the advances of the characters measured, so a size only measured is
+/// never rasterised; during the start, the sizes measured text will be drawn at are rasterised
+/// ahead on other threads. Given the atlas, each font's glyphs are copied into it, so labels do
+/// not break the sprites' batch. With no TTF at all, raylib's built-in font draws everything.
 /// </summary>
 internal sealed class FontLibrary : IDisposable, ITextMeasurer
 {
@@ -55,6 +57,10 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private const int MaxAhead = 24;
 
     private sealed record Ahead(int[] Set, Task<Placed?> Work);
+
+    // Advances read for measuring, by font and pixel size, and the font files they are read from (kept while the start measures).
+    private readonly Dictionary<(int Font, int Size), Dictionary<int, float>> advances = new();
+    private readonly Dictionary<int, byte[]> fileBytes = new();
 
     /// <param name="latinPath">The Latin font; null for raylib's built-in font.</param>
     /// <param name="scriptPaths">The font of each other script the system has one for.</param>
@@ -237,9 +243,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>
-    /// While sizes are made ahead (<see cref="PrepareAhead"/>): the Latin font at these text sizes,
-    /// as measured and as drawn, for labels whose text is not known yet. Other fonts are made ahead
-    /// only for the text measured with them, as their glyph sets can be large.
+    /// While sizes are made ahead (<see cref="PrepareAhead"/>): the Latin font at the drawn size of
+    /// these text sizes, for labels whose text is not known yet. Other fonts are made ahead only for
+    /// the text measured with them, as their glyph sets can be large.
     /// </summary>
     public void PrepareLatin(IEnumerable<float> sizes)
     {
@@ -248,9 +254,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         int latin = chains[FontScript.Latin][0];
         foreach (float size in sizes)
         {
-            if (!(size > 0f)) continue;
-            Prepare(latin, PixelSize(size));
-            Prepare(latin, PixelSize(size * aheadScale));
+            if (size > 0f) Prepare(latin, PixelSize(size * aheadScale));
         }
     }
 
@@ -293,6 +297,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private void StopPreparing()
     {
         aheadScale = 0f;
+        fileBytes.Clear();
         foreach (var made in ahead.Values) staleAhead.Add(made.Work);
         ahead.Clear();
     }
@@ -329,12 +334,97 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             }
             int font = FontIndexFor(rune.Value, script);
             if (font >= 0 && font < 32) fontsUsed |= 1u << font;
+            if (font >= 0 && !loaded.ContainsKey((font, px)) && MeasuredAdvance(font, px, rune, text, script) is float advance)
+            {
+                line += advance * size / px;
+                continue;
+            }
             var placed = Get(font, px);
             line += Advance(placed, placed.IndexOf(rune.Value), rune) * size / placed.Font.BaseSize;
         }
         width = MathF.Max(width, line);
         if (aheadScale > 0f) PrepareDrawn(fontsUsed, size);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
+    }
+
+    /// <summary>
+    /// A character's advance at a pixel size as the font loaded at that size would give it (the
+    /// character itself, or the glyph drawn for it when the font is not loaded with it), read for
+    /// the characters asked for only: text is measured at sizes it is never drawn at, and
+    /// rasterising a whole glyph set for a measure cost several milliseconds a size. Null when the
+    /// font cannot be read, so the caller falls back to loading it.
+    /// </summary>
+    private float? MeasuredAdvance(int font, int px, Rune rune, string text, FontScript script)
+    {
+        if (IsMark(rune)) return 0f;
+        var set = glyphSets[font].Length > 0 ? glyphSets[font] : DefaultSet;
+        int cp = DrawnFor(set, rune.Value);
+        if (!advances.TryGetValue((font, px), out var known))
+        {
+            if (advances.Count >= MaxMeasuredSizes) advances.Clear();
+            advances[(font, px)] = known = new Dictionary<int, float>();
+        }
+        if (known.TryGetValue(cp, out float advance)) return advance;
+        // The rest of the text is likely measured next (a label wraps by measuring its growing lines).
+        var wanted = new SortedSet<int> { cp };
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value < 32 || IsMark(r) || FontIndexFor(r.Value, script) != font) continue;
+            int other = DrawnFor(set, r.Value);
+            if (!known.ContainsKey(other)) wanted.Add(other);
+        }
+        if (!ReadAdvances(font, px, wanted.ToArray(), known)) return null;
+        return known.TryGetValue(cp, out advance) ? advance : null;
+    }
+
+    private const int MaxMeasuredSizes = 64;
+
+    /// <summary>raylib's set when a font is loaded with none: printable ASCII.</summary>
+    private static readonly int[] DefaultSet = Enumerable.Range(32, 95).ToArray();
+
+    // As Placed.IndexOf: the character, else the font's question mark, else its first glyph.
+    private static int DrawnFor(int[] set, int codepoint) =>
+        Array.BinarySearch(set, codepoint) >= 0 ? codepoint : Array.BinarySearch(set, '?') >= 0 ? '?' : set[0];
+
+    private static bool IsMark(Rune rune) =>
+        rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
+    private unsafe bool ReadAdvances(int font, int px, int[] codepoints, Dictionary<int, float> into)
+    {
+        if (!fileBytes.TryGetValue(font, out var data))
+        {
+            try
+            {
+                data = File.ReadAllBytes(fontFiles[font]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+            fileBytes[font] = data;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, px, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            // As Advance reads a loaded font: a glyph without an advance is as wide as its picture, as its box in the font's atlas is.
+            var glyph = glyphs[i];
+            into[codepoints[i]] = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
+        }
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return true;
+    }
+
+    /// <summary>Loads the fonts a text is drawn with at a size, as its first draw does.</summary>
+    internal void Rasterise(string text, float size)
+    {
+        Require(text);
+        if (glyphsChanged) RetireAll();
+        var script = FontScripts.Of(text, Localization.Language);
+        foreach (var rune in text.EnumerateRunes()) Get(FontIndexFor(rune.Value, script), PixelSize(size));
     }
 
     /// <summary>Draws text with its top left at <paramref name="position"/> (framebuffer pixels).</summary>
@@ -716,7 +806,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private static unsafe float Advance(Placed placed, int i, Rune rune)
     {
         // Marks sit on the character before them (Thai vowels and tones); raylib would give them their own width.
-        if (rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
+        if (IsMark(rune)) return 0f;
         var font = placed.Font;
         var glyph = font.Glyphs[i];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;

@@ -24,9 +24,35 @@ public sealed class FontPreparationTests
         fonts.PrepareAhead(Scale, frames: 120);
         fonts.MeasureText(Text, measured);
         Assert.Contains((FontLibrary.DejaVuSans, FontLibrary.PixelSize(drawn)), fonts.Prepared);
-        int inLine = fonts.RasterisedInLine;
+        fonts.Rasterise(Text, drawn);
+        reference.Rasterise(Text, drawn);
+        Assert.Equal(0, fonts.RasterisedInLine);
         Assert.Equal(reference.MeasureText(Text, drawn), fonts.MeasureText(Text, drawn));
-        Assert.Equal(inLine, fonts.RasterisedInLine);
+    }
+
+    /// <summary>Measuring reads only the advances it needs: they must add up as the whole font loaded at the size does.</summary>
+    [SkippableTheory]
+    [InlineData("Stage 12: Fight!", 12f)]
+    [InlineData("Stage 12: Fight!", 19.5f)]
+    [InlineData("Wyrmsling", 84f)]
+    [InlineData("Line one\nand the longer line two", 40f)]
+    // Letters of the font outside the default set, and a sign the font lacks.
+    [InlineData("ŊŒ and ₿", 30f)]
+    // Thai without a Thai font: marks take no width, the rest are question marks.
+    [InlineData("ด่าน 3", 26f)]
+    // A control character is not in any glyph set: measured as the question mark drawn for it.
+    [InlineData("\ttab and space ", 61f)]
+    public void Text_measures_as_with_the_font_loaded_at_its_size(string text, float size)
+    {
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        var measured = new FontLibrary(FontLibrary.DejaVuSans);
+        var loaded = new FontLibrary(FontLibrary.DejaVuSans);
+        loaded.Rasterise(text, size);
+        int inLine = loaded.RasterisedInLine;
+        var expected = loaded.MeasureText(text, size);
+        Assert.Equal(inLine, loaded.RasterisedInLine);
+        Assert.Equal(expected, measured.MeasureText(text, size));
+        Assert.Equal(0, measured.RasterisedInLine);
     }
 
     [SkippableFact]
@@ -42,14 +68,15 @@ public sealed class FontPreparationTests
         fonts.Require(grown);
         reference.Require(grown);
         Assert.Contains((FontLibrary.DejaVuSans, 30), fonts.Prepared);
-        int inLine = fonts.RasterisedInLine;
+        fonts.Rasterise(grown, 30f);
+        reference.Rasterise(grown, 30f);
+        Assert.Equal(0, fonts.RasterisedInLine);
         Assert.Equal(reference.MeasureText(grown, 30f), fonts.MeasureText(grown, 30f));
-        Assert.Equal(inLine, fonts.RasterisedInLine);
         Assert.NotEqual(reference.MeasureText("????", 30f).X, reference.MeasureText("ŊŒŴǄ", 30f).X);
     }
 
     [SkippableFact]
-    public void Label_sizes_are_made_ahead_as_measured_and_as_drawn()
+    public void Label_sizes_are_made_ahead_as_drawn()
     {
         Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
         var fonts = new FontLibrary(FontLibrary.DejaVuSans);
@@ -58,8 +85,8 @@ public sealed class FontPreparationTests
         Assert.Empty(fonts.Prepared);
         fonts.PrepareAhead(Scale, frames: 120);
         fonts.PrepareLatin([60f, 30f]);
-        Assert.Equal([(FontLibrary.DejaVuSans, 22), (FontLibrary.DejaVuSans, 30), (FontLibrary.DejaVuSans, 44), (FontLibrary.DejaVuSans, 60)], fonts.Prepared.Order());
-        foreach (float size in new[] { 60f, 45f, 30f, 22.5f }) fonts.MeasureText(Text, size);
+        Assert.Equal([(FontLibrary.DejaVuSans, 22), (FontLibrary.DejaVuSans, 44)], fonts.Prepared.Order());
+        foreach (float size in new[] { 45f, 22.5f }) fonts.Rasterise(Text, size);
         Assert.Equal(0, fonts.RasterisedInLine);
     }
 
