@@ -334,12 +334,15 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             }
             int font = FontIndexFor(rune.Value, script);
             if (font >= 0 && font < 32) fontsUsed |= 1u << font;
-            if (font >= 0 && !loaded.ContainsKey((font, px)) && MeasuredAdvance(font, px, rune, text, script) is float advance)
+            if (font < 0 || !loaded.TryGetValue((font, px), out var placed))
             {
-                line += advance * size / px;
-                continue;
+                if (font >= 0 && MeasuredAdvance(font, px, rune, text, script) is float advance)
+                {
+                    line += advance * size / px;
+                    continue;
+                }
+                placed = Get(font, px);
             }
-            var placed = Get(font, px);
             line += Advance(placed, placed.IndexOf(rune.Value), rune) * size / placed.Font.BaseSize;
         }
         width = MathF.Max(width, line);
@@ -356,25 +359,29 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// </summary>
     private float? MeasuredAdvance(int font, int px, Rune rune, string text, FontScript script)
     {
-        if (IsMark(rune)) return 0f;
-        var set = glyphSets[font].Length > 0 ? glyphSets[font] : DefaultSet;
-        int cp = DrawnFor(set, rune.Value);
         if (!advances.TryGetValue((font, px), out var known))
         {
             if (advances.Count >= MaxMeasuredSizes) advances.Clear();
             advances[(font, px)] = known = new Dictionary<int, float>();
         }
-        if (known.TryGetValue(cp, out float advance)) return advance;
+        // By the character measured: which glyph stands for it changes only with the glyph sets, which empty this.
+        if (known.TryGetValue(rune.Value, out float advance)) return advance;
+        var set = glyphSets[font].Length > 0 ? glyphSets[font] : DefaultSet;
         // The rest of the text is likely measured next (a label wraps by measuring its growing lines).
-        var wanted = new SortedSet<int> { cp };
+        var wanted = new List<int> { rune.Value };
         foreach (var r in text.EnumerateRunes())
         {
-            if (r.Value < 32 || IsMark(r) || FontIndexFor(r.Value, script) != font) continue;
-            int other = DrawnFor(set, r.Value);
-            if (!known.ContainsKey(other)) wanted.Add(other);
+            if (r.Value != rune.Value && !known.ContainsKey(r.Value) && !wanted.Contains(r.Value) && FontIndexFor(r.Value, script) == font) wanted.Add(r.Value);
         }
-        if (!ReadAdvances(font, px, wanted.ToArray(), known)) return null;
-        return known.TryGetValue(cp, out advance) ? advance : null;
+        var drawn = wanted.Select(c => DrawnFor(set, c)).Distinct().ToArray();
+        var read = new Dictionary<int, float>(drawn.Length);
+        if (!ReadAdvances(font, px, drawn, read)) return null;
+        foreach (var c in wanted)
+        {
+            var r = new Rune(c);
+            known[c] = IsMark(r) ? 0f : read[DrawnFor(set, c)];
+        }
+        return known[rune.Value];
     }
 
     private const int MaxMeasuredSizes = 64;
@@ -401,7 +408,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             {
                 return false;
             }
-            fileBytes[font] = data;
+            // The start measures many texts at many sizes; later a new size is rare.
+            if (aheadScale > 0f) fileBytes[font] = data;
         }
         GlyphInfo* glyphs;
         fixed (byte* file = data)
@@ -784,6 +792,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             }
         }
         for (int i = 0; i < sets.Length; i++) glyphSets[i] = sets[i].ToArray();
+        advances.Clear();
         RetireLoaded();
         // What was made ahead lacks the new glyphs: made again with them.
         if (ahead.Count == 0) return;
