@@ -267,8 +267,6 @@ internal sealed class DesktopApp
         TextCoverage.Source = new FontTextCoverage(fonts);
         Audio.Backend = audio;
         GameScene.Build();
-        // Labels whose text comes when their screen first shows are measured and drawn in the first frames too.
-        fonts.PrepareLatin(LabelSizes.Of(Scene.Active));
         StartupClock.Mark("scene built");
     }
 

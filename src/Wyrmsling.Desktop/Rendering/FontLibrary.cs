@@ -55,6 +55,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private float aheadScale;
     private int aheadUntilFrame;
     private const int MaxAhead = 24;
+    private const int AheadThreads = 1;
+    private FontWorkers? workers;
 
     private sealed record Ahead(int[] Set, Task<Placed?> Work);
 
@@ -242,22 +244,6 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         aheadUntilFrame = frame + frames;
     }
 
-    /// <summary>
-    /// While sizes are made ahead (<see cref="PrepareAhead"/>): the Latin font at the drawn size of
-    /// these text sizes, for labels whose text is not known yet. Other fonts are made ahead only for
-    /// the text measured with them, as their glyph sets can be large.
-    /// </summary>
-    public void PrepareLatin(IEnumerable<float> sizes)
-    {
-        if (aheadScale <= 0f || fontFiles.Count == 0 || chains[FontScript.Latin].Length == 0) return;
-        if (glyphsChanged) RetireAll();
-        int latin = chains[FontScript.Latin][0];
-        foreach (float size in sizes)
-        {
-            if (size > 0f) Prepare(latin, PixelSize(size * aheadScale));
-        }
-    }
-
     /// <summary>Sizes rasterised ahead and not used yet, by font file and pixel size.</summary>
     internal IReadOnlyList<(string Font, int Size)> Prepared => ahead.Keys.Select(k => (fontFiles[k.Font], k.Size)).ToArray();
 
@@ -276,10 +262,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private void Prepare(int font, int px)
     {
         var key = (font, px);
-        if (loaded.ContainsKey(key) || ahead.ContainsKey(key) || ahead.Count >= MaxAhead) return;
+        if (aheadScale <= 0f || loaded.ContainsKey(key) || ahead.ContainsKey(key) || ahead.Count >= MaxAhead) return;
         string path = fontFiles[font];
         var set = glyphSets[font];
-        ahead[key] = new Ahead(set, Task.Run(() => Load(path, px, set)));
+        workers ??= new FontWorkers(AheadThreads);
+        ahead[key] = new Ahead(set, workers.Run(() => Load(path, px, set)));
     }
 
     /// <summary>The size made ahead for the font's current glyph set, waited for if still being made; null when there is none.</summary>
@@ -298,6 +285,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         aheadScale = 0f;
         fileBytes.Clear();
+        workers?.Dispose();
+        workers = null;
         foreach (var made in ahead.Values) staleAhead.Add(made.Work);
         ahead.Clear();
     }
@@ -365,7 +354,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             advances[(font, px)] = known = new Dictionary<int, float>();
         }
         // By the character measured: which glyph stands for it changes only with the glyph sets, which empty this.
-        if (known.TryGetValue(rune.Value, out float advance)) return advance;
+        return known.TryGetValue(rune.Value, out float advance) ? advance : ReadMissing(font, px, rune, text, script, known);
+    }
+
+    // Apart from the look-up above, which measuring every frame runs and which must not allocate.
+    private float? ReadMissing(int font, int px, Rune rune, string text, FontScript script, Dictionary<int, float> known)
+    {
         var set = glyphSets[font].Length > 0 ? glyphSets[font] : DefaultSet;
         // The rest of the text is likely measured next (a label wraps by measuring its growing lines).
         var wanted = new List<int> { rune.Value };

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Text sizes rasterised ahead on other threads: the size a text will be drawn at is ready when it
-/// is first used, it is the font a size rasterised where it is used would be, a glyph set grown in
-/// between is made again, and preparing ends after the frames it was asked for.
+/// Text measured without rasterising its size: it measures as the font loaded at the size, and
+/// again without allocating. Sizes rasterised ahead on another thread: the size a text will be
+/// drawn at is ready when it is first used, it is the font a size rasterised where it is used
+/// would be, a glyph set grown in between is made again, and preparing ends after the frames it
+/// was asked for.
 /// </summary>
 public sealed class FontPreparationTests
 {
@@ -55,6 +57,24 @@ public sealed class FontPreparationTests
         Assert.Equal(0, measured.RasterisedInLine);
     }
 
+    /// <summary>Labels measure their lines every frame they are drawn.</summary>
+    [SkippableFact]
+    public void Measuring_a_text_again_allocates_nothing()
+    {
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        var fonts = new FontLibrary(FontLibrary.DejaVuSans);
+        fonts.Rasterise(Text, 30f);
+        fonts.MeasureText(Text, 30f);
+        fonts.MeasureText(Text, 26f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            fonts.MeasureText(Text, 30f);
+            fonts.MeasureText(Text, 26f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [SkippableFact]
     public void A_size_made_ahead_before_the_glyph_set_grew_is_made_again_with_the_new_glyphs()
     {
@@ -73,21 +93,6 @@ public sealed class FontPreparationTests
         Assert.Equal(0, fonts.RasterisedInLine);
         Assert.Equal(reference.MeasureText(grown, 30f), fonts.MeasureText(grown, 30f));
         Assert.NotEqual(reference.MeasureText("????", 30f).X, reference.MeasureText("ŊŒŴǄ", 30f).X);
-    }
-
-    [SkippableFact]
-    public void Label_sizes_are_made_ahead_as_drawn()
-    {
-        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
-        var fonts = new FontLibrary(FontLibrary.DejaVuSans);
-        fonts.PrepareLatin([60f]);
-        // Nothing is made before preparing is asked for.
-        Assert.Empty(fonts.Prepared);
-        fonts.PrepareAhead(Scale, frames: 120);
-        fonts.PrepareLatin([60f, 30f]);
-        Assert.Equal([(FontLibrary.DejaVuSans, 22), (FontLibrary.DejaVuSans, 44)], fonts.Prepared.Order());
-        foreach (float size in new[] { 45f, 22.5f }) fonts.Rasterise(Text, size);
-        Assert.Equal(0, fonts.RasterisedInLine);
     }
 
     [SkippableFact]
