@@ -18,6 +18,9 @@ internal sealed class DesktopApp
     /// <summary>How often the window library is polled while the loop waits for the next frame.</summary>
     private const double PollSlice = 0.0005;
 
+    /// <summary>How long text sizes keep being rasterised ahead: the loading screen and the screen after it.</summary>
+    private const int FontPreparationFrames = 120;
+
     private readonly DesktopOptions options;
     private readonly EventPump pump = new();
     private volatile bool signalled;
@@ -150,6 +153,9 @@ internal sealed class DesktopApp
             : SizesOf(atlas.GetAwaiter().GetResult());
         var fonts = fontSearch!.GetAwaiter().GetResult();
         if (noWindow) return;
+        // The canvas draws the UI at the window's height over the design's: the text sizes the
+        // screens measure now are rasterised at their drawn size beside the build, for the first frames.
+        fonts.PrepareAhead((options.Size?.Height ?? DefaultHeight) / UIRoot.DesignHeight, FontPreparationFrames);
         audio = RaylibAudio.Open();
         BuildScene(sizes, fonts, audio);
     }

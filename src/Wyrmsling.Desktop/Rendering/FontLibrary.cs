@@ -16,8 +16,10 @@ namespace Wyrmsling.Desktop;
 /// locale). TTF or OTF only: raylib cannot read font collections. Fonts are loaded at each integer
 /// pixel size they are drawn at so glyphs stay sharp, each with the glyphs it is to draw; fonts
 /// replaced by a larger glyph set are unloaded one frame later, after the batch that used them is
-/// drawn. Given the atlas, each font's glyphs are copied into it, so labels do not break the
-/// sprites' batch. With no TTF at all, raylib's built-in font draws everything.
+/// drawn. Measuring reads only the advances of the characters measured, so a size only measured is
+/// never rasterised; during the start, the sizes measured text will be drawn at are rasterised
+/// ahead on other threads. Given the atlas, each font's glyphs are copied into it, so labels do
+/// not break the sprites' batch. With no TTF at all, raylib's built-in font draws everything.
 /// </summary>
 internal sealed class FontLibrary : IDisposable, ITextMeasurer
 {
@@ -45,6 +47,22 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private RaylibAtlas? atlas;
     private QuadBatch? batch;
     private bool disposed;
+
+    // Sizes rasterised on other threads before their first use, each for the glyph set it was made
+    // with; a set changed since makes it stale, and a stale one is unloaded once its work is done.
+    private readonly Dictionary<(int Font, int Size), Ahead> ahead = new();
+    private readonly List<Task<Placed?>> staleAhead = new();
+    private float aheadScale;
+    private int aheadUntilFrame;
+    private const int MaxAhead = 24;
+    private const int AheadThreads = 1;
+    private FontWorkers? workers;
+
+    private sealed record Ahead(int[] Set, Task<Placed?> Work);
+
+    // Advances read for measuring, by font and pixel size, and the font files they are read from (kept while the start measures).
+    private readonly Dictionary<(int Font, int Size), Dictionary<int, float>> advances = new();
+    private readonly Dictionary<int, byte[]> fileBytes = new();
 
     /// <param name="latinPath">The Latin font; null for raylib's built-in font.</param>
     /// <param name="scriptPaths">The font of each other script the system has one for.</param>
@@ -105,28 +123,69 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>Finds the fonts on this system.</summary>
-    public static FontLibrary FromSystem()
+    public static FontLibrary FromSystem() => FromSystem(inProcess: true);
+
+    /// <summary>
+    /// Finds the fonts through fontconfig's library when <paramref name="inProcess"/> and the library
+    /// is there, else through its programs; both ask the same questions and choose the same fonts.
+    /// </summary>
+    internal static FontLibrary FromSystem(bool inProcess)
+    {
+        var found = inProcess ? SearchInProcess() : null;
+        if (inProcess && found == null) PlatformLog.Info("fonts: fontconfig's library is not at hand; asking its programs");
+        var (latin, scripts, coverage) = found ?? SearchWithPrograms();
+        if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
+        if (latin == null) PlatformLog.Warning("no TTF font with Latin letters found (install fonts-dejavu-core); using the built-in font");
+        PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
+        return new FontLibrary(latin, scripts, f => coverage.TryGetValue(f, out var known) && known != null ? known : FontCoverage.Ranges(f));
+    }
+
+    private static IEnumerable<FontScript> OtherScripts => Enum.GetValues<FontScript>().Where(s => s != FontScript.Latin);
+
+    private static string LookupPattern(FontScript script) => $"sans-serif:lang={FontScripts.Language(script)}:style=Regular";
+
+    private sealed record Search(string? Latin, Dictionary<FontScript, string> Scripts, Dictionary<string, List<(int First, int Last)>?> Coverage);
+
+    /// <summary>One configuration for every look-up, and the character maps from its cache; null when the library cannot be used.</summary>
+    private static Search? SearchInProcess()
+    {
+        using var fc = FontConfigLibrary.Open();
+        if (fc == null) return null;
+        var coverage = new Dictionary<string, List<(int First, int Last)>?>(StringComparer.Ordinal);
+        string? Find(FontScript script, Func<string, bool>? accept)
+        {
+            var sorted = fc.Sort(LookupPattern(script));
+            foreach (var candidate in sorted) coverage.TryAdd(candidate.File, candidate.Ranges);
+            return FirstCovering(sorted.Select(c => c.File), fc.Covering(FontScripts.Language(script)), accept);
+        }
+        string? latin = Find(FontScript.Latin, f => CoversAscii(coverage[f] ?? FontCoverage.Ranges(f)));
+        var scripts = new Dictionary<FontScript, string>();
+        foreach (var script in OtherScripts)
+        {
+            if (Find(script, null) is { } path) scripts[script] = path;
+        }
+        return new Search(latin, scripts, coverage);
+    }
+
+    private static Search SearchWithPrograms()
     {
         // Each look-up starts a few fontconfig processes: side by side they take about as long as one.
         static Task<T> Aside<T>(Func<T> work) => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        var latinLookup = Aside(() => FontConfig("sans-serif:lang=en:style=Regular", "en", f => CoversAscii(FontCoverage.Ranges(f))));
-        var scriptLookups = Enum.GetValues<FontScript>().Where(s => s != FontScript.Latin)
-            .Select(script => (Script: script, Path: Aside(() => FontConfig($"sans-serif:lang={FontScripts.Language(script)}:style=Regular", FontScripts.Language(script), null))))
+        var latinLookup = Aside(() => FontConfig(LookupPattern(FontScript.Latin), "en", f => CoversAscii(FontCoverage.Ranges(f))));
+        var scriptLookups = OtherScripts
+            .Select(script => (Script: script, Path: Aside(() => FontConfig(LookupPattern(script), FontScripts.Language(script), null))))
             .ToList();
         string? latin = latinLookup.GetAwaiter().GetResult();
-        if (latin == null && File.Exists(DejaVuSans)) latin = DejaVuSans;
-        if (latin == null) PlatformLog.Warning("no TTF font with Latin letters found (install fonts-dejavu-core); using the built-in font");
         var scripts = new Dictionary<FontScript, string>();
         foreach (var (script, lookup) in scriptLookups)
         {
             if (lookup.GetAwaiter().GetResult() is { } path) scripts[script] = path;
         }
-        PlatformLog.Info($"fonts: {latin ?? "built-in"}; {string.Join(", ", scripts.Select(p => $"{p.Key} {Path.GetFileName(p.Value)}"))}");
         var files = scripts.Values.Append(latin).OfType<string>().Distinct().ToList();
         var ranges = files.Select(f => Aside(() => FontCoverage.Ranges(f))).ToList();
         var coverage = new Dictionary<string, List<(int First, int Last)>?>();
         for (int i = 0; i < files.Count; i++) coverage[files[i]] = ranges[i].GetAwaiter().GetResult();
-        return new FontLibrary(latin, scripts, f => coverage.TryGetValue(f, out var known) ? known : FontCoverage.Ranges(f));
+        return new Search(latin, scripts, coverage);
     }
 
     /// <summary>Makes sure every character of the file's text is in the glyph set; a missing file is simply skipped.</summary>
@@ -169,8 +228,80 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     public void BeginFrame()
     {
         frame++;
+        if (aheadScale > 0f && frame > aheadUntilFrame) StopPreparing();
         foreach (var f in retired) Raylib.UnloadFont(f);
         retired.Clear();
+        if (staleAhead.Count > 0) UnloadStale(wait: false);
+    }
+
+    /// <summary>
+    /// From now until <paramref name="frames"/> frames are drawn, a size text is measured at is also
+    /// rasterised on other threads at the size the canvas will draw it at, <paramref name="pixelsPerUnit"/>
+    /// times larger, so the first frames find it ready. A size not prepared is rasterised when first used, as always.
+    /// </summary>
+    public void PrepareAhead(float pixelsPerUnit, int frames)
+    {
+        if (disposed || pixelsPerUnit <= 0f || !float.IsFinite(pixelsPerUnit)) return;
+        aheadScale = pixelsPerUnit;
+        aheadUntilFrame = frame + frames;
+    }
+
+    /// <summary>Sizes rasterised ahead and not used yet, by font file and pixel size.</summary>
+    internal IReadOnlyList<(string Font, int Size)> Prepared => ahead.Keys.Select(k => (fontFiles[k.Font], k.Size)).ToArray();
+
+    /// <summary>How many times a font was rasterised on the thread that needed it rather than ahead.</summary>
+    internal int RasterisedInLine { get; private set; }
+
+    private void PrepareDrawn(uint fonts, float size)
+    {
+        int px = PixelSize(size * aheadScale);
+        for (int font = 0; fonts != 0; font++, fonts >>= 1)
+        {
+            if ((fonts & 1) != 0) Prepare(font, px);
+        }
+    }
+
+    private void Prepare(int font, int px)
+    {
+        var key = (font, px);
+        if (aheadScale <= 0f || loaded.ContainsKey(key) || ahead.ContainsKey(key) || ahead.Count >= MaxAhead) return;
+        string path = fontFiles[font];
+        var set = glyphSets[font];
+        workers ??= new FontWorkers(AheadThreads);
+        ahead[key] = new Ahead(set, workers.Run(() => Load(path, px, set)));
+    }
+
+    /// <summary>The size made ahead for the font's current glyph set, waited for if still being made; null when there is none.</summary>
+    private Placed? TakeAhead(int font, int px)
+    {
+        if (!ahead.Remove((font, px), out var made)) return null;
+        if (!ReferenceEquals(made.Set, glyphSets[font]))
+        {
+            staleAhead.Add(made.Work);
+            return null;
+        }
+        return made.Work.GetAwaiter().GetResult();
+    }
+
+    private void StopPreparing()
+    {
+        aheadScale = 0f;
+        fileBytes.Clear();
+        workers?.Dispose();
+        workers = null;
+        foreach (var made in ahead.Values) staleAhead.Add(made.Work);
+        ahead.Clear();
+    }
+
+    private void UnloadStale(bool wait)
+    {
+        for (int i = staleAhead.Count - 1; i >= 0; i--)
+        {
+            var work = staleAhead[i];
+            if (!wait && !work.IsCompleted) continue;
+            if (work.GetAwaiter().GetResult() is { } made) Raylib.UnloadFont(made.Font);
+            staleAhead.RemoveAt(i);
+        }
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -182,6 +313,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         int px = PixelSize(size);
         float width = 0f, line = 0f;
         int lines = 1;
+        uint fontsUsed = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n')
@@ -191,11 +323,112 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
                 lines++;
                 continue;
             }
-            var placed = Get(FontIndexFor(rune.Value, script), px);
+            int font = FontIndexFor(rune.Value, script);
+            if (font >= 0 && font < 32) fontsUsed |= 1u << font;
+            if (font < 0 || !loaded.TryGetValue((font, px), out var placed))
+            {
+                if (font >= 0 && MeasuredAdvance(font, px, rune, text, script) is float advance)
+                {
+                    line += advance * size / px;
+                    continue;
+                }
+                placed = Get(font, px);
+            }
             line += Advance(placed, placed.IndexOf(rune.Value), rune) * size / placed.Font.BaseSize;
         }
         width = MathF.Max(width, line);
+        if (aheadScale > 0f) PrepareDrawn(fontsUsed, size);
         return new Vector2(width, size + (lines - 1) * size * LineHeight);
+    }
+
+    /// <summary>
+    /// A character's advance at a pixel size as the font loaded at that size would give it (the
+    /// character itself, or the glyph drawn for it when the font is not loaded with it), read for
+    /// the characters asked for only: text is measured at sizes it is never drawn at, and
+    /// rasterising a whole glyph set for a measure cost several milliseconds a size. Null when the
+    /// font cannot be read, so the caller falls back to loading it.
+    /// </summary>
+    private float? MeasuredAdvance(int font, int px, Rune rune, string text, FontScript script)
+    {
+        if (!advances.TryGetValue((font, px), out var known))
+        {
+            if (advances.Count >= MaxMeasuredSizes) advances.Clear();
+            advances[(font, px)] = known = new Dictionary<int, float>();
+        }
+        // By the character measured: which glyph stands for it changes only with the glyph sets, which empty this.
+        return known.TryGetValue(rune.Value, out float advance) ? advance : ReadMissing(font, px, rune, text, script, known);
+    }
+
+    // Apart from the look-up above, which measuring every frame runs and which must not allocate.
+    private float? ReadMissing(int font, int px, Rune rune, string text, FontScript script, Dictionary<int, float> known)
+    {
+        var set = glyphSets[font].Length > 0 ? glyphSets[font] : DefaultSet;
+        // The rest of the text is likely measured next (a label wraps by measuring its growing lines).
+        var wanted = new List<int> { rune.Value };
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value != rune.Value && !known.ContainsKey(r.Value) && !wanted.Contains(r.Value) && FontIndexFor(r.Value, script) == font) wanted.Add(r.Value);
+        }
+        var drawn = wanted.Select(c => DrawnFor(set, c)).Distinct().ToArray();
+        var read = new Dictionary<int, float>(drawn.Length);
+        if (!ReadAdvances(font, px, drawn, read)) return null;
+        foreach (var c in wanted)
+        {
+            var r = new Rune(c);
+            known[c] = IsMark(r) ? 0f : read[DrawnFor(set, c)];
+        }
+        return known[rune.Value];
+    }
+
+    private const int MaxMeasuredSizes = 64;
+
+    /// <summary>raylib's set when a font is loaded with none: printable ASCII.</summary>
+    private static readonly int[] DefaultSet = Enumerable.Range(32, 95).ToArray();
+
+    // As Placed.IndexOf: the character, else the font's question mark, else its first glyph.
+    private static int DrawnFor(int[] set, int codepoint) =>
+        Array.BinarySearch(set, codepoint) >= 0 ? codepoint : Array.BinarySearch(set, '?') >= 0 ? '?' : set[0];
+
+    private static bool IsMark(Rune rune) =>
+        rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
+    private unsafe bool ReadAdvances(int font, int px, int[] codepoints, Dictionary<int, float> into)
+    {
+        if (!fileBytes.TryGetValue(font, out var data))
+        {
+            try
+            {
+                data = File.ReadAllBytes(fontFiles[font]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+            // The start measures many texts at many sizes; later a new size is rare.
+            if (aheadScale > 0f) fileBytes[font] = data;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, px, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            // As Advance reads a loaded font: a glyph without an advance is as wide as its picture, as its box in the font's atlas is.
+            var glyph = glyphs[i];
+            into[codepoints[i]] = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
+        }
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return true;
+    }
+
+    /// <summary>Loads the fonts a text is drawn with at a size, as its first draw does.</summary>
+    internal void Rasterise(string text, float size)
+    {
+        Require(text);
+        if (glyphsChanged) RetireAll();
+        var script = FontScripts.Of(text, Localization.Language);
+        foreach (var rune in text.EnumerateRunes()) Get(FontIndexFor(rune.Value, script), PixelSize(size));
     }
 
     /// <summary>Draws text with its top left at <paramref name="position"/> (framebuffer pixels).</summary>
@@ -457,7 +690,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         if (loaded.TryGetValue((fontIndex, px), out var placed)) return placed;
         if (loaded.Count >= MaxCachedSizes) RetireLoaded();
         string path = fontFiles[fontIndex];
-        placed = Load(path, px, glyphSets[fontIndex]);
+        placed = TakeAhead(fontIndex, px);
+        if (placed == null)
+        {
+            RasterisedInLine++;
+            placed = Load(path, px, glyphSets[fontIndex]);
+        }
         if (placed == null)
         {
             PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
@@ -548,7 +786,14 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             }
         }
         for (int i = 0; i < sets.Length; i++) glyphSets[i] = sets[i].ToArray();
+        advances.Clear();
         RetireLoaded();
+        // What was made ahead lacks the new glyphs: made again with them.
+        if (ahead.Count == 0) return;
+        var keys = ahead.Keys.ToArray();
+        foreach (var made in ahead.Values) staleAhead.Add(made.Work);
+        ahead.Clear();
+        foreach (var (font, px) in keys) Prepare(font, px);
     }
 
     private void RetireLoaded()
@@ -564,24 +809,30 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private static unsafe float Advance(Placed placed, int i, Rune rune)
     {
         // Marks sit on the character before them (Thai vowels and tones); raylib would give them their own width.
-        if (rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) return 0f;
+        if (IsMark(rune)) return 0f;
         var font = placed.Font;
         var glyph = font.Glyphs[i];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
     }
 
-    /// <summary>
-    /// The first of fontconfig's candidates for the pattern, best first, that is a TTF or OTF, is
-    /// one of the fonts fontconfig says cover the language (its list runs on into fonts that do
-    /// not), and passes <paramref name="accept"/>.
-    /// </summary>
+    /// <summary>fontconfig's programs asked for <see cref="FirstCovering"/>.</summary>
     private static string? FontConfig(string pattern, string language, Func<string, bool>? accept)
     {
         var candidates = Run("fc-match", "-s", "-f", "%{file}\n", pattern);
         var covering = Run("fc-list", $":lang={language}", "file");
         if (candidates == null || covering == null) return null;
         var covers = covering.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => l.TrimEnd(':')).ToHashSet();
-        foreach (var file in candidates.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        return FirstCovering(candidates.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), covers, accept);
+    }
+
+    /// <summary>
+    /// The first of fontconfig's candidates for a pattern, best first, that is a TTF or OTF, is one
+    /// of the fonts fontconfig says cover the language (its list runs on into fonts that do not),
+    /// and passes <paramref name="accept"/>.
+    /// </summary>
+    private static string? FirstCovering(IEnumerable<string> candidates, HashSet<string> covers, Func<string, bool>? accept)
+    {
+        foreach (var file in candidates)
         {
             if (!covers.Contains(file) || !IsOutlineFont(file) || !File.Exists(file)) continue;
             if (accept == null || accept(file)) return file;
@@ -628,8 +879,10 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         if (disposed) return;
         disposed = true;
+        StopPreparing();
         BeginFrame();
         RetireAll();
         BeginFrame();
+        UnloadStale(wait: true);
     }
 }

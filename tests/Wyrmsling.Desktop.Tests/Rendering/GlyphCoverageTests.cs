@@ -62,6 +62,25 @@ public sealed class GlyphCoverageTests
         Assert.Equal(["/fonts/latin.ttf"], fonts.ChainFor(FontScript.Thai));
     }
 
+    /// <summary>fontconfig asked through its library chooses as its programs do, and reads the same character maps.</summary>
+    [SkippableFact]
+    public void Fonts_found_in_process_are_the_ones_its_programs_find_with_the_same_coverage()
+    {
+        var programs = FontLibrary.FromSystem(inProcess: false);
+        Skip.If(programs.LatinPath == null, "no TTF font at all on this system");
+        var library = FontLibrary.FromSystem(inProcess: true);
+        foreach (var script in Enum.GetValues<FontScript>())
+        {
+            Assert.Equal(programs.HasFontFor(script), library.HasFontFor(script));
+            Assert.Equal(programs.ChainFor(script), library.ChainFor(script));
+        }
+        foreach (var font in Enum.GetValues<FontScript>().SelectMany(programs.ChainFor).Distinct())
+        {
+            var differ = Enumerable.Range(0x20, 0x10000 - 0x20).Where(c => programs.Covers(font, c) != library.Covers(font, c)).Take(5).ToList();
+            Assert.True(differ.Count == 0, $"{Path.GetFileName(font)}: coverage differs at " + string.Join(", ", differ.Select(c => $"U+{c:X4}")));
+        }
+    }
+
     [Theory]
     [InlineData("Stage {0}", "Latin", "Korean")]
     [InlineData("Màn {0}", "Latin")]
