@@ -275,9 +275,8 @@ internal sealed class DesktopApp
         TextCoverage.Source = new FontTextCoverage(fonts);
         Audio.Backend = audio;
         GameScene.Build();
-        // The first frame shows the loading screen: its fonts are loaded now at the size the window will draw them.
-        float pixelsPerUnit = (options.Size?.Height ?? DefaultHeight) / UIRoot.DesignHeight;
-        foreach (var label in UIManager.instance.Loading.Prepare()) fonts.MeasureText(label.Text, label.PrintedFontSize * pixelsPerUnit);
+        // The first frame shows the loading screen: measured here, its texts' drawn sizes are rasterised ahead (see PrepareAhead).
+        foreach (var label in UIManager.instance.Loading.Prepare()) fonts.MeasureText(label.Text, label.PrintedFontSize);
         StartupClock.Mark("scene built");
     }
 
