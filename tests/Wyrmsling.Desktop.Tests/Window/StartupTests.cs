@@ -16,17 +16,23 @@ public sealed class StartupTests
 
     public StartupTests(XvfbDisplay display) => this.display = display;
 
+    /// <summary>A data folder of its own with the save of a player past the tutorial: the start ends in the lobby.</summary>
+    private static string LobbyDataFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "wyrmsling-startup-" + Guid.NewGuid().ToString("N"));
+        var store = new PreferenceStore(dir);
+        foreach (var (key, json) in AutoPlayOptions.PlayerAt(0, 0)) store.SetString(key.ToString(), json);
+        Assert.True(store.Flush());
+        return dir;
+    }
+
     [SkippableFact]
     public void A_first_start_leaves_the_atlas_cache_and_the_next_reads_it_without_a_word()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        string dir = Path.Combine(Path.GetTempPath(), "wyrmsling-startup-" + Guid.NewGuid().ToString("N"));
+        string dir = LobbyDataFolder();
         try
         {
-            // A player past the tutorial: the start ends in the lobby.
-            var store = new PreferenceStore(dir);
-            foreach (var (key, json) in AutoPlayOptions.PlayerAt(0, 0)) store.SetString(key.ToString(), json);
-            Assert.True(store.Flush());
             string log = Path.Combine(dir, PlatformLog.FileName);
 
             var cold = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "1", "--save-dir", dir, "--seed", "3");
@@ -54,12 +60,9 @@ public sealed class StartupTests
     public void The_steps_are_counted_from_the_launch_of_the_watcher_and_come_in_the_order_of_the_start()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        string dir = Path.Combine(Path.GetTempPath(), "wyrmsling-startup-" + Guid.NewGuid().ToString("N"));
+        string dir = LobbyDataFolder();
         try
         {
-            var store = new PreferenceStore(dir);
-            foreach (var (key, json) in AutoPlayOptions.PlayerAt(0, 0)) store.SetString(key.ToString(), json);
-            Assert.True(store.Flush());
             string file = Path.Combine(dir, "times.txt");
             long launched = StartupClock.Nanoseconds(Stopwatch.GetTimestamp());
             var run = GameProcess.Run(display.Display, new Dictionary<string, string> { [StartupClock.FileVariable] = file }, TimeSpan.FromSeconds(60), "--frames", "120", "--save-dir", dir, "--seed", "3");
