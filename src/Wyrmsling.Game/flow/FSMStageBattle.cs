@@ -75,6 +75,8 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         UI.Lobby.EndLobby();
         UI.Loading.EndLoad();
         GameManager.instance.effectMgr.ClearObjects();
+        // The numbers of the last battle are gone with their effects: their places must not push this battle's aside.
+        HitNumberLayout.Clear();
         // A missile still flying when the last battle was left must not land in this one.
         GameManager.instance.magicMgr.ClearObjects();
         GameManager.instance.effectMgr.ReserveForBattle();
