@@ -61,4 +61,14 @@ public sealed class HitNumberLayoutTests : EnemyTest
         var second = Numbers().Single(n => n != first);
         Assert.True(MathF.Abs(second.Y - soldier.Transform.Position.Y) <= 0.11f, "a lone number starts at its unit");
     }
+
+    [Fact]
+    public void ABattleThatLoadsForgetsThePlacesOfTheLastOnesNumbers()
+    {
+        var at = new Vector3(0.5f, 0.5f, 0f);
+        // A number of the battle being left, at this very moment: the next one loads in the same frame.
+        var left = HitNumberLayout.Place(at);
+        Stage.ChangeState(EStageState.Battle);
+        Assert.Equal(left, HitNumberLayout.Place(at));
+    }
 }
