@@ -167,17 +167,7 @@ public sealed class TextDrawingTests
             {
                 Raylib.ExportImage(crowded, Path.Combine(Path.GetTempPath(), "wyrmsling-text-full-area.png"));
                 Assert.Contains(quads, q => q.Font != null);
-                int differing = 0, bright = 0;
-                for (int y = 0; y < 400; y++)
-                {
-                    for (int x = 0; x < 540; x++)
-                    {
-                        var a = Raylib.GetImageColor(alone, x, y);
-                        var b = Raylib.GetImageColor(crowded, x, y);
-                        if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 8) differing++;
-                        if (b.R > 200 && b.G > 200 && b.B > 200) bright++;
-                    }
-                }
+                var (differing, bright) = Compare(alone, crowded, 400, tolerance: 8);
                 Assert.True(bright > 5000, $"only {bright} bright pixels: the letters were not drawn");
                 Assert.Equal(0, differing);
             }
@@ -243,17 +233,7 @@ public sealed class TextDrawingTests
                 AssertColour(after, 270, 672, (20, 40, 230), "the blue sprite from the full atlas");
 
                 Assert.All(quads.Where(q => !q.Gradient), q => Assert.Null(q.Font));
-                int differing = 0, bright = 0;
-                for (int y = 0; y < 80; y++)
-                {
-                    for (int x = 0; x < 540; x++)
-                    {
-                        var a = Raylib.GetImageColor(before, x, y);
-                        var b = Raylib.GetImageColor(after, x, y);
-                        if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
-                        if (b.R > 200 && b.G > 200 && b.B > 200) bright++;
-                    }
-                }
+                var (differing, bright) = Compare(before, after, 80, tolerance: 0);
                 Assert.True(bright > 1000, $"only {bright} bright pixels: the text was not drawn after the swap");
                 Assert.Equal(0, differing);
             }
@@ -263,6 +243,23 @@ public sealed class TextDrawingTests
                 Raylib.UnloadImage(after);
             }
         });
+    }
+
+    /// <summary>Over the top <paramref name="rows"/> rows of the window's width: pixels whose channels differ by more than <paramref name="tolerance"/>, and near-white pixels of <paramref name="second"/>.</summary>
+    private static (int Differing, int Bright) Compare(Image first, Image second, int rows, int tolerance)
+    {
+        int differing = 0, bright = 0;
+        for (int y = 0; y < rows; y++)
+        {
+            for (int x = 0; x < 540; x++)
+            {
+                var a = Raylib.GetImageColor(first, x, y);
+                var b = Raylib.GetImageColor(second, x, y);
+                if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > tolerance) differing++;
+                if (b.R > 200 && b.G > 200 && b.B > 200) bright++;
+            }
+        }
+        return (differing, bright);
     }
 
     private static void Sprite(string name, Vector2 at)
