@@ -76,6 +76,7 @@ internal sealed class DesktopApp
             var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
             Raylib.InitWindow(width, height, "Wyrmsling");
             StartupClock.Mark("window");
+            DisplayProbe.Release();
             host = hostMade.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
@@ -90,6 +91,7 @@ internal sealed class DesktopApp
         {
             // A failure before the host was taken still leaves it made beside the window.
             if (host == null && hostMade.IsCompletedSuccessfully) host = hostMade.Result;
+            DisplayProbe.Release();
             host?.Dispose();
             sigint?.Dispose();
             sigterm?.Dispose();

@@ -5,9 +5,14 @@ namespace Wyrmsling.Desktop;
 /// <summary>
 /// Checks that a display can be opened before the window library tries: when it cannot, raylib
 /// goes on after the failure and crashes, so the player would see a crash instead of a reason.
+/// The probe's connection is kept until the window library has made its own (<see cref="Release"/>):
+/// an X server whose last client leaves resets itself (Xvfb, a bare server), and a connection made
+/// during the reset waits for it, several milliseconds of the window's open.
 /// </summary>
 internal static partial class DisplayProbe
 {
+    private static IntPtr held;
+
     /// <summary>Null when a window can probably be opened; otherwise why not.</summary>
     public static string? Problem()
     {
@@ -21,14 +26,28 @@ internal static partial class DisplayProbe
             var display = XOpenDisplay(x);
             if (display == IntPtr.Zero) return $"cannot open the display '{x}'";
             bool gl = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
-            XCloseDisplay(display);
-            return gl ? null : $"the display '{x}' has no OpenGL (its X server lacks the GLX extension)";
+            if (!gl)
+            {
+                XCloseDisplay(display);
+                return $"the display '{x}' has no OpenGL (its X server lacks the GLX extension)";
+            }
+            Release();
+            held = display;
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libX11 we cannot tell; let the window library try.
             return null;
         }
+    }
+
+    /// <summary>Closes the probe's connection; call once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

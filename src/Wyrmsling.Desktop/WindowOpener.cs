@@ -103,6 +103,7 @@ internal static partial class WindowOpener
         start.Environment[AttemptVariable] = attempt.ToString(System.Globalization.CultureInfo.InvariantCulture);
         StartupClock.PassOn(start.Environment);
         UseHugePages(start.Environment);
+        SkipComposeTable(start.Environment);
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the game process");
         pipe.DisposeLocalCopyOfClientHandle();
@@ -131,6 +132,21 @@ internal static partial class WindowOpener
         if (set?.Contains(HugePages, StringComparison.Ordinal) == true) return;
         environment[Tunables] = string.IsNullOrEmpty(set) ? $"{HugePages}=1" : $"{set}:{HugePages}=1";
     }
+
+    /// <summary>
+    /// The window library opens an input method for typed text, and Xlib's built-in one parses the
+    /// locale's compose table for it (thousands of lines, twice: about 15 ms of the window's open).
+    /// The game reads keys, never composed characters, and a key is reported the same with or without
+    /// a table, so the child is given an empty one. A table already chosen in the environment stands.
+    /// </summary>
+    internal static void SkipComposeTable(IDictionary<string, string?> environment)
+    {
+        const string ComposeFile = "XCOMPOSEFILE";
+        if (environment.TryGetValue(ComposeFile, out var set) && !string.IsNullOrEmpty(set)) return;
+        if (File.Exists(EmptyComposeTable)) environment[ComposeFile] = EmptyComposeTable;
+    }
+
+    private const string EmptyComposeTable = "/dev/null";
 
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
