@@ -57,6 +57,7 @@ internal sealed class DesktopApp
         // The window is the longest step of the start and needs nothing of the game: this thread
         // opens it at once, and the host, the log, the art, the fonts and the screens are made beside it.
         RaylibLog.Hold();
+        WindowOpener.PrepareReport();
         var hostMade = Task.Run(() => MakeHost(seed));
         var sceneBuild = Task.Run(() => BuildBesideWindow(hostMade));
         GameHost? host = null;
@@ -149,7 +150,7 @@ internal sealed class DesktopApp
         // The save is read from disk here rather than in the frame that enters the lobby.
         _ = host.Preferences;
         var atlas = atlasLoad!;
-        // A first start's art is being rasterised still: its sizes are known before its pixels.
+        // The sizes come before the pixels: from the art's own declarations, or while a first start rasterises it.
         var sizes = Task.WhenAny(spriteSizes.Task, atlas).GetAwaiter().GetResult() == spriteSizes.Task
             ? spriteSizes.Task.Result
             : SizesOf(atlas.GetAwaiter().GetResult());
@@ -179,10 +180,13 @@ internal sealed class DesktopApp
         {
             // The first frame draws only the loading screen: its few sprites go up now, the full atlas in the frames after.
             var firstImage = firstAtlas.Task.GetAwaiter().GetResult();
+            // Its atlas and shaders while the screens are still being built; the fonts are theirs until then.
+            renderer = RaylibRenderer.WithoutFonts(firstImage, atlasLoad!);
+            firstImage.ReleasePixels();
+            renderer.WarmUp();
             var fonts = fontSearch!.GetAwaiter().GetResult();
             sceneBuild.GetAwaiter().GetResult();
-            renderer = new RaylibRenderer(firstImage, atlasLoad!, fonts);
-            firstImage.ReleasePixels();
+            renderer.UseFonts(fonts);
             host.Renderer = renderer;
             IPointerSource pointer = options.Drag is { } drag
                 ? new ScriptedDrag(drag.From, drag.To, options.DragFrame, options.DragRelease)

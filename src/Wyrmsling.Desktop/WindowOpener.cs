@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Pipes;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Wyrmsling.Engine;
 
@@ -34,22 +35,33 @@ internal static partial class WindowOpener
     /// <summary>True in a child started again after a failed open: the player has seen its start line already.</summary>
     public static bool IsRetry => Environment.GetEnvironmentVariable(AttemptVariable) is { } n && n != "1";
 
+    /// <summary>
+    /// In the child, before the window opens: the call that tells the watcher is made ready on another
+    /// thread (its library looked up), so that telling costs the window's thread one system call.
+    /// </summary>
+    public static void PrepareReport()
+    {
+        if (PipeDescriptor() is int fd) _ = Task.Run(() => Write(fd, ref Unsafe.NullRef<byte>(), 0));
+    }
+
     /// <summary>In the child: tells the watcher that the window is open, so a later crash is not taken for a failed open.</summary>
     public static void ReportOpen()
     {
-        if (Pipe is not { Length: > 0 } handle) return;
+        var fd = PipeDescriptor();
+        if (Pipe is not { Length: > 0 }) return;
         Environment.SetEnvironmentVariable(PipeVariable, null);
         Environment.SetEnvironmentVariable(AttemptVariable, null);
-        try
-        {
-            using var pipe = new AnonymousPipeClientStream(PipeDirection.Out, handle);
-            pipe.WriteByte(1);
-        }
-        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
-        {
-            // Not started by the watcher after all; nobody is listening.
-        }
+        // Not started by the watcher after all (no pipe's end to write to): nobody is listening.
+        if (fd is not int end) return;
+        byte opened = 1;
+        // A watcher gone leaves the write failing, and nothing to tell.
+        _ = Write(end, ref opened, 1);
+        _ = Close(end);
     }
+
+    /// <summary>The child's end of the pipe to the watcher, as the watcher passed it: a file descriptor.</summary>
+    private static int? PipeDescriptor() =>
+        int.TryParse(Pipe, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int fd) ? fd : null;
 
     /// <summary>In the watcher: runs the game in a child process and returns its exit code.</summary>
     public static int RunWatched(IReadOnlyList<string> args, string? saveDir)
@@ -147,6 +159,12 @@ internal static partial class WindowOpener
     }
 
     private const string EmptyComposeTable = "/dev/null";
+
+    [LibraryImport("libc", EntryPoint = "write")]
+    private static partial nint Write(int fd, ref byte buffer, nuint count);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);

@@ -45,9 +45,11 @@ public static class AtlasBuilder
     /// As <see cref="Build(string, string?, float, out bool)"/>; with <paramref name="saveAside"/> a
     /// freshly built atlas is written to the cache on a background thread (<paramref name="saving"/>,
     /// to be waited for before the program ends), so the first start does not wait for the file.
-    /// When the atlas is rasterised, <paramref name="sizesKnown"/> is told every sprite's natural size
-    /// as soon as the files are read (as their root elements declare it) or else parsed, before the pixels (a sprite whose rasterising then fails is
-    /// missing from the atlas and drawn as a placeholder at that size).
+    /// <paramref name="sizesKnown"/> is told every sprite's natural size as soon as the files are read,
+    /// when their root elements declare it (from another thread, while the cache is read), or else,
+    /// when the atlas is rasterised, once they are parsed, before the pixels (a sprite whose
+    /// rasterising then fails is missing from the atlas and drawn as a placeholder at that size).
+    /// A start served by the cache may return before its sizes are told; they are the cached ones.
     /// <paramref name="rasterising"/> is called when the cache cannot serve, before the art is rasterised.
     /// </summary>
     internal static AtlasImage Build(string artFolder, string? cacheFolder, float scale, bool saveAside, out bool fromCache, out Task? saving, Action<IReadOnlyDictionary<string, System.Numerics.Vector2>>? sizesKnown = null, Action? rasterising = null)
@@ -57,6 +59,14 @@ public static class AtlasBuilder
         if (!(scale > 0) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive number");
 
         var files = ReadArt(artFolder, out var unreadable);
+        // Most art declares its size on its root element: read so, the sizes are told beside the cache's
+        // hashing and reading, or before the slow parse, whichever comes.
+        var told = sizesKnown == null ? null : Task.Run(() =>
+        {
+            if (DeclaredSizes(files) is not { } declared) return false;
+            sizesKnown(declared);
+            return true;
+        });
         string key = CacheKey(files, scale);
         if (cacheFolder is not null)
         {
@@ -69,12 +79,7 @@ public static class AtlasBuilder
             }
         }
 
-        // Most art declares its size on its root element: read so, the sizes are told before the slow parse begins.
-        if (sizesKnown != null && DeclaredSizes(files) is { } declared)
-        {
-            sizesKnown(declared);
-            sizesKnown = null;
-        }
+        if (told != null && told.GetAwaiter().GetResult()) sizesKnown = null;
         rasterising?.Invoke();
         var (atlas, skipped) = Rasterise(files, scale, sizesKnown);
         skipped.AddRange(unreadable);

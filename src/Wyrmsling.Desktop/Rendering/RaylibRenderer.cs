@@ -45,14 +45,47 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     /// first one's place. Until then the renderer is not <see cref="IsReady"/>.
     /// </param>
     public RaylibRenderer(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas, FontLibrary? fonts = null)
+        : this(atlasImage, fullAtlas)
+    {
+        UseFonts(fonts ?? FontLibrary.FromSystem());
+    }
+
+    private RaylibRenderer(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas)
     {
         Atlas = RaylibAtlas.Load(atlasImage, complete: fullAtlas == null);
         StartupClock.Mark(fullAtlas == null ? "atlas uploaded" : "first atlas uploaded");
         this.fullAtlas = fullAtlas;
-        Fonts = fonts ?? FontLibrary.FromSystem();
         flash = new FlashShader(batch);
-        Fonts.UseAtlas(Atlas, batch);
-        Canvas = new RaylibCanvas(Atlas, batch, Fonts);
+    }
+
+    /// <summary>
+    /// The renderer without its fonts yet (<see cref="UseFonts"/> before the first frame): the atlas
+    /// goes up and the shaders are made while the fonts are still measuring the screens being built
+    /// on another thread.
+    /// </summary>
+    internal static RaylibRenderer WithoutFonts(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas) => new(atlasImage, fullAtlas);
+
+    /// <summary>
+    /// Before the first frame, while the window's thread would only wait: one see-through quad from the
+    /// atlas, drawn as the sprites are into the back buffer, which the first frame clears. A software
+    /// GL compiles a shader's code for the state it is drawn in at its first draw, which would
+    /// otherwise be the first frame's.
+    /// </summary>
+    internal void WarmUp()
+    {
+        batch.UseTexture(Atlas.TextureId);
+        batch.BeginFrame();
+        batch.Rect(0f, 0f, 1f, 1f, Atlas.White, new RlColor(0, 0, 0, 0));
+        batch.FlushAll();
+    }
+
+    /// <summary>The fonts text is drawn with; once, on the window's thread, when nothing else uses them.</summary>
+    internal void UseFonts(FontLibrary fonts)
+    {
+        if (this.fonts != null) throw new InvalidOperationException("the renderer has its fonts already");
+        this.fonts = fonts;
+        fonts.UseAtlas(Atlas, batch);
+        canvas = new RaylibCanvas(Atlas, batch, fonts);
     }
 
     private int framesRendered;
@@ -110,9 +143,12 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         collectAtFrame = framesRendered + 1;
     }
 
+    private FontLibrary? fonts;
+    private RaylibCanvas? canvas;
+
     public RaylibAtlas Atlas { get; }
-    public FontLibrary Fonts { get; }
-    public RaylibCanvas Canvas { get; }
+    public FontLibrary Fonts => fonts ?? throw new InvalidOperationException("the renderer has no fonts yet");
+    public RaylibCanvas Canvas => canvas ?? throw new InvalidOperationException("the renderer has no fonts yet");
 
     /// <summary>Drawn after the scene's canvas passes; for tools and tests.</summary>
     public Action<ICanvas>? CanvasHook { get; set; }
@@ -347,7 +383,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         disposed = true;
         upload?.Dispose();
         flash.Dispose();
-        Fonts.Dispose();
+        fonts?.Dispose();
         Atlas.Dispose();
         batch.Dispose();
     }
