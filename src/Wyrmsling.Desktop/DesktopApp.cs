@@ -58,6 +58,7 @@ internal sealed class DesktopApp
         // opens it at once, and the host, the log, the art, the fonts and the screens are made beside it.
         RaylibLog.Hold();
         WindowOpener.PrepareReport();
+        _ = Task.Run(PlatformLog.PrepareEcho);
         var hostMade = Task.Run(() => MakeHost(seed));
         var sceneBuild = Task.Run(() => BuildBesideWindow(hostMade));
         GameHost? host = null;

@@ -130,6 +130,22 @@ public static class PlatformLog
     }
 
 #pragma warning disable RS0030 // The log is the one place that writes to the console.
+    /// <summary>
+    /// Makes standard error ready to be written to, on the caller's thread: the console's first use
+    /// sets it up (its writer, its encoding), several milliseconds a program can spend beside other work.
+    /// </summary>
+    public static void PrepareEcho()
+    {
+        try
+        {
+            Console.Error.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Written to, it says so then.
+        }
+    }
+
     private static void WriteStdErr(string line)
     {
         try

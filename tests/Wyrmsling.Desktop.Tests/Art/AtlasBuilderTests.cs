@@ -45,23 +45,26 @@ public class AtlasBuilderTests : IDisposable
         Assert.Equal(atlas.Width * atlas.Height * 4, atlas.Rgba.Length);
     }
 
-    /// <summary>The screens are laid out with these sizes while a first start still rasterises the art.</summary>
+    /// <summary>
+    /// The screens are laid out with these sizes while a first start still rasterises the art, and
+    /// while a later one still reads the cache (told from another thread, maybe after the atlas is back).
+    /// </summary>
     [Fact]
-    public void The_sizes_told_before_the_pixels_are_the_atlas_entries_natural_sizes_and_a_cache_hit_tells_none()
+    public async Task The_sizes_told_before_the_pixels_are_the_atlas_entries_natural_sizes_whether_drawn_or_cached()
     {
         folder.Write("Field", ArtTestFolder.TwoTone(400, 750));
         folder.Write("Flag", ArtTestFolder.TwoTone(10, 6));
-        IReadOnlyDictionary<string, System.Numerics.Vector2>? told = null;
 
-        var atlas = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, saveAside: false, out _, out _, sizes => told = sizes);
+        foreach (bool fromCache in new[] { false, true })
+        {
+            var told = new TaskCompletionSource<IReadOnlyDictionary<string, System.Numerics.Vector2>>();
+            var atlas = AtlasBuilder.Build(folder.Art, folder.Cache, 2f, saveAside: false, out bool cached, out _, sizes => told.TrySetResult(sizes));
 
-        Assert.NotNull(told);
-        Assert.Equal(atlas.Entries.Keys.Order(), told.Keys.Order());
-        Assert.All(atlas.Entries, e => Assert.Equal(new System.Numerics.Vector2(e.Value.NaturalWidth, e.Value.NaturalHeight), told[e.Key]));
-        told = null;
-        AtlasBuilder.Build(folder.Art, folder.Cache, 2f, saveAside: false, out bool cached, out _, sizes => told = sizes);
-        Assert.True(cached);
-        Assert.Null(told);
+            Assert.Equal(fromCache, cached);
+            var sizes = await told.Task.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(atlas.Entries.Keys.Order(), sizes.Keys.Order());
+            Assert.All(atlas.Entries, e => Assert.Equal(new System.Numerics.Vector2(e.Value.NaturalWidth, e.Value.NaturalHeight), sizes[e.Key]));
+        }
     }
 
     [Fact]

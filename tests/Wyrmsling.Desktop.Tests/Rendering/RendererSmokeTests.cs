@@ -192,6 +192,89 @@ public sealed class RendererSmokeTests
         }
     }
 
+    /// <summary>
+    /// The game's start makes the renderer in two steps (its atlas, shaders and a first draw while the
+    /// screens are still being built, its fonts after): the first frame must come out as that of a
+    /// renderer made in one, the early draw leaving nothing on it.
+    /// </summary>
+    [SkippableFact]
+    public void A_renderer_given_its_fonts_after_its_first_draw_draws_the_same_first_frame()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "renderer in two steps");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            var atlas = TestAtlas.Boxes(("Red", 40, 230, 20, 20), ("Blue", 40, 20, 40, 230));
+            var inOne = FirstFrame(() => new RaylibRenderer(atlas, new FontLibrary(FontLibrary.DejaVuSans)));
+            var inTwo = FirstFrame(() =>
+            {
+                var r = RaylibRenderer.WithoutFonts(atlas, null);
+                r.WarmUp();
+                r.UseFonts(new FontLibrary(FontLibrary.DejaVuSans));
+                return r;
+            });
+
+            Assert.Equal(inOne.Length, inTwo.Length);
+            int differing = 0;
+            for (int i = 0; i < inOne.Length; i++)
+            {
+                if (inOne[i] != inTwo[i]) differing++;
+            }
+            Assert.True(differing == 0, $"{differing} of {inOne.Length} pixels differ");
+            // Something was drawn: the sprite, the text and the background, not a blank frame twice.
+            Assert.Contains(inOne, p => p == (230 | 20 << 8 | 20 << 16 | 255u << 24));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The first frame of a small scene (sprites, a rectangle, text) drawn by the renderer made, as packed RGBA.</summary>
+    private static uint[] FirstFrame(Func<RaylibRenderer> make)
+    {
+        using var host = new HeadlessHost();
+        using var renderer = make();
+        host.Renderer = renderer;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        camera.BackgroundColor = EColor.FromBytes(10, 20, 30);
+        Camera.Main = camera;
+        Sprite("Red", new Vector2(0f, 2f), SortingLayers.OnObject);
+        Sprite("Blue", new Vector2(-2f, 0f), SortingLayers.OnObject);
+        renderer.CanvasHook = canvas =>
+        {
+            canvas.DrawRect(new Rect(20f, 880f, 200f, 60f), EColor.FromBytes(40, 40, 40));
+            canvas.DrawText("Dragon Turn 1.23a", new Vector2(30f, 895f), 28f, EColor.White);
+        };
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        host.Step();
+        Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var pixels = new uint[shot.Width * shot.Height];
+            for (int y = 0; y < shot.Height; y++)
+            {
+                for (int x = 0; x < shot.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(shot, x, y);
+                    pixels[y * shot.Width + x] = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+                }
+            }
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
     private static SpriteRenderer Sprite(string name, Vector2 at, string layer)
     {
         var r = new SceneObject(name).AddComponent<SpriteRenderer>();
