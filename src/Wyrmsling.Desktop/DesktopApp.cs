@@ -148,8 +148,24 @@ internal sealed class DesktopApp
     private void BuildBesideWindow(Task<GameHost> hostMade)
     {
         var host = hostMade.GetAwaiter().GetResult();
-        // The save is read from disk here rather than in the frame that enters the lobby.
-        _ = host.Preferences;
+        // The save is read from disk beside the build rather than in the frame that enters the lobby.
+        var saveRead = Task.Run(() => _ = host.Preferences);
+        bool built = false;
+        try
+        {
+            BuildWithHost();
+            built = true;
+        }
+        finally
+        {
+            // Read before the screens are shown; after a failed build (the failure told), still done before the host can go.
+            if (built) saveRead.GetAwaiter().GetResult();
+            else ((IAsyncResult)saveRead).AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    private void BuildWithHost()
+    {
         var atlas = atlasLoad!;
         // The sizes come before the pixels: from the art's own declarations, or while a first start rasterises it.
         var sizes = Task.WhenAny(spriteSizes.Task, atlas).GetAwaiter().GetResult() == spriteSizes.Task

@@ -14,7 +14,8 @@ public class GameHost : IDisposable
     private readonly List<Action> endOfFrameActions = new();
     private double fixedAccumulator;
     private readonly string? preferenceFolder;
-    private PreferenceStore? preferences;
+    private volatile PreferenceStore? preferences;
+    private readonly object preferencesGate = new();
     private bool paused;
     private bool disposed;
 
@@ -77,7 +78,13 @@ public class GameHost : IDisposable
     /// The player's preferences, read from the data folder on first use; kept in memory only for a
     /// host that writes no files and was given no folder.
     /// </summary>
-    public PreferenceStore Preferences => preferences ??= preferenceFolder != null ? new PreferenceStore(preferenceFolder) : new PreferenceStore();
+    public PreferenceStore Preferences => preferences ?? ReadPreferences();
+
+    // Any thread: a start may read the save beside building the screens, which may ask for it too.
+    private PreferenceStore ReadPreferences()
+    {
+        lock (preferencesGate) return preferences ??= preferenceFolder != null ? new PreferenceStore(preferenceFolder) : new PreferenceStore();
+    }
 
     public void AddFixedSystem(IFixedStepSystem system) => fixedSystems.Add(system);
 
