@@ -38,6 +38,27 @@ public sealed class PreferenceStoreTests : IDisposable
         return store;
     }
 
+    /// <summary>The start reads the save on one thread while the screens being built may ask for it on another.</summary>
+    [Fact]
+    public void A_host_asked_for_its_preferences_from_several_threads_at_once_reads_one_store()
+    {
+        SavedStore(("PlayerData", "{\"Stage\":6}"));
+        using var host = new HeadlessHost(new HostOptions { WriteFiles = false, DataFolder = folder });
+        const int Threads = 8;
+        using var start = new Barrier(Threads);
+        var stores = new PreferenceStore[Threads];
+        var threads = Enumerable.Range(0, Threads).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            stores[i] = host.Preferences;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.All(stores, s => Assert.Same(stores[0], s));
+        Assert.Equal("{\"Stage\":6}", host.Preferences.GetString("PlayerData"));
+    }
+
     [Theory]
     [InlineData("{\"Stage\": 3, \"Tree\": 12}")]
     [InlineData("line one\nline \"two\"\t\\ end")]
