@@ -200,7 +200,8 @@ internal sealed class DesktopApp
             // Its atlas and shaders while the screens are still being built; the fonts are theirs until then.
             renderer = RaylibRenderer.WithoutFonts(firstImage, atlasLoad!);
             firstImage.ReleasePixels();
-            renderer.WarmUp();
+            // A first draw ahead only pays while the screens keep this thread waiting.
+            if (!sceneBuild.IsCompleted) renderer.WarmUp();
             var fonts = fontSearch!.GetAwaiter().GetResult();
             sceneBuild.GetAwaiter().GetResult();
             renderer.UseFonts(fonts);
