@@ -76,7 +76,7 @@ internal sealed unsafe class AtlasUpload : IDisposable
     }
 
     /// <summary>The atlas over the texture, once every band is up; the texture is the atlas's from then on.</summary>
-    public RaylibAtlas Finish(bool complete)
+    public RaylibAtlas Finish(bool complete, bool tellSizes = true)
     {
         if (!IsDone) throw new InvalidOperationException("the atlas is not all uploaded yet");
         var made = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -84,7 +84,7 @@ internal sealed unsafe class AtlasUpload : IDisposable
         FreeZeros();
         Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(made, TextureWrap.Clamp);
-        return RaylibAtlas.Over(made, Image, blockX, blockY, glyphs, complete);
+        return RaylibAtlas.Over(made, Image, blockX, blockY, glyphs, complete, tellSizes);
     }
 
     private void AddBands(Source from, int x, int y, int w, int h)

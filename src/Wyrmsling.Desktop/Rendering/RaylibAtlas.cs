@@ -53,15 +53,16 @@ internal sealed class RaylibAtlas : IDisposable
     /// Uploads the atlas, all at once, and tells the engine every sprite's natural size. Needs an open
     /// window. Its art goes up straight from the picture's own pixels.
     /// </summary>
-    public static RaylibAtlas Load(AtlasImage image, bool complete = true)
+    /// <param name="tellSizes">False to leave telling the engine the sizes to <see cref="TellSizes"/>, called later on a thread of the caller's choosing.</param>
+    public static RaylibAtlas Load(AtlasImage image, bool complete = true, bool tellSizes = true)
     {
         using var upload = AtlasUpload.Begin(image);
         upload.Continue(TimeSpan.MaxValue);
-        return upload.Finish(complete);
+        return upload.Finish(complete, tellSizes);
     }
 
     /// <summary>The atlas over a texture that holds the picture laid out as <see cref="Layout"/> says.</summary>
-    internal static RaylibAtlas Over(Texture2D texture, AtlasImage image, int blockX, int blockY, (int X, int Y, int Width, int Height)? glyphs, bool complete)
+    internal static RaylibAtlas Over(Texture2D texture, AtlasImage image, int blockX, int blockY, (int X, int Y, int Width, int Height)? glyphs, bool complete, bool tellSizes = true)
     {
         var atlas = new RaylibAtlas(texture, complete);
         float w = texture.Width, h = texture.Height;
@@ -71,11 +72,18 @@ internal sealed class RaylibAtlas : IDisposable
         if (glyphs is { } g) atlas.Glyphs = new GlyphArea(texture, g.X, g.Y, g.Width, g.Height);
         PlatformLog.Info($"atlas texture {texture.Width} x {texture.Height}, {image.Entries.Count} sprites, glyph area {(glyphs is { } a ? $"{a.Width} x {a.Height}" : "none")}");
         foreach (var (name, e) in image.Entries)
-        {
             atlas.entries[name] = (new UvRect(e.X / w, e.Y / h, (e.X + e.Width) / w, (e.Y + e.Height) / h), new Vector2(e.NaturalWidth, e.NaturalHeight));
-            SpriteAtlas.Register(name, new Vector2(e.NaturalWidth, e.NaturalHeight));
-        }
+        if (tellSizes) atlas.TellSizes();
         return atlas;
+    }
+
+    /// <summary>
+    /// Tells the engine every sprite's natural size. The engine's table is not for two threads at once:
+    /// an atlas made while the screens are built on another thread (which tell it the same sizes) waits until they are.
+    /// </summary>
+    public void TellSizes()
+    {
+        foreach (var (name, e) in entries) SpriteAtlas.Register(name, e.Natural);
     }
 
     /// <summary>

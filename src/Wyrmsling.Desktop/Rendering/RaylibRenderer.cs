@@ -45,14 +45,15 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     /// first one's place. Until then the renderer is not <see cref="IsReady"/>.
     /// </param>
     public RaylibRenderer(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas, FontLibrary? fonts = null)
-        : this(atlasImage, fullAtlas)
+        : this(atlasImage, fullAtlas, tellSizes: true)
     {
         UseFonts(fonts ?? FontLibrary.FromSystem());
     }
 
-    private RaylibRenderer(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas)
+    private RaylibRenderer(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas, bool tellSizes)
     {
-        Atlas = RaylibAtlas.Load(atlasImage, complete: fullAtlas == null);
+        Atlas = RaylibAtlas.Load(atlasImage, complete: fullAtlas == null, tellSizes);
+        sizesTold = tellSizes;
         StartupClock.Mark(fullAtlas == null ? "atlas uploaded" : "first atlas uploaded");
         this.fullAtlas = fullAtlas;
         flash = new FlashShader(batch);
@@ -60,10 +61,10 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 
     /// <summary>
     /// The renderer without its fonts yet (<see cref="UseFonts"/> before the first frame): the atlas
-    /// goes up and the shaders are made while the fonts are still measuring the screens being built
-    /// on another thread.
+    /// goes up and the shaders are made while the screens are being built on another thread, which
+    /// still use the fonts and the engine's sprite sizes; the atlas's sizes are told with the fonts.
     /// </summary>
-    internal static RaylibRenderer WithoutFonts(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas) => new(atlasImage, fullAtlas);
+    internal static RaylibRenderer WithoutFonts(AtlasImage atlasImage, Task<AtlasImage>? fullAtlas) => new(atlasImage, fullAtlas, tellSizes: false);
 
     /// <summary>
     /// Before the first frame, while the window's thread would only wait: one see-through quad from the
@@ -84,6 +85,8 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     {
         if (this.fonts != null) throw new InvalidOperationException("the renderer has its fonts already");
         this.fonts = fonts;
+        if (!sizesTold) Atlas.TellSizes();
+        sizesTold = true;
         fonts.UseAtlas(Atlas, batch);
         canvas = new RaylibCanvas(Atlas, batch, fonts);
     }
@@ -145,6 +148,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 
     private FontLibrary? fonts;
     private RaylibCanvas? canvas;
+    private bool sizesTold;
 
     public RaylibAtlas Atlas { get; }
     public FontLibrary Fonts => fonts ?? throw new InvalidOperationException("the renderer has no fonts yet");

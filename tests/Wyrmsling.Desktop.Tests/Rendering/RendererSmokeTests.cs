@@ -194,8 +194,8 @@ public sealed class RendererSmokeTests
 
     /// <summary>
     /// The game's start makes the renderer in two steps (its atlas, shaders and a first draw while the
-    /// screens are still being built, its fonts after): the first frame must come out as that of a
-    /// renderer made in one, the early draw leaving nothing on it.
+    /// screens are still being built, its fonts and the sprite sizes it tells the engine after): the
+    /// first frame must come out as that of a renderer made in one, the early draw leaving nothing on it.
     /// </summary>
     [SkippableFact]
     public void A_renderer_given_its_fonts_after_its_first_draw_draws_the_same_first_frame()
@@ -211,9 +211,13 @@ public sealed class RendererSmokeTests
             var inOne = FirstFrame(() => new RaylibRenderer(atlas, new FontLibrary(FontLibrary.DejaVuSans)));
             var inTwo = FirstFrame(() =>
             {
+                SpriteAtlas.Clear();
                 var r = RaylibRenderer.WithoutFonts(atlas, null);
                 r.WarmUp();
+                // The screens being built beside still fill the engine's sprite sizes: nothing else may touch them yet.
+                Assert.Equal(0, SpriteAtlas.Count);
                 r.UseFonts(new FontLibrary(FontLibrary.DejaVuSans));
+                Assert.True(SpriteAtlas.Contains("Red") && SpriteAtlas.Contains("Blue"), "the atlas's sizes were not told with the fonts");
                 return r;
             });
 
