@@ -20,7 +20,7 @@ namespace Wyrmsling.Bench;
 internal static class StartupBench
 {
     private const double WarmFirstGoal = 300, WarmReadyGoal = 400, ColdFirstGoal = 600;
-    private const string FirstFrame = "first frame", LobbyReady = "lobby ready";
+    private const string FirstFrame = "first frame", LobbyReady = "lobby ready", LoadingClosed = "loading closed";
 
     public static int Run(string[] args)
     {
@@ -66,7 +66,7 @@ internal static class StartupBench
                 Console.WriteLine($"startup: {Name(b)}cold steps (median ms after launch): {Steps(cold[b])}");
                 Console.WriteLine($"startup: {Name(b)}warm steps (median ms after launch): {Steps(warm[b])}");
                 var (warmFirst, warmReady, coldFirst) = (Summary(warm[b], FirstFrame), Summary(warm[b], LobbyReady), Summary(cold[b], FirstFrame));
-                Console.WriteLine($"startup: {Name(b)}warm first frame {warmFirst} (goal ≤ {WarmFirstGoal:0} ms), lobby ready {warmReady} (goal ≤ {WarmReadyGoal:0} ms); cold first frame {coldFirst} (goal ≤ {ColdFirstGoal:0} ms), lobby ready {Summary(cold[b], LobbyReady)}; {runs} runs each");
+                Console.WriteLine($"startup: {Name(b)}warm first frame {warmFirst} (goal ≤ {WarmFirstGoal:0} ms), lobby ready {warmReady} (goal ≤ {WarmReadyGoal:0} ms); cold first frame {coldFirst} (goal ≤ {ColdFirstGoal:0} ms), lobby ready {Summary(cold[b], LobbyReady)}; the loading screen closed (lobby seen) warm {Summary(warm[b], LoadingClosed)}, cold {Summary(cold[b], LoadingClosed)}; {runs} runs each");
             }
             // The goals are the first build's: the other is only a comparison.
             bool met = Median(warm[0], FirstFrame) <= WarmFirstGoal && Median(warm[0], LobbyReady) <= WarmReadyGoal && Median(cold[0], FirstFrame) <= ColdFirstGoal;
@@ -96,7 +96,7 @@ internal static class StartupBench
         string times = Path.Combine(data, "startup-times.txt");
         File.Delete(times);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { game, "--frames", "20", "--save-dir", data, "--seed", "3" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { game, "--frames", "120", "--save-dir", data, "--seed", "3" }) start.ArgumentList.Add(a);
         start.Environment[StartupClock.FileVariable] = times;
         long launched = Stopwatch.GetTimestamp();
         using var p = Process.Start(start)!;
