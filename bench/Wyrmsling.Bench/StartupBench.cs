@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Raylib_cs;
 using Wyrmsling.Desktop;
 using Wyrmsling.Engine;
+using Color = Raylib_cs.Color;
 
 namespace Wyrmsling.Bench;
 
@@ -20,10 +22,16 @@ namespace Wyrmsling.Bench;
 internal static class StartupBench
 {
     private const double WarmFirstGoal = 300, WarmReadyGoal = 400, ColdFirstGoal = 600;
-    private const string FirstFrame = "first frame", LobbyReady = "lobby ready";
+    private const string FirstFrame = "first frame", LobbyReady = "lobby ready", LoadingClosed = "loading closed";
+
+    private const string BareMode = "--bare";
+
+    /// <summary>The loading screen's small atlas: the bare program uploads and draws a texture of its size.</summary>
+    private const int FirstAtlasWidth = 1028, FirstAtlasHeight = 1192;
 
     public static int Run(string[] args)
     {
+        if (args is [BareMode, var file]) return RunBare(file);
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
         string? game = args.Length > 1 ? Path.GetFullPath(args[1]) : MemoryBench.FindGame();
         if (game == null)
@@ -45,8 +53,10 @@ internal static class StartupBench
             WriteLobbySave(data);
             var cold = builds.Select(_ => new List<Dictionary<string, double>>()).ToArray();
             var warm = builds.Select(_ => new List<Dictionary<string, double>>()).ToArray();
+            var bare = new List<Dictionary<string, double>>();
             // One warm-up launch of each, not counted: the first start after a build pays for the disk cache.
             foreach (var build in builds) Launch(build, data);
+            LaunchBare(data);
             for (int run = 0; run < runs; run++)
             {
                 // Each build's cold and warm start in turns with the other's, so a busier minute weighs on both.
@@ -59,6 +69,7 @@ internal static class StartupBench
                     Console.WriteLine($"startup: run {run + 1}: {Name(b)}cold {Line(cold[b][^1])}");
                     Console.WriteLine($"startup: run {run + 1}: {Name(b)}warm {Line(warm[b][^1])}");
                 }
+                bare.Add(LaunchBare(data));
             }
             for (int b = builds.Length - 1; b >= 0; b--)
             {
@@ -66,8 +77,13 @@ internal static class StartupBench
                 Console.WriteLine($"startup: {Name(b)}cold steps (median ms after launch): {Steps(cold[b])}");
                 Console.WriteLine($"startup: {Name(b)}warm steps (median ms after launch): {Steps(warm[b])}");
                 var (warmFirst, warmReady, coldFirst) = (Summary(warm[b], FirstFrame), Summary(warm[b], LobbyReady), Summary(cold[b], FirstFrame));
-                Console.WriteLine($"startup: {Name(b)}warm first frame {warmFirst} (goal ≤ {WarmFirstGoal:0} ms), lobby ready {warmReady} (goal ≤ {WarmReadyGoal:0} ms); cold first frame {coldFirst} (goal ≤ {ColdFirstGoal:0} ms), lobby ready {Summary(cold[b], LobbyReady)}; {runs} runs each");
+                Console.WriteLine($"startup: {Name(b)}warm first frame {warmFirst} (goal ≤ {WarmFirstGoal:0} ms), lobby ready {warmReady} (goal ≤ {WarmReadyGoal:0} ms); cold first frame {coldFirst} (goal ≤ {ColdFirstGoal:0} ms), lobby ready {Summary(cold[b], LobbyReady)}; the loading screen closed (lobby seen) warm {Summary(warm[b], LoadingClosed)}, cold {Summary(cold[b], LoadingClosed)}; {runs} runs each");
             }
+            // The floor any program drawing in this window meets on this machine: a .NET start, the
+            // window, a texture the size of the loading screen's atlas uploaded and drawn once.
+            double bareFirst = Median(bare, FirstFrame);
+            Console.WriteLine($"startup: bare raylib (one .NET start, the same window, one texture of the first atlas's size drawn) first frame {Summary(bare, FirstFrame)}; " +
+                $"the game's warm first frame is {Median(warm[0], FirstFrame) / bareFirst:0.00}× that, its lobby ready {Median(warm[0], LobbyReady) / bareFirst:0.00}×");
             // The goals are the first build's: the other is only a comparison.
             bool met = Median(warm[0], FirstFrame) <= WarmFirstGoal && Median(warm[0], LobbyReady) <= WarmReadyGoal && Median(cold[0], FirstFrame) <= ColdFirstGoal;
             return met ? 0 : 1;
@@ -91,12 +107,19 @@ internal static class StartupBench
     }
 
     /// <summary>One launch: milliseconds from the launch to each step the game reported.</summary>
-    private static Dictionary<string, double> Launch(string game, string data)
+    private static Dictionary<string, double> Launch(string game, string data) =>
+        Launch(data, game, "--frames", "120", "--save-dir", data, "--seed", "3");
+
+    /// <summary>One launch of the bare program: milliseconds from the launch to its first frame.</summary>
+    private static Dictionary<string, double> LaunchBare(string data) =>
+        Launch(data, typeof(StartupBench).Assembly.Location, "startup", BareMode, Path.Combine(data, "startup-times.txt"));
+
+    private static Dictionary<string, double> Launch(string data, params string[] arguments)
     {
         string times = Path.Combine(data, "startup-times.txt");
         File.Delete(times);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { game, "--frames", "20", "--save-dir", data, "--seed", "3" }) start.ArgumentList.Add(a);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment[StartupClock.FileVariable] = times;
         long launched = Stopwatch.GetTimestamp();
         using var p = Process.Start(start)!;
@@ -139,5 +162,29 @@ internal static class StartupBench
         var values = runs.Where(r => r.ContainsKey(step)).Select(r => r[step]).Order().ToList();
         if (values.Count == 0) return double.PositiveInfinity;
         return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+    }
+
+    /// <summary>
+    /// The bare program: the game's window opened with the game's flags, a texture the size of the
+    /// loading screen's atlas uploaded and drawn, one frame swapped; the time of that frame written
+    /// the way the game writes its steps.
+    /// </summary>
+    private static int RunBare(string file)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DesktopApp.DefaultWidth, DesktopApp.DefaultHeight, "bare raylib");
+        var image = Raylib.GenImageColor(FirstAtlasWidth, FirstAtlasHeight, new Color(200, 160, 60, 255));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(34, 52, 40, 255));
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, DesktopApp.DefaultWidth, DesktopApp.DefaultHeight), default, 0f, Color.White);
+        Raylib.EndDrawing();
+        long drawn = StartupClock.Nanoseconds(Stopwatch.GetTimestamp());
+        File.WriteAllText(file, $"{FirstFrame} {drawn.ToString(CultureInfo.InvariantCulture)}\n");
+        Raylib.UnloadTexture(texture);
+        Raylib.CloseWindow();
+        return texture.Id != 0 ? 0 : 1;
     }
 }

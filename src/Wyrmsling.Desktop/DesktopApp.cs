@@ -404,11 +404,16 @@ internal sealed class DesktopApp
             Raylib.SwapScreenBuffer();
             frames++;
             if (frames == 1) StartupClock.Mark("first frame");
-            if (!readyMarked && GameManager.IsValid() && GameManager.instance.stageMgr.curState is EStageState.Ready or EStageState.Battle && !UIManager.instance.Loading.IsEndHeld)
+            if (!readyMarked && GameManager.IsValid() && GameManager.instance.stageMgr.curState is EStageState.Ready or EStageState.Battle)
             {
                 // The frame that entered the lobby (or the first battle) told the loading screen to end.
                 readyMarked = true;
                 StartupClock.Mark(GameManager.instance.stageMgr.curState == EStageState.Ready ? "lobby ready" : "battle ready");
+            }
+            else if (readyMarked && !UIManager.instance.Loading.IsShown)
+            {
+                // Its designed close ran, the art is all in: the player sees the screen under it.
+                StartupClock.Mark("loading closed");
                 StartupClock.Report();
             }
             if (lastFrame) break;

@@ -6,9 +6,10 @@ namespace Wyrmsling;
 /// <summary>
 /// The loading screen with its progress bar. Ending it fills the bar over <see cref="wait"/>
 /// seconds, holds it full for half a second, then hides the screen; the battle waits for that.
-/// It counts real time: a game left stopped (time scale 0) must not keep it up for good. While the
-/// renderer is still bringing in the art (it opens with only this screen's), an end asked for is
-/// held: the screens under it must never be seen with sprites missing.
+/// It counts real time: a game left stopped (time scale 0) must not keep it up for good. The renderer
+/// may still be bringing in the art then (it opens with only this screen's): the close runs as
+/// designed meanwhile, and only its last step, uncovering the screens under it, waits for the art,
+/// so they are never seen with sprites missing and a quick start is not made to wait longer.
 /// </summary>
 public sealed class UILoading : Behaviour
 {
@@ -39,7 +40,7 @@ public sealed class UILoading : Behaviour
 
     public bool IsShown => SceneObject.ActiveSelf;
 
-    /// <summary>Asked to end, and held up until the renderer has all the art.</summary>
+    /// <summary>Closed as designed, and held up (bar full) until the renderer has all the art.</summary>
     public bool IsEndHeld { get; private set; }
 
     private UIProgressBar Bar => slider ??= BuildDefaultScreen();
@@ -75,12 +76,6 @@ public sealed class UILoading : Behaviour
 
     private IEnumerator ProcessEnd()
     {
-        if (!ArtReady.Condition())
-        {
-            IsEndHeld = true;
-            yield return ArtReady;
-            IsEndHeld = false;
-        }
         float t = 0f;
         float s = Bar.Value;
         while (t < wait)
@@ -90,6 +85,12 @@ public sealed class UILoading : Behaviour
             yield return null;
         }
         yield return HoldFull;
+        if (!ArtReady.Condition())
+        {
+            IsEndHeld = true;
+            yield return ArtReady;
+            IsEndHeld = false;
+        }
         ending = null;
         SceneObject.SetActive(false);
     }

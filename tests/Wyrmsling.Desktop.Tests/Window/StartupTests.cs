@@ -79,9 +79,14 @@ public sealed class StartupTests
             // The watcher started right after this test asked for it, the game's own process one .NET start later:
             // counted from the game's process, the launch would lie nearer the game's first step than the test's.
             Assert.True(at["launch"] > -30 && at["launch"] < at["main"] - at["launch"], text);
-            // The first frame is drawn from the loading screen's own small atlas; the lobby is entered once the full one is in.
-            string[] order = ["launch", "main", "display checked", "window", "first atlas uploaded", "first frame", "atlas uploaded", "lobby ready"];
+            // The first frame is drawn from the loading screen's own small atlas; the loading screen closes
+            // once the lobby is entered and uncovers it only once the full atlas is in.
+            string[] order = ["launch", "main", "display checked", "window", "first atlas uploaded", "first frame", "lobby ready", "loading closed"];
             for (int i = 1; i < order.Length; i++) Assert.True(at[order[i - 1]] <= at[order[i]], $"{order[i - 1]} after {order[i]}:\n{text}");
+            Assert.True(at["atlas uploaded"] <= at["loading closed"], text);
+            // The designed close: the bar fills over half a second and stays full for another half (the
+            // close counts frame times, and its first frame's time began before the lobby was entered).
+            Assert.True(at["loading closed"] - at["lobby ready"] >= 850, text);
             // Made beside the window, but before the first frame.
             Assert.True(at["host"] <= at["first frame"] && at["scene built"] <= at["first frame"], text);
         }

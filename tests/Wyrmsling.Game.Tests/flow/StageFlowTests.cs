@@ -51,11 +51,13 @@ public sealed class StageFlowTests : GameTest
     }
 
     [Theory]
-    [InlineData("[1, 0]", EStageState.Ready, 60)]
-    [InlineData("[1, 0]", EStageState.Ready, 144)]
-    [InlineData(null, EStageState.Battle, 60)]
-    [InlineData(null, EStageState.Battle, 144)]
-    public void TheLoadingScreenStaysUpUntilTheRendererHasAllTheArtAndThenClosesAsDesigned(string? tutorial, EStageState entered, int fps)
+    [InlineData("[1, 0]", EStageState.Ready, 60, 3f)]
+    [InlineData("[1, 0]", EStageState.Ready, 144, 3f)]
+    [InlineData(null, EStageState.Battle, 60, 3f)]
+    [InlineData(null, EStageState.Battle, 144, 3f)]
+    [InlineData("[1, 0]", EStageState.Ready, 60, 0.3f)]
+    [InlineData(null, EStageState.Battle, 144, 0.3f)]
+    public void TheLoadingScreenClosesAsDesignedAndUncoversTheScreenOnlyOnceTheRendererHasAllTheArt(string? tutorial, EStageState entered, int fps, float artAfter)
     {
         if (tutorial != null) LocalDataManager.instance.Set(Key.Tutorial, tutorial);
         var renderer = new ArtOnItsWay();
@@ -65,21 +67,29 @@ public sealed class StageFlowTests : GameTest
 
         Host.Step(2);
         Assert.Equal(entered, Stage.curState);
-        // Three seconds on, the screen under it is ready, but the art is not.
-        Host.StepSeconds(3f);
-        Assert.True(loading.IsShown);
-        Assert.True(loading.IsEndHeld);
-        Assert.True(loading.Progress < 1f, $"the bar filled to {loading.Progress} while the art was still coming");
-        // The battle's first turn waits for the screen to go.
-        if (entered == EStageState.Battle) Assert.Equal(FSMStageBattle.EBattleState.Ready, ((FSMStageBattle)Stage.fsmBattle!).state);
+        int frames = 0;
+        Host.StepSeconds(artAfter);
+        frames += (int)MathF.Ceiling(artAfter / Host.FrameTime);
+        if (artAfter > 1.1f)
+        {
+            // The screen under it is ready, but the art is not: the bar has filled and waits, full.
+            Assert.True(loading.IsShown);
+            Assert.True(loading.IsEndHeld);
+            Assert.Equal(1f, loading.Progress);
+            // The battle's first turn waits for the screen to go.
+            if (entered == EStageState.Battle) Assert.Equal(FSMStageBattle.EBattleState.Ready, ((FSMStageBattle)Stage.fsmBattle!).state);
+        }
+        else Assert.False(loading.IsEndHeld);
 
         renderer.IsReady = true;
-        int frames = 0;
         Assert.True(Host.StepUntil(() => { frames++; return !loading.IsShown; }, 3 * fps));
         Assert.False(loading.IsEndHeld);
         Assert.Equal(1f, loading.Progress);
-        // The designed close: the bar fills over half a second and is held full for another half.
-        Assert.InRange(frames / (float)fps, 0.98f, 1.1f);
+        // The designed close (the bar filling over half a second, held full for another half) ran
+        // while the art came in: the screen goes a second after the lobby or battle was entered, or
+        // the moment the art is in if that is later.
+        float expected = MathF.Max(1f, artAfter);
+        Assert.InRange(frames / (float)fps, expected - 0.02f, expected + 0.1f);
     }
 
     [Fact]
