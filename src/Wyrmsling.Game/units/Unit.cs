@@ -78,7 +78,7 @@ public class Unit : Pool
 
     public virtual void HitEffect(BigData power, bool critical)
     {
-        ShowNumber(power.ToShortString('-'), critical ? CriticalHitColor : NormalHitColor);
+        ShowNumber(power.WriteShort('-', stackalloc char[BigData.ShortTextRoom]), critical ? CriticalHitColor : NormalHitColor);
     }
 
     public void PlayMoveTween(Vector3 dir)
@@ -148,7 +148,7 @@ public class Unit : Pool
     {
         if (unitState.IsState(BitState.Death)) return;
         unitState.AddHP(power);
-        ShowNumber(power.ToShortString('+'), HealColor);
+        ShowNumber(power.WriteShort('+', stackalloc char[BigData.ShortTextRoom]), HealColor);
         RefreshHPGauge();
     }
 
@@ -219,7 +219,7 @@ public class Unit : Pool
     private object?[]? selfArg;
 
     /// <summary>A floating number at the unit, jittered a little so repeats do not stack.</summary>
-    protected void ShowNumber(string text, Color color)
+    protected void ShowNumber(ReadOnlySpan<char> text, Color color)
     {
         var position = Transform.Position;
         position.X += GameRandom.Range(-0.1f, 0.1f);
