@@ -8,7 +8,8 @@ namespace Wyrmsling.Engine;
 /// </summary>
 public sealed class TextChars
 {
-    private char[] buffer = [];
+    // Room for a figure from the start, so a pooled label's first number is not what makes its buffer.
+    private char[] buffer = new char[24];
     private int length;
     private string? asString = string.Empty;
 
@@ -33,12 +34,15 @@ public sealed class TextChars
     public bool Set(ReadOnlySpan<char> value)
     {
         if (Span.SequenceEqual(value)) return false;
-        if (buffer.Length < value.Length) buffer = new char[System.Math.Max(value.Length, System.Math.Max(16, buffer.Length * 2))];
+        if (buffer.Length < value.Length) buffer = new char[System.Math.Max(value.Length, buffer.Length * 2)];
         value.CopyTo(buffer);
         length = value.Length;
         asString = null;
         return true;
     }
+
+    /// <summary>Takes <paramref name="other"/>'s text: its string when it holds one, else a copy of its characters.</summary>
+    public bool Set(TextChars other) => other.asString != null ? Set(other.asString) : Set(other.buffer.AsSpan(0, other.length));
 
     /// <summary>The text as a string, made once from the characters and kept until the text changes.</summary>
     public override string ToString() => asString ??= new string(buffer, 0, length);

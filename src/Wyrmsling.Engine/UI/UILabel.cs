@@ -41,6 +41,12 @@ public sealed class UILabel : Widget
         if (text.Set(value)) Relayout();
     }
 
+    /// <summary>Shows what <paramref name="other"/> shows (a shadow or copy of it) without making a string of its characters.</summary>
+    public void SetText(UILabel other)
+    {
+        if (text.Set(other.text)) Relayout();
+    }
+
     public int FontSize
     {
         get => fontSize;

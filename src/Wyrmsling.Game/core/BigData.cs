@@ -476,6 +476,9 @@ public sealed class BigData
         return new string(WriteShortRatio(part, whole, buffer));
     }
 
+    /// <summary>The short form (<see cref="GetValString"/>) written into <paramref name="into"/>, as <see cref="WriteShort(char, Span{char})"/>.</summary>
+    public ReadOnlySpan<char> WriteShort(Span<char> into) => isBig ? GetValString() : into[..WriteSmallShort(into)];
+
     /// <summary><see cref="ShortRatio"/> written into <paramref name="into"/>, as <see cref="WriteShort"/>.</summary>
     public static ReadOnlySpan<char> WriteShortRatio(BigData part, BigData whole, Span<char> into)
     {
