@@ -211,12 +211,15 @@ public class Unit : Pool
     {
         if (HPGauge != null) return;
         hpEffect ??= GameManager.instance.effectMgr.CreateEffect(EEffect.Hp, SceneObject);
-        hpEffect?.SetParams(selfArg ??= [this]);
+        hpEffect?.SetParams(selfArg);
     }
 
     public void ClearHPEffect() => hpEffect = null;
 
-    private object?[]? selfArg;
+    // Made with the unit, so a pooled unit's first health effect in the middle of play makes none.
+    private readonly object?[] selfArg;
+
+    protected Unit() => selfArg = [this];
 
     /// <summary>A floating number at the unit, jittered a little so repeats do not stack.</summary>
     protected void ShowNumber(ReadOnlySpan<char> text, Color color)
