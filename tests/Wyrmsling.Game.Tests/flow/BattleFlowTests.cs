@@ -321,6 +321,31 @@ public sealed class BattleFlowTests : GameTest
         }
     }
 
+    [Fact]
+    public void EverySkillsCardIsLaidOutWhileTheBattleLoads()
+    {
+        // A measure of this test's own, so lines broken by an earlier test count for nothing.
+        UIRoot.TextMeasurer = new ApproximateTextMeasurer();
+        try
+        {
+            StartBattle(0);
+            var window = UIManager.instance.PopUpMgr!.Pools.OfType<UIPopUp>().Single(p => p.Kind == EPopUp.UIPopUpChoiceCard);
+            Assert.False(window.Active);
+            var cards = ((ChoiceCardContents)window.contents).cards;
+            var skills = Enum.GetValues<ESkill>();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var card in cards)
+            {
+                foreach (var skill in skills) card.Init(skill);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            UIRoot.TextMeasurer = null!;
+        }
+    }
+
     /// <summary>Draws nothing and keeps nothing of what it is asked to draw; counts the characters of the texts.</summary>
     private sealed class TextCountingCanvas(int width, int height) : ICanvas
     {
