@@ -16,7 +16,7 @@ internal static class UIFrameBench
     {
         public int Width => 1080;
         public int Height => 2400;
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
         public bool TryGetSpriteSize(string sprite, out Vector2 pixels)
         {
             pixels = new Vector2(64f, 64f);
@@ -24,7 +24,7 @@ internal static class UIFrameBench
         }
         public void DrawSprite(string sprite, Rect dest, Rect uv, Color tint, float rotation, Vector2 pivot) { }
         public void DrawRect(Rect dest, Color color) { }
-        public void DrawText(string text, Vector2 position, float size, Color color) { }
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) { }
         public void PushClip(Rect clip) { }
         public void PopClip() { }
     }

@@ -202,7 +202,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the glyph set (call it for the localisation table at start).</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         foreach (var rune in text.EnumerateRunes())
         {
@@ -304,9 +304,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         }
     }
 
-    public Vector2 MeasureText(string text, float size)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
+        if (text.IsEmpty) return new Vector2(0f, size);
         Require(text);
         if (glyphsChanged) RetireAll();
         var script = FontScripts.Of(text, Localization.Language);
@@ -348,7 +348,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// rasterising a whole glyph set for a measure cost several milliseconds a size. Null when the
     /// font cannot be read, so the caller falls back to loading it.
     /// </summary>
-    private float? MeasuredAdvance(int font, int px, Rune rune, string text, FontScript script)
+    private float? MeasuredAdvance(int font, int px, Rune rune, ReadOnlySpan<char> text, FontScript script)
     {
         if (!advances.TryGetValue((font, px), out var known))
         {
@@ -360,7 +360,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     // Apart from the look-up above, which measuring every frame runs and which must not allocate.
-    private float? ReadMissing(int font, int px, Rune rune, string text, FontScript script, Dictionary<int, float> known)
+    private float? ReadMissing(int font, int px, Rune rune, ReadOnlySpan<char> text, FontScript script, Dictionary<int, float> known)
     {
         var set = glyphSets[font].Length > 0 ? glyphSets[font] : DefaultSet;
         // The rest of the text is likely measured next (a label wraps by measuring its growing lines).
@@ -423,7 +423,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     /// <summary>Loads the fonts a text is drawn with at a size, as its first draw does.</summary>
-    internal void Rasterise(string text, float size)
+    internal void Rasterise(ReadOnlySpan<char> text, float size)
     {
         Require(text);
         if (glyphsChanged) RetireAll();
@@ -437,9 +437,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// opacity), enough to read on light ground. It is baked into the glyphs' atlas copies, so an
     /// outlined text is one quad a glyph.
     /// </param>
-    public void Draw(string text, Vector2 position, float size, Engine.Color color, float vertexScale, bool outline = false)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color, float vertexScale, bool outline = false)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        if (text.IsEmpty || size <= 0f) return;
         Require(text);
         if (glyphsChanged) RetireAll();
         var script = FontScripts.Of(text, Localization.Language);
@@ -465,7 +465,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// <summary>How far (pixels) an outline reaches out from text of this size.</summary>
     public static float OutlineWidth(float size) => MathF.Max(1f, MathF.Round(size / 20f));
 
-    private void DrawRun(string text, FontScript script, Vector2 position, float size, int px, RlColor tint, float vertexScale, bool outline)
+    private void DrawRun(ReadOnlySpan<char> text, FontScript script, Vector2 position, float size, int px, RlColor tint, float vertexScale, bool outline)
     {
         float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
         foreach (var rune in text.EnumerateRunes())

@@ -37,7 +37,7 @@ internal static class FontScripts
     /// unless the game speaks Japanese (a skill name may be kanji only, in Japanese forms a Chinese
     /// font lacks).
     /// </summary>
-    public static FontScript Of(string text, string? language = null)
+    public static FontScript Of(ReadOnlySpan<char> text, string? language = null)
     {
         bool han = false;
         foreach (char c in text)

@@ -22,13 +22,13 @@ internal sealed class MeasuringCanvas(IReadOnlyDictionary<string, Vector2> sprit
         return known;
     }
 
-    public Vector2 MeasureText(string text, float size) => fonts.MeasureText(text, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => fonts.MeasureText(text, size);
 
     public void DrawSprite(string sprite, Rect dest, Rect uv, Engine.Color tint, float rotation, Vector2 pivot) => throw NotDrawing();
 
     public void DrawRect(Rect dest, Engine.Color color) => throw NotDrawing();
 
-    public void DrawText(string text, Vector2 position, float size, Engine.Color color) => throw NotDrawing();
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color) => throw NotDrawing();
 
     public void PushClip(Rect clip) => throw NotDrawing();
 

@@ -46,7 +46,7 @@ internal sealed class RaylibCanvas : ICanvas
         return false;
     }
 
-    public Vector2 MeasureText(string text, float size) => fonts.MeasureText(text, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => fonts.MeasureText(text, size);
 
     public void DrawSprite(string sprite, Rect dest, Rect uv, Engine.Color tint, float rotation, Vector2 pivot)
     {
@@ -71,7 +71,7 @@ internal sealed class RaylibCanvas : ICanvas
 
     public void DrawRect(Rect dest, Engine.Color color) => batch.Rect(dest.X, dest.Y, dest.Width, dest.Height, atlas.White, QuadBatch.ToRaylib(color));
 
-    public void DrawText(string text, Vector2 position, float size, Engine.Color color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color)
     {
         fonts.Draw(text, position, size, color, batch.VertexScale);
         // Text drew from its font's texture; the next quad must name the atlas again.

@@ -334,15 +334,16 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
 
     private bool DrawWorldText(TextRenderer text, float alpha)
     {
-        if (string.IsNullOrEmpty(text.Text)) return false;
+        var chars = text.Chars;
+        if (chars.IsEmpty) return false;
         var matrix = RenderPose.WorldMatrix(text.Transform, alpha) * worldToPixels;
         var center = matrix.Translation;
         float px = text.Size * MathF.Abs(text.Transform.LossyScale.Y) * pixelsPerUnit;
         if (px < 2f) return false;
-        var size = Fonts.MeasureText(text.Text, px);
+        var size = Fonts.MeasureText(chars, px);
         var topLeft = center - size * 0.5f;
         if (topLeft.X > frameWidth || topLeft.Y > frameHeight || topLeft.X + size.X < 0f || topLeft.Y + size.Y < 0f) return false;
-        Fonts.Draw(text.Text, topLeft, px, text.Color, batch.VertexScale, text.Outline);
+        Fonts.Draw(chars, topLeft, px, text.Color, batch.VertexScale, text.Outline);
         return true;
     }
 

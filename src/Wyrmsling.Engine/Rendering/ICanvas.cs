@@ -6,7 +6,7 @@ namespace Wyrmsling.Engine;
 public interface ITextMeasurer
 {
     /// <summary>Width and height in pixels of <paramref name="text"/> drawn at <paramref name="size"/> pixels.</summary>
-    Vector2 MeasureText(string text, float size);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
 }
 
 /// <summary>
@@ -31,7 +31,7 @@ public interface ICanvas : ITextMeasurer
     void DrawRect(Rect dest, Color color);
 
     /// <summary>Draws text with its top left corner at <paramref name="position"/>.</summary>
-    void DrawText(string text, Vector2 position, float size, Color color);
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color);
 
     /// <summary>Limits drawing to the rectangle until the matching <see cref="PopClip"/>; clips nest.</summary>
     void PushClip(Rect clip);
@@ -44,5 +44,5 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public static readonly ApproximateTextMeasurer Instance = new();
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
 }

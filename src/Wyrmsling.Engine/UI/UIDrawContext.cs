@@ -86,7 +86,7 @@ public sealed class UIDrawContext
     }
 
     /// <summary>Draws text with its top left at a local point, <paramref name="sizeUnits"/> high in the widget's units.</summary>
-    public void DrawText(Widget widget, string text, Vector2 localTopLeft, float sizeUnits, Color color)
+    public void DrawText(Widget widget, ReadOnlySpan<char> text, Vector2 localTopLeft, float sizeUnits, Color color)
     {
         var k = PixelScale(widget);
         float pixels = sizeUnits * MathF.Min(k.X, k.Y);

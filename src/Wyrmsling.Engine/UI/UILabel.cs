@@ -8,8 +8,9 @@ namespace Wyrmsling.Engine;
 /// </summary>
 public sealed class UILabel : Widget
 {
-    private readonly List<string> lines = new(2);
-    private string text = string.Empty;
+    // Each line a part of the text (or of a wrapped line kept below), so a one-line text is drawn from the label's own characters.
+    private readonly List<ReadOnlyMemory<char>> lines = new(2);
+    private readonly TextChars text = new();
     private int fontSize = 32;
     private int spacingY = 4;
     private TextOverflow overflow = TextOverflow.ShrinkContent;
@@ -21,14 +22,29 @@ public sealed class UILabel : Widget
 
     public string Text
     {
-        get => text;
+        get => text.ToString();
         set
         {
-            value ??= string.Empty;
-            if (text == value) return;
-            text = value;
-            Relayout();
+            if (text.Set(value)) Relayout();
         }
+    }
+
+    /// <summary>The text as characters, without making a string of characters set by <see cref="SetText"/>.</summary>
+    public ReadOnlySpan<char> Chars => text.Span;
+
+    /// <summary>
+    /// Shows characters written elsewhere (a figure formatted into a stack buffer): they are copied
+    /// into the label's own buffer, so a changing number needs no string.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (text.Set(value)) Relayout();
+    }
+
+    /// <summary>Shows what <paramref name="other"/> shows (a shadow or copy of it) without making a string of its characters.</summary>
+    public void SetText(UILabel other)
+    {
+        if (text.Set(other.text)) Relayout();
     }
 
     public int FontSize
@@ -88,13 +104,13 @@ public sealed class UILabel : Widget
         set => base.Height = value;
     }
 
-    /// <summary>The lines as they will be drawn.</summary>
+    /// <summary>The lines as they will be drawn, each made a string to be looked at.</summary>
     public IReadOnlyList<string> Lines
     {
         get
         {
             EnsureLayout();
-            return lines;
+            return lines.Select(l => l.ToString()).ToArray();
         }
     }
 
@@ -187,22 +203,28 @@ public sealed class UILabel : Widget
     private Vector2 Wrap(ITextMeasurer measure, float size, float maxWidth)
     {
         lines.Clear();
-        // Labels show the same texts over and over (a card's skill, a turn banner), and breaking a
-        // paragraph measures a new substring per character: the lines of a text already broken at
-        // this size and width are taken as they were.
-        var cache = wrapCache ??= new Dictionary<WrapKey, string[]>();
-        var key = new WrapKey(text, size, maxWidth, UIRoot.MeasureVersion);
-        if (cache.TryGetValue(key, out var known))
+        // A text that stands on one line as it is costs one measure to lay out again, and is drawn
+        // from the label's characters; kept below, every new number shown (a health figure) would
+        // take a place and push the wrapped texts out.
+        var chars = text.Span;
+        if (!chars.Contains('\n') && (float.IsPositiveInfinity(maxWidth) || measure.MeasureText(chars, size).X <= maxWidth))
         {
-            lines.AddRange(known);
+            lines.Add(text.Memory);
             return Extent(measure, size);
         }
-        WrapLines(measure, size, maxWidth);
-        // A text that stands on one line as it is costs one measure to lay out again; kept, every
-        // new number shown (a health figure) would take a place and push the wrapped texts out.
-        if (lines.Count == 1 && ReferenceEquals(lines[0], text)) return Extent(measure, size);
-        if (cache.Count >= WrapCacheLimit) cache.Clear();
-        cache[key] = lines.ToArray();
+        // Labels show the same texts over and over (a card's skill, a turn banner), and breaking a
+        // paragraph measures each of its lines once per character: the lines of a text already
+        // broken at this size and width are taken as they were.
+        var cache = wrapCache ??= new Dictionary<WrapKey, string[]>();
+        var key = new WrapKey(text.ToString(), size, maxWidth, UIRoot.MeasureVersion);
+        if (!cache.TryGetValue(key, out var known))
+        {
+            var wrapped = new List<string>(4);
+            WrapLines(wrapped, measure, key.Text, size, maxWidth);
+            if (cache.Count >= WrapCacheLimit) cache.Clear();
+            cache[key] = known = wrapped.ToArray();
+        }
+        foreach (var line in known) lines.Add(line.AsMemory());
         return Extent(measure, size);
     }
 
@@ -212,14 +234,14 @@ public sealed class UILabel : Widget
 
     private readonly record struct WrapKey(string Text, float Size, float MaxWidth, int MeasureVersion);
 
-    private void WrapLines(ITextMeasurer measure, float size, float maxWidth)
+    private static void WrapLines(List<string> into, ITextMeasurer measure, string text, float size, float maxWidth)
     {
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
             int end = i > start && text[i - 1] == '\r' ? i - 1 : i;
-            WrapParagraph(measure, text.Substring(start, end - start), size, maxWidth);
+            WrapParagraph(into, measure, text.Substring(start, end - start), size, maxWidth);
             start = i + 1;
         }
     }
@@ -227,13 +249,13 @@ public sealed class UILabel : Widget
     private Vector2 Extent(ITextMeasurer measure, float size)
     {
         float widest = 0f;
-        foreach (var line in lines) widest = MathF.Max(widest, measure.MeasureText(line, size).X);
+        foreach (var line in lines) widest = MathF.Max(widest, measure.MeasureText(line.Span, size).X);
         float height = lines.Count == 0 ? 0f : lines.Count * size + (lines.Count - 1) * spacingY;
         return new Vector2(widest, height);
     }
 
     // Greedy: break after spaces, or between two characters of scripts written without spaces.
-    private void WrapParagraph(ITextMeasurer measure, string paragraph, float size, float maxWidth)
+    private static void WrapParagraph(List<string> lines, ITextMeasurer measure, string paragraph, float size, float maxWidth)
     {
         if (float.IsPositiveInfinity(maxWidth) || measure.MeasureText(paragraph, size).X <= maxWidth)
         {
@@ -246,7 +268,7 @@ public sealed class UILabel : Widget
         {
             char c = paragraph[i];
             if (i > lineStart && IsUnspacedScript(c)) lastBreak = i;
-            float w = measure.MeasureText(paragraph.Substring(lineStart, i + 1 - lineStart).TrimEnd(), size).X;
+            float w = measure.MeasureText(paragraph.AsSpan(lineStart, i + 1 - lineStart).TrimEnd(), size).X;
             if (w > maxWidth && i > lineStart)
             {
                 int cut = lastBreak > lineStart ? lastBreak : i;
@@ -298,14 +320,15 @@ public sealed class UILabel : Widget
         };
         for (int i = 0; i < lines.Count; i++)
         {
-            float w = measure.MeasureText(lines[i], printedSize).X * toLocalX;
+            var line = lines[i].Span;
+            float w = measure.MeasureText(line, printedSize).X * toLocalX;
             float x = align switch
             {
                 TextAlignment.Left => rect.X,
                 TextAlignment.Right => rect.XMax - w,
                 _ => rect.X + (rect.Width - w) * 0.5f,
             };
-            context.DrawText(this, lines[i], new Vector2(x, top - i * lineStep), printedSize, tint);
+            context.DrawText(this, line, new Vector2(x, top - i * lineStep), printedSize, tint);
         }
     }
 }

@@ -447,31 +447,48 @@ public sealed class BigData
         return true;
     }
 
-    /// <summary>
-    /// <paramref name="sign"/> and the short form, as damage and healing numbers show it ("-1.23a").
-    /// A battle shows the same few numbers over and over, so the text is looked up among those
-    /// made before and made anew only when it is not there.
-    /// </summary>
+    /// <summary>Room enough for <see cref="WriteShort"/> and <see cref="WriteShortRatio"/> of values held in 64 bits.</summary>
+    public const int ShortTextRoom = 64;
+
+    /// <summary><paramref name="sign"/> and the short form, as damage and healing numbers show it ("-1.23a").</summary>
     public string ToShortString(char sign)
     {
-        // Past the 64-bit form the value is worked out in big numbers anyway; only the text is kept.
-        if (isBig) return ShownTexts.Get(sign + GetValString());
-        Span<char> buffer = stackalloc char[32];
-        buffer[0] = sign;
-        return ShownTexts.Get(buffer[..(1 + WriteSmallShort(buffer[1..]))]);
+        Span<char> buffer = stackalloc char[ShortTextRoom];
+        return new string(WriteShort(sign, buffer));
     }
 
-    /// <summary>"<paramref name="part"/>/<paramref name="whole"/>" in the short form, as health gauges show it; looked up like <see cref="ToShortString"/>.</summary>
+    /// <summary>
+    /// <see cref="ToShortString"/> written into <paramref name="into"/> (<see cref="ShortTextRoom"/>
+    /// characters), for a label that copies it: a battle shows a new figure with nearly every hit.
+    /// A value past the 64-bit form is made a string anyway, and that string is returned.
+    /// </summary>
+    public ReadOnlySpan<char> WriteShort(char sign, Span<char> into)
+    {
+        if (isBig) return sign + GetValString();
+        into[0] = sign;
+        return into[..(1 + WriteSmallShort(into[1..]))];
+    }
+
+    /// <summary>"<paramref name="part"/>/<paramref name="whole"/>" in the short form, as health gauges show it.</summary>
     public static string ShortRatio(BigData part, BigData whole)
+    {
+        Span<char> buffer = stackalloc char[ShortTextRoom];
+        return new string(WriteShortRatio(part, whole, buffer));
+    }
+
+    /// <summary>The short form (<see cref="GetValString"/>) written into <paramref name="into"/>, as <see cref="WriteShort(char, Span{char})"/>.</summary>
+    public ReadOnlySpan<char> WriteShort(Span<char> into) => isBig ? GetValString() : into[..WriteSmallShort(into)];
+
+    /// <summary><see cref="ShortRatio"/> written into <paramref name="into"/>, as <see cref="WriteShort"/>.</summary>
+    public static ReadOnlySpan<char> WriteShortRatio(BigData part, BigData whole, Span<char> into)
     {
         ArgumentNullException.ThrowIfNull(part);
         ArgumentNullException.ThrowIfNull(whole);
-        if (part.isBig || whole.isBig) return ShownTexts.Get(part.GetValString() + "/" + whole.GetValString());
-        Span<char> buffer = stackalloc char[64];
-        int n = part.WriteSmallShort(buffer);
-        buffer[n++] = '/';
-        n += whole.WriteSmallShort(buffer[n..]);
-        return ShownTexts.Get(buffer[..n]);
+        if (part.isBig || whole.isBig) return part.GetValString() + "/" + whole.GetValString();
+        int n = part.WriteSmallShort(into);
+        into[n++] = '/';
+        n += whole.WriteSmallShort(into[n..]);
+        return into[..n];
     }
 
     /// <summary>The short form of a value held in 64 bits, written into <paramref name="into"/> (at least 21 characters); returns how many.</summary>
@@ -509,28 +526,6 @@ public sealed class BigData
         }
         n += WriteSuffix(buffer[n..], index);
         return n;
-    }
-
-    /// <summary>
-    /// Texts made from numbers, one per slot by the hash of their characters; a text that lands on
-    /// a taken slot takes it over. A slot is read and written whole and compared by content, so a
-    /// lookup never returns another number's text, whichever thread asks.
-    /// </summary>
-    private static class ShownTexts
-    {
-        // Enough that a busy battle's numbers seldom push one another out: with 1,024 slots about a
-        // fifth of the texts made in a battle were numbers seen before, pushed out by another.
-        private static readonly string?[] slots = new string?[8192];
-
-        public static string Get(ReadOnlySpan<char> text)
-        {
-            int at = string.GetHashCode(text) & (slots.Length - 1);
-            var known = slots[at];
-            if (known != null && text.SequenceEqual(known)) return known;
-            var made = new string(text);
-            slots[at] = made;
-            return made;
-        }
     }
 
     /// <summary>Letters for a group index: one letter up to "z" (index 26), then "aa" … "zz", "aaa" ….</summary>

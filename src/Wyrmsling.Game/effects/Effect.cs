@@ -46,6 +46,9 @@ public class Effect : Pool, IInterpolatedPose
     /// <summary>A text and its colour; effects shown on every hit take them without an argument array or a boxed colour.</summary>
     public virtual void SetText(string text, Color color) => SetParams(text, color);
 
+    /// <summary>As <see cref="SetText(string, Color)"/>, for characters formatted elsewhere; an effect that draws them copies them.</summary>
+    public virtual void SetText(ReadOnlySpan<char> text, Color color) => SetText(text.ToString(), color);
+
     public virtual void InitEffect()
     {
         Init();

@@ -37,11 +37,13 @@ public sealed class HitFontEffect : Effect
         PlayTweens();
     }
 
-    public override void SetText(string text, Color color)
+    public override void SetText(string text, Color color) => SetText(text.AsSpan(), color);
+
+    public override void SetText(ReadOnlySpan<char> text, Color color)
     {
         if (lable != null)
         {
-            lable.Text = text;
+            lable.SetText(text);
             lable.Color = color;
         }
         PlayTweens();

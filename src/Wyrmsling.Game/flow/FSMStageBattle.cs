@@ -83,6 +83,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameManager.instance.magicMgr.ReserveForBattle();
         units.ReserveForBattle();
         GameManager.instance.skillMgr.ReserveForBattle();
+        UI.PopUpMgr?.PrepareChoiceCards();
         state = EBattleState.Ready;
     }
 

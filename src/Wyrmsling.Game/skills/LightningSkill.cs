@@ -12,6 +12,8 @@ public sealed class LightningSkill : BounceCountSkill
     public LightningSkill()
         : base(3)
     {
+        // The first chain is made with the skill, so a pooled skill's first strike in the middle of play makes none.
+        chains.Add(new Chain(this));
     }
 
     /// <summary>Fraction of the dragon's attack each strike deals.</summary>
@@ -21,7 +23,7 @@ public sealed class LightningSkill : BounceCountSkill
 
     // Chains kept from chain to chain, each with its own targets; a chain started while another
     // still strikes takes one of its own.
-    private readonly List<Chain> chains = new();
+    private readonly List<Chain> chains = new(2);
 
     protected override IEnumerator Act(Player owner)
     {

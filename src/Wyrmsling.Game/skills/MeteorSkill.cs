@@ -12,6 +12,8 @@ public sealed class MeteorSkill : BounceCountSkill
     public MeteorSkill()
         : base(5)
     {
+        // The first cast is made with the skill, so a pooled skill's first meteor in the middle of play makes none.
+        casts.Add(new Cast(this));
     }
 
     protected override IEnumerator Act(Player owner)

@@ -19,7 +19,10 @@ public sealed class ParalyseSkill : Skill
 
     // The watch's routine and its body, taken again by the next watch once the last has ended.
     private Routine? watchRun;
-    private Watch? watchSteps;
+    private readonly Watch watchSteps;
+
+    // The watch's body is made with the skill, so a pooled skill's first freeze in the middle of play makes none.
+    public ParalyseSkill() => watchSteps = new Watch(this);
 
     public override void CheckActive(ECheckType check, params object?[] args)
     {
@@ -52,7 +55,7 @@ public sealed class ParalyseSkill : Skill
     }
 
     /// <summary>Takes the ice off units that die while frozen, one a frame.</summary>
-    private IEnumerator ProcessWatch() => (watchSteps ??= new Watch(this)).FromStart();
+    private IEnumerator ProcessWatch() => watchSteps.FromStart();
 
     private sealed class Watch(ParalyseSkill skill) : StepRoutine
     {

@@ -23,7 +23,12 @@ public sealed class SummonSkill : Skill
     private readonly BigData raisedHP = new();
     private readonly BigData raisedAttack = new();
 
-    public SummonSkill() => onDeath = OnEventDeath;
+    // The skeletons' turn is made with the skill, so a pooled skill's first turn in the middle of play makes none.
+    public SummonSkill()
+    {
+        onDeath = OnEventDeath;
+        allies = new Allies(this);
+    }
 
     public override void CheckActive(ECheckType check, params object?[] args)
     {
@@ -66,9 +71,9 @@ public sealed class SummonSkill : Skill
         list.Add(skeleton);
     }
 
-    private IEnumerator ProcessAllies() => (allies ??= new Allies(this)).FromStart();
+    private IEnumerator ProcessAllies() => allies.FromStart();
 
-    private Allies? allies;
+    private readonly Allies allies;
 
     /// <summary>Each living skeleton acts, 0.1 s after the last; then the skill waits until none is busy.</summary>
     private sealed class Allies(SummonSkill skill) : StepRoutine

@@ -31,17 +31,6 @@ public sealed class BattleEndContents : UIPopUpContents
 
     private readonly BigData shownGold = new();
 
-    // A stage pays the same for every win: the last figure's text is kept and shown again.
-    private readonly BigData lastGold = new();
-    private string? lastGoldText;
-
-    private string GoldText()
-    {
-        if (lastGoldText != null && !(shownGold < lastGold) && !(shownGold > lastGold)) return lastGoldText;
-        lastGold.Init(shownGold);
-        return lastGoldText = shownGold.ToString(false);
-    }
-
     // One result is paid once, however quickly the button is pressed again while the window closes.
     private bool handedOver;
 
@@ -123,23 +112,25 @@ public sealed class BattleEndContents : UIPopUpContents
     }
 
     /// <summary>A share as the player reads it: whole per cent, rounded down, so 99.6 % is never shown as done.</summary>
-    public static string PercentText(float share)
+    public static string PercentText(float share) => new(WritePercent(share, stackalloc char[PercentRoom]));
+
+    private const int PercentRoom = 16;
+
+    /// <summary><see cref="PercentText"/> written into <paramref name="into"/> (16 characters), for the labels, which copy it.</summary>
+    private static ReadOnlySpan<char> WritePercent(float share, Span<char> into)
     {
         int percent = (int)(share * 100f);
-        if ((uint)percent >= (uint)percentTexts.Length) return string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
-        // Every result shows one of these few, so each is made once.
-        return percentTexts[percent] ??= string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+        percent.TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        into[n++] = '%';
+        return into[..n];
     }
-
-    private static readonly string?[] percentTexts = new string?[101];
 
     private void ShowFigures(bool won)
     {
-        string percent = PercentText(per);
         int i = won ? 0 : 1;
         shownGold.Init(Stage.StageReward);
         if (!won) shownGold.Mul(per);
-        if (PerLabel.Length > i && PerLabel[i] != null) PerLabel[i]!.text = percent;
-        if (GoldLabel.Length > i && GoldLabel[i] != null) GoldLabel[i]!.text = GoldText();
+        if (PerLabel.Length > i && PerLabel[i] != null) PerLabel[i]!.SetText(WritePercent(per, stackalloc char[PercentRoom]));
+        if (GoldLabel.Length > i && GoldLabel[i] != null) GoldLabel[i]!.SetText(shownGold.WriteShort(stackalloc char[BigData.ShortTextRoom]));
     }
 }

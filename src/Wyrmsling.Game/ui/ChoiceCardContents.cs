@@ -50,6 +50,20 @@ public sealed class ChoiceCardContents : UIPopUpContents
         reveal = StartRoutine(ref revealRun, ProcessRefresh());
     }
 
+    /// <summary>
+    /// Shows every skill on every card once, so the explanations are broken into lines while the
+    /// battle loads: the first offer of a skill in the middle of play finds its lines laid out.
+    /// </summary>
+    public void LayOutEverySkill()
+    {
+        foreach (var card in cards)
+        {
+            foreach (var skill in Skills) card.Init(skill);
+        }
+    }
+
+    private static readonly ESkill[] Skills = Enum.GetValues<ESkill>();
+
     public override void Close()
     {
         if (reveal != null) StopRoutine(reveal);

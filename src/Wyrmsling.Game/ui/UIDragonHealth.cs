@@ -27,7 +27,7 @@ public sealed class UIDragonHealth : Behaviour
         shownHP.Init(hp);
         shownMax.Init(max);
         if (slider != null) slider.Value = BigData.Percentage(max, hp);
-        if (label != null) label.text = BigData.ShortRatio(hp, max);
+        label?.SetText(BigData.WriteShortRatio(hp, max, stackalloc char[BigData.ShortTextRoom]));
     }
 
     private static bool Same(BigData a, BigData b) => a >= b && a <= b;

@@ -31,18 +31,32 @@ public sealed class UILabelFixedSize : Behaviour
             if (!bInit) InitObj();
             if (label == null) return;
             label.Text = value;
-            if (FixedWidth == 0) return;
-            int w = label.Width;
-            if (FixedWidth < w)
-            {
-                localScale = new Vector3(startScale.X * FixedWidth / w, startScale.Y, startScale.Z);
-                Transform.LocalScale = localScale;
-            }
-            else
-            {
-                localScale = startScale;
-                Transform.LocalScale = startScale;
-            }
+            FitWidth();
+        }
+    }
+
+    /// <summary>Shows characters formatted elsewhere (a figure in a stack buffer) without a string; squeezed as <see cref="text"/> is.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (!bInit) InitObj();
+        if (label == null) return;
+        label.SetText(value);
+        FitWidth();
+    }
+
+    private void FitWidth()
+    {
+        if (FixedWidth == 0) return;
+        int w = label!.Width;
+        if (FixedWidth < w)
+        {
+            localScale = new Vector3(startScale.X * FixedWidth / w, startScale.Y, startScale.Z);
+            Transform.LocalScale = localScale;
+        }
+        else
+        {
+            localScale = startScale;
+            Transform.LocalScale = startScale;
         }
     }
 

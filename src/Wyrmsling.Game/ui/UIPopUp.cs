@@ -59,6 +59,14 @@ public sealed class UIPopUp : Pool
         contents.OnClosed();
     }
 
+    /// <summary>Puts a window made ahead of its first opening away at once: it was never opened, so there is no opening to wait for and nothing to close.</summary>
+    public void PutAway()
+    {
+        foreach (var tween in Tweens) tween.Enabled = false;
+        closeAsked = false;
+        base.Clear();
+    }
+
     protected override void OnUpdate()
     {
         if (closeAsked && !IsTweening()) Clear();

@@ -18,6 +18,26 @@ public sealed class UIPopUpManager : PoolManager
         return made;
     }
 
+    /// <summary>Makes the card choice's window if there is none yet and lays out its cards' texts for every skill (see <see cref="ChoiceCardContents.LayOutEverySkill"/>).</summary>
+    public void PrepareChoiceCards()
+    {
+        const EPopUp kind = EPopUp.UIPopUpChoiceCard;
+        UIPopUp? window = null;
+        bool made = false;
+        foreach (var p in Pools)
+        {
+            if (!p.IsEqual((int)kind)) continue;
+            made = true;
+            if (!p.Active && p is UIPopUp free) window = free;
+        }
+        if (!made && GetObject(kind) is UIPopUp fresh)
+        {
+            fresh.PutAway();
+            window = fresh;
+        }
+        if (window?.contents is ChoiceCardContents cards) cards.LayOutEverySkill();
+    }
+
     public int FindActivePanelDepth()
     {
         int depth = BaseDepth;

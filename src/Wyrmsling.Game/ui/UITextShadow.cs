@@ -16,7 +16,7 @@ public sealed class UITextShadow : Behaviour
     public void Follow()
     {
         if (source == null || shadow == null) return;
-        if (!ReferenceEquals(shadow.Text, source.Text)) shadow.Text = source.Text;
+        shadow.SetText(source);
         if (shadow.FontSize != source.FontSize) shadow.FontSize = source.FontSize;
         if (shadow.Width != source.Width) shadow.Width = source.Width;
         if (shadow.Height != source.Height) shadow.Height = source.Height;

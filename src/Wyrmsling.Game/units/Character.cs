@@ -94,11 +94,19 @@ public class Character : Unit
     /// <summary>How long a knocked-about walker takes to turn its picture back upright.</summary>
     protected const float StandTime = 0.2f;
 
-    // Knocks come faster than a unit stands up, so a few stands may be going at once; the first is
-    // made with the unit, so a pooled unit's first knock in the middle of play makes nothing.
+    // Knocks come faster than a unit stands up, so a few stands may be going at once: a unit pressed
+    // in a crowd stops on every physics step, one stand beside the last for as long as a stand
+    // lasts. As many as can be going at once are made with the unit, so no knock in the middle of
+    // play makes one.
     private readonly List<Stand> stands;
 
-    protected Character() => stands = new(2) { new Stand(this) };
+    private const int StandsAtOnce = (int)(StandTime / GameTime.FixedStep + 0.999f);
+
+    protected Character()
+    {
+        stands = new(StandsAtOnce);
+        for (int i = 0; i < StandsAtOnce; i++) stands.Add(new Stand(this));
+    }
 
     /// <summary>
     /// A stand (the visual turned back upright over <see cref="StandTime"/>, then the move ended)

@@ -19,6 +19,12 @@ public sealed class CharacterRenderer : Behaviour
 
     public void Init() => MaterialChange(false);
 
+    // The copy is made with the unit, so a pooled unit's first hit in the middle of play makes none.
+    protected override void OnCreate()
+    {
+        if (GameManager.IsValid() && GameManager.instance.HitMat is { } shared) hitMat ??= new Material(shared);
+    }
+
     public bool IsReady() => !changedHitMat;
 
     internal void MaterialChange(bool hit)

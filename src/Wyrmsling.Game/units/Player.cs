@@ -129,7 +129,7 @@ public sealed class Player : Character
         var position = Transform.Position;
         position.X += GameRandom.Range(-0.1f, 0.1f);
         position.Y += GameRandom.Range(-0.1f, 0.1f);
-        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText(power.ToShortString('-'), HurtColor);
+        GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText(power.WriteShort('-', stackalloc char[BigData.ShortTextRoom]), HurtColor);
     }
 
     public override void Hit(BigData power, Unit attacker, bool critical)

@@ -78,7 +78,7 @@ public class Unit : Pool
 
     public virtual void HitEffect(BigData power, bool critical)
     {
-        ShowNumber(power.ToShortString('-'), critical ? CriticalHitColor : NormalHitColor);
+        ShowNumber(power.WriteShort('-', stackalloc char[BigData.ShortTextRoom]), critical ? CriticalHitColor : NormalHitColor);
     }
 
     public void PlayMoveTween(Vector3 dir)
@@ -148,7 +148,7 @@ public class Unit : Pool
     {
         if (unitState.IsState(BitState.Death)) return;
         unitState.AddHP(power);
-        ShowNumber(power.ToShortString('+'), HealColor);
+        ShowNumber(power.WriteShort('+', stackalloc char[BigData.ShortTextRoom]), HealColor);
         RefreshHPGauge();
     }
 
@@ -211,15 +211,18 @@ public class Unit : Pool
     {
         if (HPGauge != null) return;
         hpEffect ??= GameManager.instance.effectMgr.CreateEffect(EEffect.Hp, SceneObject);
-        hpEffect?.SetParams(selfArg ??= [this]);
+        hpEffect?.SetParams(selfArg);
     }
 
     public void ClearHPEffect() => hpEffect = null;
 
-    private object?[]? selfArg;
+    // Made with the unit, so a pooled unit's first health effect in the middle of play makes none.
+    private readonly object?[] selfArg;
+
+    protected Unit() => selfArg = [this];
 
     /// <summary>A floating number at the unit, jittered a little so repeats do not stack.</summary>
-    protected void ShowNumber(string text, Color color)
+    protected void ShowNumber(ReadOnlySpan<char> text, Color color)
     {
         var position = Transform.Position;
         position.X += GameRandom.Range(-0.1f, 0.1f);

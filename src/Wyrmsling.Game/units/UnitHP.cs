@@ -32,7 +32,7 @@ public sealed class UnitHP : Behaviour
     {
         gauge.X = BigData.Percentage(max, cur);
         if (HpBar != null) HpBar.Transform.LocalScale = gauge;
-        if (label != null) label.Text = BigData.ShortRatio(cur, max);
+        if (label != null) label.SetText(BigData.WriteShortRatio(cur, max, stackalloc char[BigData.ShortTextRoom]));
         if (fx) FxPlayed?.Invoke();
     }
 }

@@ -79,4 +79,38 @@ public class LabelTests
         narrow.Text = "aaaa bbbb ccc";
         Assert.Equal(new[] { "aaaa bbbb", "ccc" }, narrow.Lines);
     }
+
+    // A figure written into a buffer and copied in must lay out and draw exactly as the same text given as a string.
+    [Theory]
+    [InlineData("1234/5678", TextOverflow.ShrinkContent, 200)]
+    [InlineData("1234/5678", TextOverflow.ShrinkContent, 30)]
+    [InlineData("aaaa bbbb cc", TextOverflow.ResizeHeight, 60)]
+    [InlineData("01234\n01", TextOverflow.ResizeFreely, 0)]
+    [InlineData("", TextOverflow.ResizeHeight, 60)]
+    public void Characters_copied_in_lay_out_and_draw_as_the_same_string(string text, TextOverflow overflow, int width)
+    {
+        using var bed = new UITestBed();
+        var canvas = new RecordingCanvas(720, 1280);
+        UIRoot.Canvas = canvas;
+        var label = bed.Widget<UILabel>("l", bed.Root.Transform, Vector2.Zero, width, 20, hit: false);
+        label.Overflow = overflow;
+        label.FontSize = 20;
+
+        string Shown()
+        {
+            canvas.Calls.Clear();
+            bed.Root.Draw(canvas);
+            return $"{string.Join(" | ", label.Lines)}; {label.Width}x{label.Height} at {label.PrintedFontSize}; {string.Join(" | ", canvas.Calls)}";
+        }
+
+        label.Text = text;
+        var fromString = Shown();
+        label.Text = "something else";
+        var buffer = text.ToCharArray();
+        label.SetText(buffer);
+        // The label keeps its own copy: the buffer is the caller's to write the next figure into.
+        Array.Fill(buffer, 'x');
+        Assert.Equal(text, label.Text);
+        Assert.Equal(fromString, Shown());
+    }
 }

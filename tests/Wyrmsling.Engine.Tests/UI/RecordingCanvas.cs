@@ -19,7 +19,7 @@ internal sealed class RecordingCanvas : ICanvas
     public int Width { get; }
     public int Height { get; }
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
 
     public bool TryGetSpriteSize(string sprite, out Vector2 pixels) => SpriteSizes.TryGetValue(sprite, out pixels);
 
@@ -31,7 +31,7 @@ internal sealed class RecordingCanvas : ICanvas
 
     public void DrawRect(Rect dest, Color color) => Calls.Add("rect");
 
-    public void DrawText(string text, Vector2 position, float size, Color color) => Calls.Add($"text {text} @{position.X:0},{position.Y:0} {size:0}");
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) => Calls.Add($"text {text} @{position.X:0},{position.Y:0} {size:0}");
 
     public void PushClip(Rect clip) => Calls.Add($"clip {clip.X:0},{clip.Y:0},{clip.Width:0},{clip.Height:0}");
 

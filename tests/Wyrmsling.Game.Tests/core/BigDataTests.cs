@@ -33,12 +33,13 @@ public class BigDataTests
     {
         Assert.Equal(expected, Of(value).ToString(false));
         Assert.Equal(expected, Of(value).GetValString());
-        // The signed form of damage and healing numbers: the same text, made once and then found.
-        var shown = Of(value).ToShortString('-');
-        Assert.Equal("-" + expected, shown);
-        Assert.Same(shown, Of(value).ToShortString('-'));
+        // The signed form of damage and healing numbers, and the gauges' ratio, as strings and as
+        // the characters written into a buffer that a label copies.
+        Assert.Equal("-" + expected, Of(value).ToShortString('-'));
         Assert.Equal("+" + expected, Of(value).ToShortString('+'));
+        Assert.Equal("-" + expected, Of(value).WriteShort('-', new char[BigData.ShortTextRoom]).ToString());
         Assert.Equal(expected + "/999", BigData.ShortRatio(Of(value), Of("999")));
+        Assert.Equal(expected + "/999", BigData.WriteShortRatio(Of(value), Of("999"), new char[BigData.ShortTextRoom]).ToString());
     }
 
     public static IEnumerable<object[]> PowersOfThousand() =>

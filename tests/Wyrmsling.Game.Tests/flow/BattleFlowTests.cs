@@ -269,6 +269,104 @@ public sealed class BattleFlowTests : GameTest
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void NewHealthFiguresAndDamageNumbersAreDrawnWithoutGarbage(float fps)
+    {
+        Host.FrameTime = 1f / fps;
+        StartBattle(0);
+        var canvas = new TextCountingCanvas(Screen.Width, Screen.Height);
+        UIRoot.Canvas = canvas;
+        try
+        {
+            var enemy = Units.enemies[0];
+            var dragon = Units.dragon!;
+            var label = UIManager.instance.InGame.DragonHealth!.label!.label!;
+            var one = new BigData(1);
+            var figure = new BigData();
+            // Figures of their own at each rate (none shown by a case run before in the same process),
+            // and under a thousand, where every unit shows.
+            long start = 1000 - 2 * (long)fps;
+            dragon.HP.Init(start);
+            enemy.HP.Init(start);
+            int framesApart = (int)MathF.Ceiling(0.1f * fps);
+            // Every round is a figure not seen before: the dragon's health, the enemy's gauge and a damage number.
+            void Round(int k)
+            {
+                dragon.unitState.DelHP(one);
+                enemy.unitState.DelHP(one);
+                enemy.RefreshHPGauge();
+                enemy.HitEffect(figure.Init(start + k), false);
+                for (int f = 0; f < framesApart; f++)
+                {
+                    Host.Step();
+                    UIRoot.Active!.Draw(canvas);
+                }
+            }
+            // Long enough for the first numbers to run out, so the numbers' pool is as large as it gets.
+            for (int k = 0; k < 30; k++) Round(k);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int drawn = canvas.Characters;
+            for (int k = 30; k < 90; k++) Round(k);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(BigData.ShortRatio(dragon.HP, dragon.unitState.MaxHP), label.Chars.ToString());
+            Assert.True(canvas.Characters > drawn, "no text was drawn");
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            UIRoot.Canvas = null;
+        }
+    }
+
+    [Fact]
+    public void EverySkillsCardIsLaidOutWhileTheBattleLoads()
+    {
+        // A measure of this test's own, so lines broken by an earlier test count for nothing.
+        UIRoot.TextMeasurer = new ApproximateTextMeasurer();
+        try
+        {
+            StartBattle(0);
+            var window = UIManager.instance.PopUpMgr!.Pools.OfType<UIPopUp>().Single(p => p.Kind == EPopUp.UIPopUpChoiceCard);
+            Assert.False(window.Active);
+            var cards = ((ChoiceCardContents)window.contents).cards;
+            var skills = Enum.GetValues<ESkill>();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var card in cards)
+            {
+                foreach (var skill in skills) card.Init(skill);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            UIRoot.TextMeasurer = null!;
+        }
+    }
+
+    /// <summary>Draws nothing and keeps nothing of what it is asked to draw; counts the characters of the texts.</summary>
+    private sealed class TextCountingCanvas(int width, int height) : ICanvas
+    {
+        public int Characters { get; private set; }
+        public int Width => width;
+        public int Height => height;
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => ApproximateTextMeasurer.Instance.MeasureText(text, size);
+
+        public bool TryGetSpriteSize(string sprite, out Vector2 pixels)
+        {
+            pixels = new Vector2(64f, 64f);
+            return true;
+        }
+
+        public void DrawSprite(string sprite, Rect dest, Rect uv, Color tint, float rotation, Vector2 pivot) { }
+        public void DrawRect(Rect dest, Color color) { }
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) => Characters += text.Length;
+        public void PushClip(Rect clip) { }
+        public void PopClip() { }
+    }
+
     [Fact]
     public void KillingTheKingWinsAndPaysTheReward()
     {

@@ -208,7 +208,7 @@ public sealed class ContrastTests : LobbyTest
         public int Width { get; } = width;
         public int Height { get; } = height;
 
-        public Vector2 MeasureText(string text, float size) => ApproximateTextMeasurer.Instance.MeasureText(text, size);
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => ApproximateTextMeasurer.Instance.MeasureText(text, size);
 
         public bool TryGetSpriteSize(string sprite, out Vector2 pixels)
         {
@@ -220,10 +220,10 @@ public sealed class ContrastTests : LobbyTest
 
         public void DrawRect(Rect dest, Color color) => Draws.Add(new Draw(null, null, dest, color, 0f));
 
-        public void DrawText(string text, Vector2 position, float size, Color color)
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
         {
             var measured = MeasureText(text, size);
-            Draws.Add(new Draw(null, text, new Rect(position.X, position.Y, measured.X, measured.Y), color, size));
+            Draws.Add(new Draw(null, text.ToString(), new Rect(position.X, position.Y, measured.X, measured.Y), color, size));
         }
 
         public void PushClip(Rect clip)

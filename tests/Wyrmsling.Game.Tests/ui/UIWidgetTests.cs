@@ -8,7 +8,7 @@ public sealed class UIWidgetTests : GameTest
     /// <summary>Ten units per character, whatever the size: widths are easy to aim at.</summary>
     private sealed class TenPerCharacter : ITextMeasurer
     {
-        public Vector2 MeasureText(string text, float size) => new(text.Length * 10f, size);
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * 10f, size);
     }
 
     private readonly UIRoot root;
