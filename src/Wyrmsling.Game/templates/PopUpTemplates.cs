@@ -171,6 +171,9 @@ public static class PopUpTemplates
         card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 76, 76, 0f, 104f, depth: 22);
         card.stars = Stars(o.Transform, 0f, 52f);
         card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, UIBuild.Ink, 0f, 22f, depth: 25, fixedWidth: 160, shadow: false);
+        // The explanation is centred under the thin brown strip across the card (the art's 150 to 162
+        // of 300, drawn 320 high: 0 to -13 here): five lines at full size, as the explanations come
+        // out, clear it; a longer text shrinks into the box, which reaches to the frame (-152).
         card.ContentsLabel = UIBuild.Label(o.Transform, "Explain", 18, UIBuild.DarkBrown, 0f, -70f, depth: 25, width: 160, height: 164, shadow: false);
 
         card.tweeners =

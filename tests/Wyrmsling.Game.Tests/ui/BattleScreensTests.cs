@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Wyrmsling.Engine;
 
@@ -122,6 +123,31 @@ public sealed class BattleScreensTests : GameTest
         var choice = (ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents;
         Assert.Equal(weight, choice.Candidates(null).Count(s => s == skill));
         Assert.DoesNotContain(skill, choice.Candidates([skill]));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void ACardsExplanationOfUpToFiveLinesAtFullSizeStandsBelowItsStrip(int lines)
+    {
+        StartBattle();
+        Dragon.cardBox = 1;
+        var card = ((ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents).cards[0];
+        // Read off the card's art (300 high, drawn about its centre): where its brown strip ends, and
+        // the inside of its frame (284).
+        string art = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "UI_Card.svg"));
+        var strip = System.Text.RegularExpressions.Regex.Match(art, @"<path d=""M12 \d+ H208 V(\d+) H12 Z"" fill=""#7A4E2D""");
+        Assert.True(strip.Success, "the card's art has no strip across it");
+        float ArtToCard(float y) => (150f - y) * (card.BG!.Height / 300f);
+        float stripBottom = ArtToCard(float.Parse(strip.Groups[1].Value, CultureInfo.InvariantCulture)), frameInside = ArtToCard(284f);
+        var label = card.ContentsLabel!.label!;
+        // Short lines, as the skills' explanations break in the game's font (four or five of them).
+        label.Text = string.Join("\n", Enumerable.Repeat("Each ram", lines));
+        Assert.Equal(label.FontSize, label.PrintedFontSize);
+        float centre = label.Transform.LocalPosition.Y;
+        Assert.InRange(centre + label.PrintedSize.Y / 2f, frameInside, stripBottom);
+        Assert.InRange(centre - label.PrintedSize.Y / 2f, frameInside, stripBottom);
     }
 
     [Fact]
