@@ -134,7 +134,7 @@ internal sealed class DesktopApp
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
-        string start = $"starting: data folder {DataFolder.Path}, seed {seed}";
+        string start = $"starting: Wyrmsling {GameVersion.Text}, data folder {DataFolder.Path}, seed {seed}";
         // A start again after a failed open has been announced already.
         if (WindowOpener.IsRetry) PlatformLog.Info(start);
         else PlatformLog.Announce(start);

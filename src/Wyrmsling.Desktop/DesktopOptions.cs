@@ -35,6 +35,7 @@ internal sealed record DesktopOptions
                              or on a new map; maps are saved in the data folder's maps/
           --content DIR      with --editor: open and save the maps of DIR/stages instead,
                              e.g. --content content in a checkout, to commit them
+          --version          print the game's version
           --help             show this text
         """;
 
@@ -42,6 +43,7 @@ internal sealed record DesktopOptions
     public string? SaveDir { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? Screenshot { get; init; }
     public (int Width, int Height)? Size { get; init; }
     public (System.Numerics.Vector2 From, System.Numerics.Vector2 To)? Drag { get; init; }
@@ -89,6 +91,9 @@ internal sealed record DesktopOptions
                 case "--help":
                 case "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, arg, value, 1, out int frames, out error)) return null;

@@ -17,6 +17,11 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Wyrmsling {GameVersion.Text}");
+            return 0;
+        }
         try
         {
             if (options.Headless) return RunHeadless(options);
