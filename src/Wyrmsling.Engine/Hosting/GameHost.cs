@@ -1,9 +1,11 @@
 namespace Wyrmsling.Engine;
 
 /// <summary>
-/// Owns the scene and runs the frame, in this order: input; updates, then routines; as many fixed
-/// steps as the scaled time holds (fixed hooks, then the fixed systems such as physics); late
-/// updates; drawing; end-of-frame work.
+/// Owns the scene and runs the frame, in this order: input; the presentation's updates and
+/// routines; as many ticks as the scaled time holds (the simulation: tick hooks, tick routines, then
+/// the tick systems such as physics and its contact events); late updates; drawing, between the last
+/// two ticks; end-of-frame work. The simulation only ever moves in ticks, so what it decides is the
+/// same at any frame rate; the time scale sets how many ticks a real second holds.
 /// </summary>
 public class GameHost : IDisposable
 {
@@ -27,6 +29,7 @@ public class GameHost : IDisposable
 
         GameTime.Reset();
         GameRandom.Seed(Options.Seed);
+        LooksRandom.Seed(Options.Seed);
         ResourceRegistry.Clear();
         if (Options.DataFolder != null) DataFolder.Path = Options.DataFolder;
         // A host that writes no files and was given no folder (a test) must never touch the player's save.
@@ -64,6 +67,9 @@ public class GameHost : IDisposable
     /// <summary>The scene's physics, stepped as the first fixed system.</summary>
     public PhysicsWorld Physics => Scene.Physics;
     public IInputSystem? Input { get; set; }
+
+    /// <summary>Input handed to the simulation tick by tick (a replay's), read before each tick.</summary>
+    public ITickInputSystem? TickInput { get; set; }
     public IRenderSystem? Renderer { get; set; }
 
     /// <summary>Set once the quit notification has run; the program's loop ends then.</summary>
@@ -113,10 +119,10 @@ public class GameHost : IDisposable
         Scene.Routines.StepFrame();
 
         fixedAccumulator += GameTime.DeltaTime;
-        while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-7 && !HasQuit)
         {
             fixedAccumulator -= GameTime.FixedStep;
-            FixedStep();
+            Tick();
         }
 
         Scene.RunPendingStarts();
@@ -150,19 +156,29 @@ public class GameHost : IDisposable
         for (int i = 0; i < endOfFrameActions.Count; i++) endOfFrameActions[i]();
     }
 
-    private void FixedStep()
+    /// <summary>Ticks run since the host started.</summary>
+    public long Ticks => GameTime.TickCount;
+
+    /// <summary>
+    /// One tick of the simulation: the input it is handed, the behaviours' tick hooks, the tick
+    /// routines, then the tick systems (physics first, with its contact events after its step).
+    /// </summary>
+    private void Tick()
     {
-        GameTime.EnterFixedStep();
+        TickInput?.BeforeTick(GameTime.TickCount + 1);
+        Scene.SnapshotPoses();
+        GameTime.EnterTick();
         try
         {
             Scene.RunPendingStarts();
-            Scene.RunFixedUpdate();
+            Scene.RunTick();
+            Scene.Routines.StepTick();
             for (int i = 0; i < fixedSystems.Count; i++) fixedSystems[i].Step(GameTime.FixedStep);
             Scene.Routines.FixedStepCount++;
         }
         finally
         {
-            GameTime.ExitFixedStep();
+            GameTime.ExitTick();
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Wyrmsling.Engine;
 
-/// <summary>Something the host runs in each fixed step, after the behaviours' fixed hooks (physics).</summary>
+/// <summary>Something the host runs in each tick, after the behaviours' tick hooks and routines (physics).</summary>
 public interface IFixedStepSystem
 {
     void Step(float dt);
@@ -10,6 +10,16 @@ public interface IFixedStepSystem
 public interface IInputSystem
 {
     void Process();
+}
+
+/// <summary>
+/// Input handed to the simulation at a given tick rather than a given frame (a replay's, which must
+/// reach the same tick whatever the frames it is played in).
+/// </summary>
+public interface ITickInputSystem
+{
+    /// <summary>Before tick <paramref name="tick"/> (the first is 1) runs, outside it, as input is.</summary>
+    void BeforeTick(long tick);
 }
 
 /// <summary>Draws the scene; the desktop supplies one, headless hosts have none.</summary>

@@ -1,9 +1,10 @@
 namespace Wyrmsling.Engine;
 
 /// <summary>
-/// A seeded stream of random numbers (PCG32). <see cref="GameRandom"/> is the game's one stream; a
-/// tool that makes choices of its own (the autoplayer) keeps a stream of its own, so its choices never
-/// shift the numbers the game draws and a recorded run replays without it.
+/// A seeded stream of random numbers (PCG32). <see cref="GameRandom"/> is the rules' stream and
+/// <see cref="LooksRandom"/> the looks'; a tool that makes choices of its own (the autoplayer) keeps
+/// a stream of its own, so its choices never shift the numbers the game draws and a recorded run
+/// replays without it.
 /// </summary>
 public sealed class RandomStream
 {
@@ -13,12 +14,16 @@ public sealed class RandomStream
 
     public RandomStream(int seed) => Seed(seed);
 
+    /// <summary>Numbers drawn since the last seeding: where the stream stands, for comparing two runs.</summary>
+    public long Position { get; private set; }
+
     public void Seed(int seed)
     {
         state = 0;
         NextUInt();
         state += (ulong)(uint)seed;
         NextUInt();
+        Position = 0;
     }
 
     /// <summary>An integer in [min, max); <paramref name="min"/> when the range is empty.</summary>
@@ -47,6 +52,7 @@ public sealed class RandomStream
     {
         ulong old = state;
         state = unchecked(old * Multiplier + Increment);
+        Position++;
         uint xorShifted = (uint)(((old >> 18) ^ old) >> 27);
         int rot = (int)(old >> 59);
         return (xorShifted >> rot) | (xorShifted << ((-rot) & 31));

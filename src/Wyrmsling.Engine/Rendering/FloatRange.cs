@@ -5,7 +5,7 @@ public readonly record struct FloatRange(float Min, float Max)
 {
     public static FloatRange Constant(float value) => new(value, value);
 
-    public float Draw() => Min == Max ? Min : GameRandom.Range(Min, Max);
+    public float Draw() => Min == Max ? Min : LooksRandom.Range(Min, Max);
 
     public float Lerp(float t) => Min + (Max - Min) * t;
 }

@@ -10,6 +10,7 @@ namespace Wyrmsling.Engine;
 /// after a non-looping play's last particle died, or after <see cref="Stop"/>. Particles live in a
 /// pooled array sized <see cref="MaxParticles"/>, so a running emitter does not allocate.
 /// </summary>
+[Presentation]
 public sealed class ParticleEmitter : Renderer
 {
     private static readonly List<ParticleEmitter> Family = new(32);
@@ -233,14 +234,14 @@ public sealed class ParticleEmitter : Renderer
         float baseAngle = Direction + (WorldSpace ? transform.Angle : 0f);
         for (int k = 0; k < n && particleCount < particles.Length; k++)
         {
-            float angle = (baseAngle + GameRandom.Range(-0.5f, 0.5f) * Spread) * Angles.Deg2Rad;
+            float angle = (baseAngle + LooksRandom.Range(-0.5f, 0.5f) * Spread) * Angles.Deg2Rad;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             if (FlipX) dir.X = -dir.X;
             var offset = Vector2.Zero;
             if (ShapeRadius > 0f)
             {
-                float a = GameRandom.Range(0f, MathF.Tau);
-                float r = ShapeRadius * scale * MathF.Sqrt(GameRandom.Value);
+                float a = LooksRandom.Range(0f, MathF.Tau);
+                float r = ShapeRadius * scale * MathF.Sqrt(LooksRandom.Value);
                 offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
             particles[particleCount++] = new Particle

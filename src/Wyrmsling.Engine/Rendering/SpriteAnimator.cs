@@ -5,6 +5,7 @@ namespace Wyrmsling.Engine;
 /// <see cref="FramesPerSecond"/> of scaled time. A non-looping play holds the last frame and raises
 /// <see cref="Finished"/> once.
 /// </summary>
+[Presentation]
 public sealed class SpriteAnimator : Behaviour
 {
     private string[] frames = Array.Empty<string>();

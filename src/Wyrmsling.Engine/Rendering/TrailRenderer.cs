@@ -8,6 +8,7 @@ namespace Wyrmsling.Engine;
 /// oldest point (end colour and width). The points live in a fixed ring, so a trail never allocates
 /// once made; when the ring is full the oldest point goes.
 /// </summary>
+[Presentation]
 public sealed class TrailRenderer : Renderer
 {
     private Vector2[] positions;

@@ -5,11 +5,15 @@ namespace Wyrmsling.Engine;
 /// <summary>
 /// A component with a lifecycle. Hooks, in the order they first run: <see cref="OnCreate"/> when
 /// the object is first active, <see cref="OnEnable"/> whenever it becomes active and enabled,
-/// <see cref="OnStart"/> once before its first update, then <see cref="OnUpdate"/>,
-/// <see cref="OnFixedUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnEndOfFrame"/> each frame;
-/// <see cref="OnContactBegin"/> and <see cref="OnTriggerEnter"/> after the physics step that found them.
-/// Only the hooks a class overrides are ever called.
+/// <see cref="OnStart"/> once before its first update; then <see cref="OnTick"/> each tick and
+/// <see cref="OnContactBegin"/> and <see cref="OnTriggerEnter"/> after the physics step that found
+/// them; and, for a presentation behaviour only, <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/>
+/// and <see cref="OnEndOfFrame"/> each frame. Only the hooks a class overrides are ever called.
 /// </summary>
+/// <remarks>
+/// A behaviour is simulation unless its class is marked <see cref="PresentationAttribute"/>: its
+/// routines then run once a tick, and the scene refuses it a per-frame hook (see <see cref="Clock"/>).
+/// </remarks>
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
@@ -35,6 +39,9 @@ public abstract class Behaviour : Component
 
     internal Scene? Scene => IsAttached ? SceneObject.Scene : null;
 
+    /// <summary>The clock that runs this behaviour's routines: ticks, unless its class is marked presentation.</summary>
+    public Clock Clock => HookScanner.ClockOf(GetType());
+
     internal override void OnAttached() => SceneObject.Scene.Register(this);
 
     internal override void OnHierarchyActiveChanged(bool active)
@@ -47,8 +54,10 @@ public abstract class Behaviour : Component
     internal override void OnObjectDestroyed() => SceneObject.Scene.Unregister(this);
 
     /// <summary>
-    /// Starts a routine. Its first step runs at once, up to its first wait; later steps run once per
-    /// frame after the behaviours' updates.
+    /// Starts a routine on this behaviour's clock. Its first step runs at once, up to its first wait
+    /// (a simulation routine started between ticks, by input say, runs it as the start of the next
+    /// tick would, with the tick's delta); later steps run once a tick (simulation) or once a frame
+    /// after the updates (presentation).
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
@@ -99,11 +108,13 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Once a frame (presentation behaviours only).</summary>
     protected virtual void OnUpdate()
     {
     }
 
-    protected virtual void OnFixedUpdate()
+    /// <summary>Once a tick, before the tick's routines and its physics step.</summary>
+    protected virtual void OnTick()
     {
     }
 
@@ -150,7 +161,7 @@ public abstract class Behaviour : Component
     internal void InvokeEnable() => OnEnable();
     internal void InvokeStart() => OnStart();
     internal void InvokeUpdate() => OnUpdate();
-    internal void InvokeFixedUpdate() => OnFixedUpdate();
+    internal void InvokeTick() => OnTick();
     internal void InvokeLateUpdate() => OnLateUpdate();
     internal void InvokeEndOfFrame() => OnEndOfFrame();
     internal void InvokeDisable() => OnDisable();

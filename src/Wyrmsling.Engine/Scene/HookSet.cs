@@ -9,7 +9,7 @@ internal enum HookSet
 {
     None = 0,
     Update = 1,
-    FixedUpdate = 2,
+    Tick = 2,
     LateUpdate = 4,
     EndOfFrame = 8,
     AppPause = 16,
@@ -21,14 +21,20 @@ internal enum HookSet
 internal static class HookScanner
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Clock> Clocks = new();
+
+    /// <summary>The hooks a frame runs; a simulation behaviour may have none of them.</summary>
+    public const HookSet PerFrame = HookSet.Update | HookSet.LateUpdate | HookSet.EndOfFrame;
 
     public static HookSet Of(Type type) => Cache.GetOrAdd(type, Scan);
+
+    public static Clock ClockOf(Type type) => Clocks.GetOrAdd(type, static t => t.IsDefined(typeof(PresentationAttribute), inherit: true) ? Clock.Frame : Clock.Tick);
 
     private static HookSet Scan(Type type)
     {
         var set = HookSet.None;
         if (Overrides(type, "OnUpdate")) set |= HookSet.Update;
-        if (Overrides(type, "OnFixedUpdate")) set |= HookSet.FixedUpdate;
+        if (Overrides(type, "OnTick")) set |= HookSet.Tick;
         if (Overrides(type, "OnLateUpdate")) set |= HookSet.LateUpdate;
         if (Overrides(type, "OnEndOfFrame")) set |= HookSet.EndOfFrame;
         if (Overrides(type, "OnAppPause")) set |= HookSet.AppPause;

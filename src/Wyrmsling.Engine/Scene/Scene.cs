@@ -9,11 +9,12 @@ public sealed class Scene
     private readonly List<SceneObject> objects = new(256);
     private readonly List<Behaviour> all = new(256);
     private readonly List<Behaviour> updaters = new(128);
-    private readonly List<Behaviour> fixedUpdaters = new(64);
+    private readonly List<Behaviour> tickers = new(64);
     private readonly List<Behaviour> lateUpdaters = new(64);
     private readonly List<Behaviour> endOfFrame = new(16);
     private readonly List<Behaviour> pendingStart = new(64);
     private readonly List<Behaviour> pendingCreate = new(64);
+    private readonly List<TickPose> tickPoses = new(64);
     private int buildDepth;
     private bool needsSweep;
 
@@ -89,13 +90,28 @@ public sealed class Scene
     internal void Register(Behaviour b)
     {
         b.Hooks = HookScanner.Of(b.GetType());
+        if ((b.Hooks & HookScanner.PerFrame) != 0 && b.Clock == Clock.Tick)
+        {
+            throw new InvalidOperationException(
+                $"{b.GetType().Name} is simulation (its routines run on ticks) but has a per-frame hook: move the work into OnTick, or mark the class [Presentation] if it only shows or takes input.");
+        }
         all.Add(b);
         if ((b.Hooks & HookSet.Update) != 0) updaters.Add(b);
-        if ((b.Hooks & HookSet.FixedUpdate) != 0) fixedUpdaters.Add(b);
+        if ((b.Hooks & HookSet.Tick) != 0) tickers.Add(b);
         if ((b.Hooks & HookSet.LateUpdate) != 0) lateUpdaters.Add(b);
         if ((b.Hooks & HookSet.EndOfFrame) != 0) endOfFrame.Add(b);
         if (buildDepth > 0) pendingCreate.Add(b);
         else RefreshEnabled(b);
+    }
+
+    internal void Register(TickPose pose) => tickPoses.Add(pose);
+
+    internal void Unregister(TickPose pose) => tickPoses.Remove(pose);
+
+    /// <summary>At the start of each tick, before anything moves: where the moved-by-hand objects start from.</summary>
+    internal void SnapshotPoses()
+    {
+        for (int i = 0; i < tickPoses.Count; i++) tickPoses[i].Snapshot();
     }
 
     internal void Unregister(Behaviour b)
@@ -157,12 +173,12 @@ public sealed class Scene
         }
     }
 
-    internal void RunFixedUpdate()
+    internal void RunTick()
     {
-        for (int i = 0; i < fixedUpdaters.Count; i++)
+        for (int i = 0; i < tickers.Count; i++)
         {
-            var b = fixedUpdaters[i];
-            if (b.Started && b.EnabledNotified) b.InvokeFixedUpdate();
+            var b = tickers[i];
+            if (b.Started && b.EnabledNotified) b.InvokeTick();
         }
     }
 
@@ -210,7 +226,7 @@ public sealed class Scene
         objects.RemoveAll(static o => o.IsDestroyed);
         all.RemoveAll(static b => b.Destroyed);
         updaters.RemoveAll(static b => b.Destroyed);
-        fixedUpdaters.RemoveAll(static b => b.Destroyed);
+        tickers.RemoveAll(static b => b.Destroyed);
         lateUpdaters.RemoveAll(static b => b.Destroyed);
         endOfFrame.RemoveAll(static b => b.Destroyed);
     }

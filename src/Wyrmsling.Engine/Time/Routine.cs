@@ -30,9 +30,13 @@ public sealed class Routine
     internal long LastStepFrame = -1;
     internal long FixedStepsAtYield;
 
+    /// <summary>The clock that steps this run: its owner's, taken when it starts.</summary>
+    internal Clock Clock;
+
     internal Routine(Behaviour owner, IEnumerator body, bool pooled = false)
     {
         Owner = owner;
+        Clock = owner.Clock;
         this.body = body;
         Pooled = pooled;
         if (pooled) nested = new IEnumerator[4];
@@ -57,6 +61,7 @@ public sealed class Routine
     internal void Restart(IEnumerator next, Behaviour? owner = null)
     {
         if (owner != null) Owner = owner;
+        Clock = Owner.Clock;
         body = next;
         depth = 0;
         IsDone = false;
@@ -107,6 +112,7 @@ public sealed class Routine
 
             switch (top.Current)
             {
+                // One step of the routine's clock: the next tick, or the next frame.
                 case null:
                     Waiting = WaitKind.Frame;
                     return;
@@ -130,11 +136,12 @@ public sealed class Routine
                     Waiting = WaitKind.Until;
                     Condition = w.Condition;
                     return;
+                // A simulation routine has no frames: both waits are the next tick.
                 case WaitForEndOfFrame:
-                    Waiting = WaitKind.EndOfFrame;
+                    Waiting = Clock == Clock.Tick ? WaitKind.Frame : WaitKind.EndOfFrame;
                     return;
                 case WaitForFixedStep:
-                    Waiting = WaitKind.FixedStep;
+                    Waiting = Clock == Clock.Tick ? WaitKind.Frame : WaitKind.FixedStep;
                     FixedStepsAtYield = fixedStepCount;
                     return;
                 default:

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Wyrmsling.Engine;
 
-/// <summary>Steps every running routine once per frame, in the order they were started.</summary>
+/// <summary>
+/// Steps the running routines in the order they were started: the simulation's once a tick, the
+/// presentation's once a frame (see <see cref="Clock"/>).
+/// </summary>
 internal sealed class RoutineScheduler
 {
     // Time left on a wait below this counts as done, so 0.05 s at 1/60 s frames ends on frame 3, not 4.
@@ -10,7 +13,8 @@ internal sealed class RoutineScheduler
 
     // Room for a busy battle's routines (every unit, missile and effect of a crowded turn), so
     // neither grows in the middle of play.
-    private readonly List<Routine> running = new(256);
+    private readonly List<Routine> ticked = new(256);
+    private readonly List<Routine> framed = new(64);
     private readonly Stack<Routine> free = new(128);
     private int endOfFrameWaiters;
 
@@ -24,21 +28,21 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < PooledAtStart; i++) free.Push(new Routine());
     }
 
+    /// <summary>Ticks run; a presentation routine's <see cref="WaitForFixedStep"/> waits for the next.</summary>
     public long FixedStepCount { get; set; }
 
-    public int Count => running.Count;
+    public int Count => ticked.Count + framed.Count;
 
-    public int LiveCount
+    public int LiveCount => Live(ticked) + Live(framed);
+
+    private static int Live(List<Routine> list)
     {
-        get
+        int live = 0;
+        foreach (var r in list)
         {
-            int live = 0;
-            foreach (var r in running)
-            {
-                if (!r.IsDone) live++;
-            }
-            return live;
+            if (!r.IsDone) live++;
         }
+        return live;
     }
 
     public Routine Start(Behaviour owner, IEnumerator body, Routine? reuse = null)
@@ -76,7 +80,24 @@ internal sealed class RoutineScheduler
     private void Begin(Routine routine)
     {
         routine.Scheduled = true;
-        running.Add(routine);
+        if (routine.Clock == Clock.Tick)
+        {
+            ticked.Add(routine);
+            // Started by input between two ticks, a simulation routine takes its first step at once as
+            // the start of the next tick would (with the tick's delta), and its next in that tick.
+            routine.LastStepFrame = GameTime.TickCount;
+            bool entered = GameTime.EnterBetweenTicks();
+            try
+            {
+                routine.Advance(FixedStepCount);
+            }
+            finally
+            {
+                if (entered) GameTime.ExitTick();
+            }
+            return;
+        }
+        framed.Add(routine);
         routine.LastStepFrame = GameTime.FrameCount;
         routine.Advance(FixedStepCount);
         if (!routine.IsDone && routine.Waiting == Routine.WaitKind.EndOfFrame) endOfFrameWaiters++;
@@ -86,46 +107,70 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < running.Count; i++)
+        StopAll(ticked, owner);
+        StopAll(framed, owner);
+    }
+
+    private static void StopAll(List<Routine> list, Behaviour owner)
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            if (running[i].Owner == owner) running[i].Finish();
+            if (list[i].Owner == owner) list[i].Finish();
         }
     }
 
-    /// <summary>The per-frame step, after the behaviours' updates.</summary>
+    /// <summary>The tick's step of the simulation routines, after the behaviours' tick hooks and before physics.</summary>
+    public void StepTick()
+    {
+        long tick = GameTime.TickCount;
+        float dt = GameTime.FixedStep;
+        float unscaled = GameTime.UnscaledDeltaTime;
+        // Routines started during this pass already took their first step; the count bound skips them.
+        int count = ticked.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = ticked[i];
+            if (r.IsDone || r.LastStepFrame == tick) continue;
+            if (!Ready(r, dt, unscaled)) continue;
+            r.LastStepFrame = tick;
+            r.Advance(FixedStepCount);
+        }
+        Compact(ticked);
+    }
+
+    /// <summary>The frame's step of the presentation routines, after the behaviours' updates.</summary>
     public void StepFrame()
     {
         long frame = GameTime.FrameCount;
         float dt = GameTime.DeltaTime;
         float unscaled = GameTime.UnscaledDeltaTime;
-        // Routines started during this pass already took their first step; the count bound skips them.
-        int count = running.Count;
+        int count = framed.Count;
         for (int i = 0; i < count; i++)
         {
-            var r = running[i];
+            var r = framed[i];
             if (r.IsDone || r.LastStepFrame == frame) continue;
             if (!Ready(r, dt, unscaled)) continue;
             r.LastStepFrame = frame;
             r.Advance(FixedStepCount);
             if (!r.IsDone && r.Waiting == Routine.WaitKind.EndOfFrame) endOfFrameWaiters++;
         }
-        Compact();
+        Compact(framed);
     }
 
-    /// <summary>Resumes the routines that wait for the end of the frame.</summary>
+    /// <summary>Resumes the presentation routines that wait for the end of the frame.</summary>
     public void StepEndOfFrame()
     {
         if (endOfFrameWaiters == 0) return;
         endOfFrameWaiters = 0;
-        int count = running.Count;
+        int count = framed.Count;
         for (int i = 0; i < count; i++)
         {
-            var r = running[i];
+            var r = framed[i];
             if (r.IsDone || r.Waiting != Routine.WaitKind.EndOfFrame) continue;
             r.Advance(FixedStepCount);
             if (!r.IsDone && r.Waiting == Routine.WaitKind.EndOfFrame) endOfFrameWaiters++;
         }
-        Compact();
+        Compact(framed);
     }
 
     private bool Ready(Routine r, float dt, float unscaled)
@@ -151,20 +196,20 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Compact()
+    private void Compact(List<Routine> list)
     {
         int write = 0;
-        for (int read = 0; read < running.Count; read++)
+        for (int read = 0; read < list.Count; read++)
         {
-            var r = running[read];
+            var r = list[read];
             if (!r.IsDone)
             {
-                running[write++] = r;
+                list[write++] = r;
                 continue;
             }
             r.Scheduled = false;
             if (r.Pooled) free.Push(r);
         }
-        if (write < running.Count) running.RemoveRange(write, running.Count - write);
+        if (write < list.Count) list.RemoveRange(write, list.Count - write);
     }
 }

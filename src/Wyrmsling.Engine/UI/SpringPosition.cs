@@ -6,6 +6,7 @@ namespace Wyrmsling.Engine;
 /// Glides its object's local position toward a target, fast at first and easing in; enabled, it
 /// moves; on arrival it snaps to the target, disables itself and tells its finish handlers.
 /// </summary>
+[Presentation]
 public class SpringPosition : Behaviour
 {
     private readonly List<Action> finishedOnce = new(1);

@@ -6,6 +6,7 @@ namespace Wyrmsling.Engine;
 /// Keeps its object at a side or corner of a container widget (or of the whole window), so edge
 /// widgets stay at the edges whatever the window's aspect. Applied every late update.
 /// </summary>
+[Presentation]
 public sealed class UIAnchor : Behaviour
 {
     public UIPivot Side { get; set; } = UIPivot.Center;

@@ -7,6 +7,7 @@ namespace Wyrmsling.Engine;
 /// drags of every widget inside that does not take them itself. Released, the contents coast to a
 /// stop and, if pulled past their ends, spring back inside the window.
 /// </summary>
+[Presentation]
 public sealed class UIScrollView : Behaviour, IPointerDragHandler, IPointerPressHandler
 {
     private readonly List<Widget> scratch = new(32);

@@ -5,6 +5,7 @@ namespace Wyrmsling.Engine;
 /// enabled; a one-shot tween disables itself at its end and then tells its finish handlers, so
 /// "enabled" reads as "still playing".
 /// </summary>
+[Presentation]
 public abstract class UITweener : Behaviour
 {
     private readonly List<Action> finishedOnce = new(1);

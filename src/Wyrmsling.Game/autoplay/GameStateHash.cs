@@ -6,8 +6,9 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>
-/// A fingerprint of where a game stands: the stage state, every unit in play (kind, position, health),
-/// the dragon's skills, the balances, the stage reached and the upgrade tree. Two runs that played
+/// A fingerprint of where a game stands: the stage state, the battle's tick and where the rules'
+/// random stream stands, every unit in play (kind, position, health), the dragon's skills, the
+/// balances, the stage reached and the upgrade tree. Two runs that played
 /// the same give the same hash; positions are rounded to a thousandth of a unit so the hash names
 /// the game's state rather than the last bits of a float.
 /// </summary>
@@ -18,7 +19,8 @@ public static class GameStateHash
         var text = new StringBuilder(2048);
         var stage = game.stageMgr;
         text.Append("state ").Append(stage.curState).Append('\n');
-        if (stage.fsmBattle is FSMStageBattle battle) text.Append("battle ").Append(battle.state).Append(' ').Append(battle.stageID).Append('\n');
+        if (stage.fsmBattle is FSMStageBattle battle) text.Append("battle ").Append(battle.state).Append(' ').Append(battle.stageID).Append(" tick ").Append(battle.Ticks).Append('\n');
+        text.Append("rules ").Append(GameRandom.Position).Append('\n');
         text.Append("stage ").Append(stage.playerData.stage).Append(" tree ").Append(stage.playerData.tree).Append('\n');
         foreach (var currency in Enum.GetValues<ECurrency>())
         {

@@ -10,6 +10,7 @@ namespace Wyrmsling;
 /// levels and play), the palette of every kind below, and each failed check written beside its
 /// marker. It is built the first time it opens and kept for the rest of the run.
 /// </summary>
+[Presentation]
 public sealed class MapEditorScreen : Behaviour
 {
     /// <summary>What unsaved edits are kept under when the window closes: the map's name and this.</summary>

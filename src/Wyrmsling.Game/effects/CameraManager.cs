@@ -20,7 +20,7 @@ public sealed class CameraManager : Behaviour
     /// <summary>Starts one shake from the beginning, to a random side first; a running shake starts over.</summary>
     public void ShakeCamera()
     {
-        float s = GameRandom.Range(0, 2) == 0 ? -ShakeVal : ShakeVal;
+        float s = LooksRandom.Range(0, 2) == 0 ? -ShakeVal : ShakeVal;
         CamShaker.From = new Vector3(-s, CamShaker.From.Y, CamShaker.From.Z);
         CamShaker.To = new Vector3(s, CamShaker.To.Y, CamShaker.To.Z);
         CamShaker.ResetToBeginning();

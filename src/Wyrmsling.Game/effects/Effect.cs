@@ -13,6 +13,7 @@ namespace Wyrmsling;
 /// drawn at the same in-between place, so it never trails or jitters behind a fast dragon. No routine
 /// is started per use: an effect reused a thousand times allocates nothing.
 /// </remarks>
+[Presentation]
 public class Effect : Pool, IInterpolatedPose
 {
     private bool chasing;

@@ -4,6 +4,7 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>A health gauge under a unit that has none of its own, shown for two seconds after its last hit.</summary>
+[Presentation]
 public sealed class HPGaugeEffect : Effect
 {
     public UnitHP? hp;

@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// <see cref="DimTime"/>. Stepped in the late update after the effect has followed its target, so the
 /// newest point is where the target is drawn; no routine per use.
 /// </summary>
+[Presentation]
 public sealed class LineEffect : Effect
 {
     private enum Phase

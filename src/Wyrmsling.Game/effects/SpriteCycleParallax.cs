@@ -9,6 +9,7 @@ namespace Wyrmsling;
 /// view, it also grows the strip past its set scale whenever the world camera shows more than the
 /// strip covers (a very wide or very tall window), so no edge of it is ever seen.
 /// </summary>
+[Presentation]
 public sealed class SpriteCycleParallax : Behaviour
 {
     public Transform? target;

@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// A camera the player drags up and down, gliding on a little after a quick release, and the
 /// conversions between its screen, viewport and world points.
 /// </summary>
+[Presentation]
 public sealed class WorldCamera : Behaviour
 {
     /// <summary>The camera stands this far in front of the world.</summary>

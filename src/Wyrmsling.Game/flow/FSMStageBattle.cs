@@ -31,6 +31,9 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     public EBattleState state { get; private set; }
     public int stageID { get; private set; }
 
+    /// <summary>Ticks since the first turn began, up to the result: the battle's own clock, the same at any frame rate and speed.</summary>
+    public long Ticks { get; private set; }
+
     /// <summary>The result once the battle has ended: won or lost, and the share destroyed.</summary>
     public (bool Win, float Destroyed)? Result { get; private set; }
 
@@ -44,6 +47,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     {
         owner = entity;
         Result = null;
+        Ticks = 0;
         GameSound.PlayMusic(EMusic.Battle);
         var map = entity.stageMap;
         var units = entity.charMgr;
@@ -87,9 +91,11 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         state = EBattleState.Ready;
     }
 
+    /// <summary>Once a tick: the battle's state machine runs in the simulation, never per frame.</summary>
     public override void Execute(StageManager entity, float deltaTime)
     {
         var units = entity.charMgr;
+        if (state != EBattleState.Ready && Result == null) Ticks++;
         switch (state)
         {
             case EBattleState.Ready:
@@ -245,7 +251,10 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     private ChoiceCardStep? choiceCard;
     private WinBeatStep? winBeat;
 
-    /// <summary>The card choice after the enemies' turn, when the dragon has a box to open; then the dragon's turn again.</summary>
+    /// <summary>
+    /// The card choice after the enemies' turn, when the dragon has a box to open; then the dragon's
+    /// turn again, from the tick after the last box is used: the window's closing is only its look.
+    /// </summary>
     private sealed class ChoiceCardStep(FSMStageBattle battle) : StepRoutine
     {
         private UIPopUp? popUp;
@@ -263,7 +272,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
                 popUp = UI.PopUpMgr?.CreatePopUp(EPopUp.UIPopUpChoiceCard);
                 Phase = 1;
             }
-            if (popUp != null && popUp.Active) return true;
+            if (popUp != null && popUp.Active && !popUp.IsClosing && battle.owner?.charMgr.dragon?.cardBox > 0) return true;
             return Done();
         }
 

@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// at most one flush per frame, and a save of the progress whenever the app is paused or quits.
 /// Nothing is cached here; every read asks the store.
 /// </summary>
+[Presentation]
 public sealed class LocalDataManager : MonoSingleton<LocalDataManager>
 {
     /// <summary>Set by every write and delete meant for the disk; the end of the frame flushes and clears it.</summary>

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Wyrmsling;
 
 /// <summary>
-/// From each launch until the first bounce, the dragon leaves a trail of fire walls a fixed step
-/// apart; when the move is over the walls fade. The turn waits only while walls are being laid.
+/// From each launch until the first bounce, the dragon leaves a trail of fire walls, one every
+/// <see cref="dist"/> of the path it flies (however far a tick carries it, so the wall is the same
+/// at every frame rate and speed); when the move is over the walls fade. The turn waits only while
+/// walls are being laid.
 /// </summary>
 public sealed class FireWallSkill : Skill
 {
@@ -66,12 +68,19 @@ public sealed class FireWallSkill : Skill
         base.Clear();
     }
 
-    protected override void OnUpdate()
+    protected override void OnTick()
     {
         if (action) LayNext();
     }
 
-    /// <summary>At most one wall a frame, so a fast dragon leaves them evenly spaced behind it.</summary>
+    // Where the path was measured to, and how much of it has been flown since the last wall.
+    private Vector3 pathEnd;
+    private float sinceLast;
+
+    /// <summary>
+    /// Walls along the path flown since the last tick, one at every <see cref="dist"/> of it: the
+    /// first where the move starts, then as many as the tick's stretch holds.
+    /// </summary>
     private void LayNext()
     {
         if (dragon == null) return;
@@ -79,13 +88,28 @@ public sealed class FireWallSkill : Skill
         if (list.Count == 0)
         {
             Lay(here);
+            pathEnd = here;
+            sinceLast = 0f;
             return;
         }
-        var last = list[^1].Transform.Position;
-        var d = here - last;
+        var d = here - pathEnd;
         float length = d.Length();
-        if (length > dist) Lay(last + d / length * dist);
+        if (length <= 0f) return;
+        var along = d / length;
+        float travelled = 0f;
+        // Capped so a stretch of a broken body (a teleport) cannot lay walls without end.
+        for (int n = 0; n < MaxWallsATick && sinceLast + (length - travelled) >= dist; n++)
+        {
+            float step = dist - sinceLast;
+            travelled += step;
+            sinceLast = 0f;
+            Lay(pathEnd + along * travelled);
+        }
+        sinceLast += length - travelled;
+        pathEnd = here;
     }
+
+    private const int MaxWallsATick = 8;
 
     private void Lay(Vector3 position)
     {

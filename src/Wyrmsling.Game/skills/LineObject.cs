@@ -10,6 +10,7 @@ namespace Wyrmsling;
 /// the bounce, all tinted by the strength a release would give. A dark outline under the line keeps it
 /// readable on sand and snow; a ring marks where the pull began and a band runs along the pull.
 /// </summary>
+[Presentation]
 public sealed class LineObject : Behaviour
 {
     /// <summary>Roughly the dragon's size: the path is where a circle this big would first touch.</summary>

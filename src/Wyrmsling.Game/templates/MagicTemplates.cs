@@ -51,6 +51,8 @@ public static class MagicTemplates
         var rot = new SceneObject("Rot", root.Transform);
         UnitTemplates.Sprite(rot, "Image", "Magic_FireBall", SortingLayers.Effect, 3);
         var trail = Trail(root, new Color(1f, 0.6f, 0.15f, 0.85f), 0.22f, 0.3f);
+        // Moved by its own flight each tick: drawn between the last two.
+        root.AddComponent<TickPose>();
         var ball = root.AddComponent<FireBall>();
         ball.rotObj = rot;
         ball.trail = trail;
@@ -60,6 +62,7 @@ public static class MagicTemplates
     {
         var rot = new SceneObject("Rot", root.Transform);
         UnitTemplates.Sprite(rot, "Image", art, SortingLayers.Effect, 3);
+        root.AddComponent<TickPose>();
         var missile = root.AddComponent<StrightMagic>();
         missile.rotObj = rot;
         missile.trail = Trail(root, trailColor, trailWidth, 0.15f);
@@ -70,6 +73,7 @@ public static class MagicTemplates
     {
         var rot = new SceneObject("Rot", root.Transform);
         UnitTemplates.Sprite(rot, "Image", art, SortingLayers.Effect, 3);
+        root.AddComponent<TickPose>();
         var missile = root.AddComponent<BezierMagic>();
         missile.rotObj = rot;
         missile.trail = Trail(root, trailColor, trailWidth, 0.3f);

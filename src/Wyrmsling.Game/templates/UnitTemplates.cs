@@ -66,7 +66,12 @@ public static class UnitTemplates
             string art = "Enemy_" + drill.Kind;
             Add(drill.Kind, GameLayers.Unit, GameTags.Enemy, root => BuildSoldier(root, art, drill));
         }
-        Add(EUnitType.King, GameLayers.Unit, GameTags.Enemy, root => BuildWalker<King>(root, "King", 0.5f, ownGauge: true));
+        Add(EUnitType.King, GameLayers.Unit, GameTags.Enemy, root =>
+        {
+            // Its walk out of the castle moves it by hand, tick by tick: drawn between the last two.
+            root.AddComponent<TickPose>();
+            BuildWalker<King>(root, "King", 0.5f, ownGauge: true);
+        });
         Add(EUnitType.Skeleton, GameLayers.Unit, "Ally", root => BuildSkeleton(root));
         Add(EUnitType.Tower_Wood, GameLayers.Building, GameTags.Enemy, root => BuildTower(root, "Tower_Wood"));
         Add(EUnitType.Tower_Stone, GameLayers.Building, GameTags.Enemy, root => BuildTower(root, "Tower_Stone"));
@@ -220,6 +225,7 @@ public static class UnitTemplates
         var obj = new SceneObject("Obj", root.Transform);
         var image = Sprite(obj, "Image", "CardBox", SortingLayers.OnObject, 4);
         var fx = new SceneObject("Fx", root.Transform);
+        fx.AddComponent<TickPose>();
         Sprite(fx, "Light", "Fx_CardLight", SortingLayers.Effect, 0);
         var trail = fx.AddComponent<TrailRenderer>();
         trail.Time = 0.25f;

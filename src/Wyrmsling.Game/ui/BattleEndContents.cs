@@ -9,6 +9,7 @@ namespace Wyrmsling;
 /// pays. The share is read again every second while the window is open (a spell may still be
 /// burning), and the figures only ever rise. Its button hands the result to the stage for payment.
 /// </summary>
+[Presentation]
 public sealed class BattleEndContents : UIPopUpContents
 {
     public SceneObject? Win;

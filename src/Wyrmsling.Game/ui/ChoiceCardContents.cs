@@ -138,10 +138,15 @@ public sealed class ChoiceCardContents : UIPopUpContents
 
     private Reveal? revealSteps;
 
-    /// <summary>The box shakes, opens, and the cards grow in one after another.</summary>
+    /// <summary>
+    /// The box shakes, opens, and the cards grow in one after another. Timed in the battle's ticks,
+    /// not by the tweens it plays: when a card can be picked is part of the game (a replay picks on
+    /// the tick it was picked), so it must not hang on how many frames the growing took.
+    /// </summary>
     private sealed class Reveal(ChoiceCardContents offer) : StepRoutine
     {
         private int next;
+        private float growing, grown;
 
         protected override bool Step()
         {
@@ -171,29 +176,32 @@ public sealed class ChoiceCardContents : UIPopUpContents
                         var card = offer.cards[next++];
                         if (!card.SceneObject.ActiveSelf) continue;
                         card.PlayFX();
+                        // A tick more than the growing: the tweens run on frames and began in the
+                        // frame after this tick, so by then they are done at any frame rate.
+                        grown = GrowTime(card) - 0.1f + GameTime.FixedStep;
                         return Yield(GameDefine.WaitForSeconds0_1);
                     }
+                    growing = 0f;
                     Phase = 3;
                     goto default;
                 default:
-                    // The offer is dealt once the last card has finished growing in.
-                    if (offer.AnyCardMoving()) return true;
+                    // The offer is dealt once the last card has had its time to grow in.
+                    if (growing < grown - 1e-4f)
+                    {
+                        growing += GameTime.DeltaTime;
+                        return true;
+                    }
                     offer.reveal = null;
                     return End();
             }
         }
     }
 
-    private bool AnyCardMoving()
+    /// <summary>How long a card's growing in lasts: its longest tween, delay included.</summary>
+    private static float GrowTime(UICard card)
     {
-        foreach (var card in cards)
-        {
-            if (!card.SceneObject.ActiveSelf) continue;
-            foreach (var tween in card.tweeners)
-            {
-                if (tween.Enabled) return true;
-            }
-        }
-        return false;
+        float longest = 0f;
+        foreach (var tween in card.tweeners) longest = MathF.Max(longest, tween.Delay + tween.Duration);
+        return longest;
     }
 }

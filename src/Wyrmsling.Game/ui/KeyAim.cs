@@ -9,6 +9,7 @@ namespace Wyrmsling;
 /// the pointer uses, so the aim line shows it and a launch equals the pointer's of the same vector.
 /// The first key shows the aim straight up at a medium pull; the pointer can take over at any time.
 /// </summary>
+[Presentation]
 public sealed class KeyAim : Behaviour
 {
     public const float TurnStep = 3f;

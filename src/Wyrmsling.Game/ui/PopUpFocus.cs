@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// right), Enter or Space presses the button in the ring. The ring shows only once a key is used,
 /// and starts on the window's first button. Its contents may take keys of its own first.
 /// </summary>
+[Presentation]
 public sealed class PopUpFocus : Behaviour
 {
     /// <summary>How far the ring reaches past the button's edges.</summary>

@@ -10,6 +10,7 @@ namespace Wyrmsling;
 /// pop-up, so a window the player opens (or the battle opens) is never covered by it, except the
 /// result window, which the first battle end's talk is about and is drawn over.
 /// </summary>
+[Presentation]
 public sealed class TutorialManager : Behaviour
 {
     public UIFocusObject? focusObj;

@@ -6,6 +6,7 @@ namespace Wyrmsling;
 /// Base of the game's own tweens: played forward or in reverse over <see cref="Duration"/> seconds
 /// of game time (so they stand still while the game is paused), disabled when done.
 /// </summary>
+[Presentation]
 public abstract class Tweener : Behaviour
 {
     public float Duration = 1f;

@@ -3,6 +3,7 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>Keeps a pattern texture a little larger than the widget it lies behind, whatever that widget's size.</summary>
+[Presentation]
 public sealed class UIBGPattern : Behaviour
 {
     /// <summary>Spare units on each axis, so no edge shows while the pattern scrolls.</summary>

@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// is set, repeats its click while held: first after half a second, then every 0.2 s, every 0.1 s
 /// after a second and a half. Holding counts real time, so it works while the game is paused.
 /// </summary>
+[Presentation]
 public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandler
 {
     public static float PressEventTime = 0.5f;

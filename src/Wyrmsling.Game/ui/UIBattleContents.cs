@@ -9,6 +9,7 @@ namespace Wyrmsling;
 /// win pays and the enemies' strength show the stage, and the start button sends the dragon into it.
 /// The stage chosen stays chosen between battles; a player at the front follows the front.
 /// </summary>
+[Presentation]
 public sealed class UIBattleContents : UIContents, IRelabel
 {
     private static readonly Color ArrowOff = new(0.5f, 0.5f, 0.5f, 1f);

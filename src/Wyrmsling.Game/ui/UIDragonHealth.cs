@@ -6,6 +6,7 @@ namespace Wyrmsling;
 /// The dragon's health in the HUD, always in sight during a battle, so the risk of the next turn is
 /// known before it is taken. The figures are written only when they change.
 /// </summary>
+[Presentation]
 public sealed class UIDragonHealth : Behaviour
 {
     public UISlider? slider;

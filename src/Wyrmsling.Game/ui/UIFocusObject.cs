@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// round, and a picture marks it.
 /// None of it takes the pointer, so the player can act on the spot while it is shown.
 /// </summary>
+[Presentation]
 public sealed class UIFocusObject : Behaviour
 {
     public enum EMaskingTexture

@@ -4,6 +4,7 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>Keeps a screen's top bar at the layout's top edge, lowered with the root's top bar on notched screens.</summary>
+[Presentation]
 public sealed class UIFollowTop : Behaviour
 {
     public Transform? bar;

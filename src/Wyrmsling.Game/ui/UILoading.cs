@@ -11,6 +11,7 @@ namespace Wyrmsling;
 /// designed meanwhile, and only its last step, uncovering the screens under it, waits for the art,
 /// so they are never seen with sprites missing and a quick start is not made to wait longer.
 /// </summary>
+[Presentation]
 public sealed class UILoading : Behaviour
 {
     /// <summary>Above every pop-up: nothing may be tapped while a stage loads.</summary>

@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// aspect gives, shrunk on narrow windows, the top bar lowered on notched ones) and fits it again
 /// whenever the window's width changes.
 /// </summary>
+[Presentation]
 public sealed class UIManager : MonoSingleton<UIManager>
 {
     /// <summary>The world camera's base half-height; the world camera reads it too.</summary>

@@ -7,6 +7,7 @@ namespace Wyrmsling;
 /// background over the whole layout, and the opening animation. A close asked while the window
 /// still opens is kept and carried out as soon as the opening has played, whichever window it is.
 /// </summary>
+[Presentation]
 public sealed class UIPopUp : Pool
 {
     /// <summary>The background reaches this far past the layout's edges so no seam shows.</summary>

@@ -3,6 +3,7 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>Makes the pop-ups from their templates, reusing closed ones, and stacks the open ones.</summary>
+[Presentation]
 public sealed class UIPopUpManager : PoolManager
 {
     /// <summary>Open pop-ups stack above this depth, over every screen but the loading screen.</summary>

@@ -6,6 +6,7 @@ namespace Wyrmsling;
 /// A dark copy of a label drawn just under and behind it, so white captions stay readable on any
 /// background. It follows the label's text and size; copying only on change keeps it free per frame.
 /// </summary>
+[Presentation]
 public sealed class UITextShadow : Behaviour
 {
     public UILabel? source;

@@ -3,6 +3,7 @@ using Wyrmsling.Engine;
 namespace Wyrmsling;
 
 /// <summary>Scrolls a texture through its UV window, <see cref="Speed"/> texture widths per second, for ever.</summary>
+[Presentation]
 public sealed class UITextureUVAnimation : Behaviour
 {
     /// <summary>The scrolled texture; the one on the same object when not set.</summary>
@@ -14,10 +15,11 @@ public sealed class UITextureUVAnimation : Behaviour
 
     protected override void OnCreate() => texture ??= GetComponent<UITexture>();
 
-    protected override void OnFixedUpdate()
+    // Per frame, so it scrolls smoothly at any refresh rate.
+    protected override void OnUpdate()
     {
         if (texture == null) return;
-        float step = GameTime.FixedDeltaTime;
+        float step = GameTime.DeltaTime;
         uv = uv with { X = Wrap(uv.X + Speed.X * step), Y = Wrap(uv.Y + Speed.Y * step) };
         texture.UVRect = uv;
     }

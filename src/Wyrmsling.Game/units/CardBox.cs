@@ -60,7 +60,7 @@ public sealed class CardBox : Unit
                     int i = GameManager.instance.characterMgr.cardBoxes.IndexOf(box);
                     var s = FlightStart?.Invoke(i) ?? new Vector3(0f, StageManager.stageBoxSize.Y, 0f);
                     var start = new Vector3(s.X, s.Y, 0f);
-                    float h = GameRandom.Range(-0.2f, 0.2f);
+                    float h = LooksRandom.Range(-0.2f, 0.2f);
                     var goal = box.Transform.Position;
                     total = Vector3.Distance(start, goal) / FlightSpeed;
                     t = 0f;

@@ -207,7 +207,7 @@ public class Character : Unit
     }
 
     /// <summary>The stop and friction rule, once per fixed step.</summary>
-    protected override void OnFixedUpdate() => StopAndFriction();
+    protected override void OnTick() => StopAndFriction();
 
     protected void StopAndFriction()
     {

@@ -127,8 +127,8 @@ public sealed class Player : Character
     public override void HitEffect(BigData power, bool critical)
     {
         var position = Transform.Position;
-        position.X += GameRandom.Range(-0.1f, 0.1f);
-        position.Y += GameRandom.Range(-0.1f, 0.1f);
+        position.X += LooksRandom.Range(-0.1f, 0.1f);
+        position.Y += LooksRandom.Range(-0.1f, 0.1f);
         GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText(power.WriteShort('-', stackalloc char[BigData.ShortTextRoom]), HurtColor);
     }
 
@@ -175,7 +175,7 @@ public sealed class Player : Character
     }
 
     /// <summary>The dragon's own motion, then the common stop and friction rule.</summary>
-    protected override void OnFixedUpdate()
+    protected override void OnTick()
     {
         if (lastVelocity.LengthSquared() > 0.1f)
         {

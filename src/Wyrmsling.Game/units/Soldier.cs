@@ -19,6 +19,8 @@ public class Soldier : FightingCharacter
     public float moveSpeed = 1f;
     public float moveDist = 1.5f;
     public float AttackRange = 0.4f;
+
+    private const float MarchSlack = 1e-4f;
     public UITweener? moveTween;
     public Unit? target;
     public Magic? projectile => awaitedMissile;
@@ -63,7 +65,7 @@ public class Soldier : FightingCharacter
     protected virtual Unit? GetTarget() => GameManager.instance.characterMgr.dragon;
 
     /// <summary>
-    /// The turn: a march toward the target, frame by frame, then the strike and a frame after it.
+    /// The turn: a march toward the target, tick by tick, then the strike and a tick after it.
     /// Every turn runs the same routine object from its start, also after one cut off by the
     /// soldier's clearing; only one cut off otherwise (the soldier hidden mid-march) is left behind
     /// for a new one.
@@ -119,10 +121,11 @@ public class Soldier : FightingCharacter
         }
     }
 
-    /// <summary>One frame of the march, <paramref name="t"/> seconds into it; false once it is over (no target, time up, or in reach).</summary>
+    /// <summary>One tick of the march, <paramref name="t"/> seconds into it; false once it is over (no target, time up, or in reach).</summary>
     private bool March(ref float t)
     {
-        if (target == null || t >= moveTime) return false;
+        // Ticks add up to the march's time with a float's error: a whole number of them it is.
+        if (target == null || t >= moveTime - MarchSlack) return false;
         t += GameTime.DeltaTime;
 
         var d = ToClosestPoint(target);

@@ -225,8 +225,8 @@ public class Unit : Pool
     protected void ShowNumber(ReadOnlySpan<char> text, Color color)
     {
         var position = Transform.Position;
-        position.X += GameRandom.Range(-0.1f, 0.1f);
-        position.Y += GameRandom.Range(-0.1f, 0.1f);
+        position.X += LooksRandom.Range(-0.1f, 0.1f);
+        position.Y += LooksRandom.Range(-0.1f, 0.1f);
         GameManager.instance.effectMgr.CreateEffect(EEffect.HitFont, position)?.SetText(text, color);
     }
 

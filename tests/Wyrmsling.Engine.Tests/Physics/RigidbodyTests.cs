@@ -112,7 +112,8 @@ public class RigidbodyTests
         AssertNear(new Vector2(0f, 1.5f), ball.Position, 0.04f);
     }
 
-    /// <summary>Walks its body from the frame hook, the way game characters march.</summary>
+    /// <summary>Walks its body from the frame hook: moves asked for between two steps add up.</summary>
+    [Presentation]
     private sealed class Walker : Behaviour
     {
         public Vector2 Speed;
@@ -284,7 +285,7 @@ public class RigidbodyTests
         public int Bounces;
         public Collider2D? LastOther;
 
-        protected override void OnFixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
+        protected override void OnTick() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
 
         protected override void OnContactBegin(Contact2D contact)
         {

@@ -9,6 +9,7 @@ public sealed class LifecycleTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    [Presentation]
     private sealed class Recorder : Behaviour
     {
         public readonly List<string> Log = new();
@@ -17,7 +18,7 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnEnable() => Log.Add("enable");
         protected override void OnStart() => Log.Add("start");
         protected override void OnUpdate() => Log.Add("update");
-        protected override void OnFixedUpdate() => Log.Add("fixed");
+        protected override void OnTick() => Log.Add("fixed");
         protected override void OnLateUpdate() => Log.Add("late");
         protected override void OnEndOfFrame() => Log.Add("end");
         protected override void OnDisable() => Log.Add("disable");

@@ -12,6 +12,8 @@ public sealed class RoutineTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    // The frame's runner; the tick's has tests of its own (TickRoutineTests).
+    [Presentation]
     private sealed class Probe : Behaviour
     {
     }

@@ -115,12 +115,16 @@ public sealed class MathHelperTests : GameTest
             done = true;
         }
 
+        // A tick a frame: the helper is game code, timed in ticks.
+        Host.FrameTime = GameTime.FixedStep;
         GameTime.TimeScale = 0f;
         runner.StartRoutine(Body());
         Host.Step(60);
         Assert.False(done);
         GameTime.TimeScale = 1f;
-        Host.Step(7);
+        Host.Step(3);
+        Assert.False(done);
+        Host.Step(3);
         Assert.True(done);
     }
 
@@ -136,8 +140,8 @@ public sealed class MathHelperTests : GameTest
 
         Host.Step();
         runner.StartRoutine(Utility.ChangePosition(target, Vector3.Zero, goal, 0.5f));
-        // The first step already moves by this frame's time.
-        Assert.Equal(3f * (1f / 60f) / 0.5f, target.Transform.Position.X, 4);
+        // The first step already moves by a tick's time, as it would at the start of the next tick.
+        Assert.Equal(3f * GameTime.FixedStep / 0.5f, target.Transform.Position.X, 4);
         Host.Step(40);
         Assert.Equal(goal, target.Transform.Position);
     }

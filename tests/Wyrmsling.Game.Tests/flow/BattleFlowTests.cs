@@ -29,8 +29,8 @@ public sealed class BattleFlowTests : GameTest
     {
         LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
         LocalDataManager.instance.Set(Key.PlayerData, $$"""{"Stage": {{reached}}, "Tree": 0}""");
-        Host.Step(2);
-        Assert.Same(Stage.fsmReady, Stage.fsm.CurrentState);
+        // Start-up takes two ticks: two frames at 60 a second, more at 144.
+        Assert.True(Host.StepUntil(() => Stage.fsm.CurrentState == Stage.fsmReady, 10));
         Stage.ChangeState(EStageState.Battle, requested);
         Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
     }
@@ -137,7 +137,8 @@ public sealed class BattleFlowTests : GameTest
         var popUps = UIManager.instance.PopUpMgr!;
         var hold = popUps.CreatePopUp(EPopUp.UIPopUpInGameHold)!;
         Host.Step(30);
-        Assert.Equal(FSMStageBattle.EBattleState.ChoiceCard, Battle.state);
+        // Paused, no tick runs: the battle holds where it was, or, had a tick come first, at the offer.
+        Assert.Contains(Battle.state, new[] { FSMStageBattle.EBattleState.EnemyWait, FSMStageBattle.EBattleState.ChoiceCard });
         Assert.Same(hold, popUps.GetTopOpen());
         Assert.Null(popUps.GetOpen(EPopUp.UIPopUpChoiceCard));
 
@@ -218,22 +219,28 @@ public sealed class BattleFlowTests : GameTest
         Host.FrameTime = 1f / fps;
         StartBattle(0);
         var turn = UIManager.instance.InGame.Turn;
-        var lengths = new List<double>();
+        var lengths = new List<long>();
         var bytes = new List<long>();
         for (int run = 0; run < 3; run++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            double start = GameTime.Time;
+            long start = GameTime.TickCount;
             turn.Init(false);
-            for (int frame = 0; frame < 1000 && turn.IsPlay(); frame++) Host.Step();
+            long end = start;
+            for (int frame = 0; frame < 1000 && turn.IsPlay(); frame++)
+            {
+                Host.Step();
+                if (turn.IsPlay()) continue;
+                end = GameTime.TickCount;
+            }
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            lengths.Add(GameTime.Time - start);
+            lengths.Add(end - start);
             Assert.False(turn.IsPlay());
             Assert.False(turn.SceneObject.ActiveSelf);
         }
-        // The stay and the exit, each counted up in whole frames.
-        Assert.InRange(lengths[0], UITurn.ShowTime + UITurn.ExitTime, UITurn.ShowTime + UITurn.ExitTime + 4 * GameTime.DeltaTime);
-        Assert.All(lengths, l => Assert.Equal(lengths[0], l, 6));
+        // The stay and the exit, each counted up in whole ticks: the same at every frame rate.
+        Assert.InRange(lengths[0] * GameTime.FixedStep, UITurn.ShowTime + UITurn.ExitTime, UITurn.ShowTime + UITurn.ExitTime + 4 * GameTime.FixedStep);
+        Assert.All(lengths, l => Assert.Equal(lengths[0], l));
         Assert.Equal(0, bytes[1]);
         Assert.Equal(0, bytes[2]);
     }

@@ -64,7 +64,8 @@ public sealed class BattleLifetimeTests : BattlePlayer
         for (int turn = 0; turn < 3; turn++)
         {
             Stage.SkipTurn = true;
-            Host.Step();
+            // Taken by the next tick, which a frame at 60 a second may not hold.
+            Assert.True(Host.StepUntil(() => State != FSMStageBattle.EBattleState.PlayerAction, 3));
             Assert.False(Game.Line.SceneObject.ActiveSelf);
             Assert.Equal(0, AimHandlerCount);
             WaitForAim();

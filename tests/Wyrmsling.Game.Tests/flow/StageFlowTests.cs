@@ -65,7 +65,8 @@ public sealed class StageFlowTests : GameTest
         Host.FrameTime = 1f / fps;
         var loading = UIManager.instance.Loading;
 
-        Host.Step(2);
+        // Start-up takes two ticks: two frames at 60 a second, more at 144.
+        Assert.True(Host.StepUntil(() => Stage.curState != EStageState.Start, 10));
         Assert.Equal(entered, Stage.curState);
         int frames = 0;
         Host.StepSeconds(artAfter);

@@ -64,27 +64,32 @@ public sealed class BattleSpeedTests : IDisposable
     }
 
     /// <summary>
-    /// At twice the speed a frame carries twice the scaled time, so a battle at 2× and F frames a
-    /// second plays as the battle at 1× and F/2 frames a second, in half the real time. Only the
-    /// windows that open on real time (the card choice) can shift it by a fixed step, so the
-    /// whole state is compared where the frames line up exactly, and where they do not, who won:
-    /// a step's shift can change how much of the map falls (at 90 and 160 frames a second it did
-    /// so already, and at 144 since bullets are swept by the engine).
-    /// (Against 1× at the same frame rate the outcome may differ, as it already differs between
-    /// 30, 60 and 120 frames a second at 1×.)
+    /// At twice the speed a real second holds twice the ticks: the same input, given at the same
+    /// ticks, plays the very same battle (every turn starts on the same state and the same place of
+    /// the rules' stream) in about half the real time. Windows and banners that run on real time
+    /// keep a turn a little longer than half.
     /// </summary>
     [Theory]
-    [InlineData(60, true)]
-    [InlineData(144, false)]
-    public void ABattleAtTwiceTheSpeedEndsTheSameInHalfTheTime(int fps, bool stepForStep)
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ABattleAtTwiceTheSpeedIsTheSameBattleInHalfTheTime(int fps)
     {
-        var normal = PlayScripted(1, fps / 2);
-        var fast = PlayScripted(2, fps);
+        var normal = flow.ScriptedBattle.PlayTimed(5, fps.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+        var fast = flow.ScriptedBattle.PlayTimed(5, fps.ToString(System.Globalization.CultureInfo.InvariantCulture), 2);
+        Assert.StartsWith("end won", normal.Notes[^1]);
+        Assert.Equal(normal.Notes, fast.Notes);
+        Assert.InRange(fast.Seconds / normal.Seconds, 0.45, 0.6);
+    }
 
+    /// <summary>Played through the pointer as a player plays, frame by frame, 2× wins as 1× does in about half the time.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ABattlePlayedWithThePointerAtTwiceTheSpeedEndsTheSameInHalfTheTime(int fps)
+    {
+        var normal = PlayScripted(1, fps);
+        var fast = PlayScripted(2, fps);
         Assert.Equal(normal.Result.Win, fast.Result.Win);
-        if (stepForStep) Assert.Equal((normal.Result, normal.Turns, normal.Hash), (fast.Result, fast.Turns, fast.Hash));
-        // Windows and banners open on real time, so a turn takes a little more than half as long.
-        // Where the frames do not line up the two may need a turn more or less, so turns are compared.
         Assert.InRange(fast.Seconds / fast.Turns / (normal.Seconds / normal.Turns), 0.45f, 0.6f);
     }
 }

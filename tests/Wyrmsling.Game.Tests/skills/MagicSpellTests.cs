@@ -179,13 +179,15 @@ public sealed class MagicSpellTests : SkillTest
     }
 
     [Fact]
-    public void AFastDragonLeavesTheWallsBehindItOneAFrame()
+    public void AFastDragonLeavesAWallEveryThirdOfAUnitOfItsPathHoweverFarATickTakesIt()
     {
         Give(ESkill.FireWall, 1);
         var skill = (FireWallSkill)Dragon.FindSkill(ESkill.FireWall)!;
         Dragon.CheckSkills(ECheckType.Start, new Vector3(0, -0.2f, 0));
         Glide(1f, 3);
-        Assert.InRange(skill.list.Count, 3, 5);
+        Host.Step(2);
+        // Three units of path: the first wall where it set off, then one every 0.3.
+        Assert.InRange(skill.list.Count, 10, 11);
         for (int i = 1; i < skill.list.Count; i++)
             Assert.Equal(0.3f, Vector3.Distance(skill.list[i - 1].Transform.Position, skill.list[i].Transform.Position), 3);
 

@@ -320,7 +320,7 @@ public sealed class BattleScreensTests : GameTest
     }
 
     [Fact]
-    public void TheTurnBannerRunsAFrameAndASecondAndIsNotRestartedMidWay()
+    public void TheTurnBannerRunsATickAndASecondAndIsNotRestartedMidWay()
     {
         StartBattle();
         var turn = Hud.Turn;
@@ -332,10 +332,11 @@ public sealed class BattleScreensTests : GameTest
         turn.Init(true);
         Assert.False(turn.DragonTurn);
 
-        // One frame, then 0.8 s of entry and 0.2 s of exit, counted in frame times.
-        Host.Step(1 + 59);
+        // A tick, then 0.8 s of entry and 0.2 s of exit, counted in ticks.
+        Host.FrameTime = GameTime.FixedStep;
+        Host.Step(1 + 49);
         Assert.True(turn.IsPlay());
-        Host.Step(2);
+        Host.Step(3);
         Assert.False(turn.IsPlay());
         Assert.False(turn.SceneObject.ActiveSelf);
 

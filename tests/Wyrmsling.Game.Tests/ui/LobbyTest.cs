@@ -27,8 +27,8 @@ public abstract class LobbyTest : GameTest
         LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
         LocalDataManager.instance.Set(Key.PlayerData, $$"""{"Stage": {{stage}}, "Tree": {{tree}}}""");
         LocalDataManager.instance.Set(Key.Currency, $$"""{"Gold": "{{gold}}"}""");
-        Host.Step(2);
-        Assert.Same(Stage.fsmReady, Stage.fsm.CurrentState);
+        // Start-up takes two ticks: two frames at 60 a second, more at 144.
+        Assert.True(Host.StepUntil(() => Stage.fsm.CurrentState == Stage.fsmReady, 10));
         Assert.True(Host.StepUntil(() => !UIManager.instance.Loading.IsShown, 200), "the loading screen never went");
     }
 

@@ -158,11 +158,15 @@ public sealed class PopUpTests : LobbyTest
         Host.Step();
         var hold = PopUps.GetOpen(EPopUp.UIPopUpInGameHold);
         Assert.NotNull(hold);
-        // The king's fall has its moment, then the result comes up over the pause window.
+        // Paused, no tick runs: the king's fall holds its moment until the game resumes.
+        Host.Step((int)((FSMStageBattle.WinBeatSeconds + 0.1f) * fps));
+        Assert.Null(PopUps.GetOpen(EPopUp.UIPopUpBattleEnd));
+        Assert.True(Host.StepUntil(() => !hold.IsTweening(), fps));
+        TapButton(hold.SceneObject, "Resume");
         Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, (int)((FSMStageBattle.WinBeatSeconds + 0.1f) * fps)));
         var result = PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!;
 
-        // The result closes the pause window: the game runs again.
+        // The game runs again.
         Assert.True(Host.StepUntil(() => !hold.Active && !result.IsTweening(), fps));
         Assert.Equal(1f, GameTime.TimeScale);
 

@@ -38,7 +38,7 @@ public sealed class BezierMagic : Magic
             var d = new Vector2(goal.X - start.X, goal.Y - start.Y);
             float l = d.Length();
             if (rotObj != null) rotObj.Transform.LocalAngle = Kestrune.Utility.RotateFromDirection(l > 0.00001f ? d / l : Vector2.Zero);
-            float h = GameRandom.Range(0, 2) == 1 ? Bend : -Bend;
+            float h = LooksRandom.Range(0, 2) == 1 ? Bend : -Bend;
             bezier2D.Init_Bezier(start, goal, h, h, true);
         }
         if (trail != null)
