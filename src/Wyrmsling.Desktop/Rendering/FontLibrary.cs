@@ -480,7 +480,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             var placed = Get(FontIndexFor(cp, script), px);
             int glyph = placed.IndexOf(cp);
             float scale = size / placed.Font.BaseSize;
-            if (cp != ' ' && cp != '\t')
+            if (cp != ' ' && cp != '\t' && !placed.IsBlank(glyph))
             {
                 if (!outline) DrawGlyph(placed, glyph, cp, x, y, scale, tint, vertexScale);
                 else if (InAtlas(placed, glyph, true)) AtlasGlyph(placed, glyph, x, y, scale, tint, true);
@@ -528,19 +528,20 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         var slots = outlined ? placed.Outlined : placed.Plain;
         if (slots.Generation[glyph] == area.Generation) return true;
         var rec = placed.Font.Recs[glyph];
-        int pad = placed.Font.GlyphPadding;
-        int sx = Math.Max(0, (int)rec.X - pad), sy = Math.Max(0, (int)rec.Y - pad);
-        int w = Math.Min((int)rec.Width + 2 * pad, placed.Stride - sx), h = Math.Min((int)rec.Height + 2 * pad, placed.Rows - sy);
-        int rim = outlined ? placed.OutlineTexels : 0, grow = outlined ? placed.OutlineGrow : 0;
-        if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, rim, grow, out int ax, out int ay))
+        // Only the glyph's own pixels are copied; the padding its quad covers around them is made clear (or rimmed) in the copy.
+        int sx = (int)rec.X, sy = (int)rec.Y;
+        int w = Math.Min((int)rec.Width, placed.Stride - sx), h = Math.Min((int)rec.Height, placed.Rows - sy);
+        int rim = outlined ? placed.OutlineTexels : 0;
+        int margin = placed.Font.GlyphPadding + (outlined ? placed.OutlineGrow : 0);
+        if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, margin, rim, out int ax, out int ay))
         {
             if (areaResetFrame == frame) return false;
             areaResetFrame = frame;
             area.Reset();
-            if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, rim, grow, out ax, out ay)) return false;
+            if (!area.TryPlace(placed.Alpha, placed.Stride, sx, sy, w, h, margin, rim, out ax, out ay)) return false;
         }
-        slots.X[glyph] = ax + grow - sx;
-        slots.Y[glyph] = ay + grow - sy;
+        slots.X[glyph] = ax - sx;
+        slots.Y[glyph] = ay - sy;
         slots.Generation[glyph] = area.Generation;
         return true;
     }
@@ -616,6 +617,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         public int Rows { get; }
 
         public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
+
+        /// <summary>A glyph with no pixels (a space of another kind, a zero-width character) draws nothing.</summary>
+        public bool IsBlank(int glyph) => Font.Recs[glyph].Width < 1f || Font.Recs[glyph].Height < 1f;
 
         /// <summary>Makes the font's texture from the coverage kept, the first time a glyph is drawn outside the atlas.</summary>
         public void EnsureTexture()
@@ -708,10 +712,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private Placed BuiltIn() => builtIn ??= new Placed(Raylib.GetFontDefault(), null, 0, 0);
 
     /// <summary>
-    /// The glyphs rasterised and packed into one picture as raylib's own font loading does, but
-    /// without a texture: only the coverage is kept, which the atlas copies glyphs from (and a
-    /// texture is made from only when a glyph must be drawn outside the atlas). No window is needed,
-    /// so text can be measured before one is open.
+    /// The glyphs rasterised and packed into one picture, shelf by shelf, each shelf as tall as its
+    /// tallest glyph (a glyph may stand taller than the size asked for: accents over capitals, Thai
+    /// marks stacked), with <c>Padding</c> clear pixels around each. Only the coverage is kept, which
+    /// the atlas copies glyphs from (and a texture is made from only when a glyph must be drawn
+    /// outside the atlas); each glyph's own picture is freed once packed. No window is needed, so
+    /// text can be measured before one is open.
     /// </summary>
     private static unsafe Placed? Load(string path, int px, int[] set)
     {
@@ -732,30 +738,56 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         fixed (int* codepoints = set)
             glyphs = Raylib.LoadFontData(file, data.Length, px, set.Length > 0 ? codepoints : null, set.Length, FontType.Default);
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
+        Interlocked.Increment(ref rasterisations);
+
+        // A width about square for the glyphs' total area, then shelves down it.
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * Padding);
+        }
+        int stride = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.1));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, shelf = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * Padding, h = glyphs[i].Image.Height + 2 * Padding;
+            if (x + w > stride)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            recs[i] = new Rectangle(x + Padding, y + Padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int rows = Math.Max(1, y + shelf);
+        var alpha = new byte[stride * rows];
+        for (int i = 0; i < count; i++)
+        {
+            ref var image = ref glyphs[i].Image;
+            byte* source = (byte*)image.Data;
+            if (source != null)
+            {
+                // raylib's glyph pictures are grayscale: the coverage itself.
+                int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+                for (int row = 0; row < image.Height; row++)
+                    new ReadOnlySpan<byte>(source + row * image.Width, image.Width).CopyTo(alpha.AsSpan((ry + row) * stride + rx, image.Width));
+            }
+            Raylib.UnloadImage(image);
+            image.Data = null;
+        }
         var font = new Font { BaseSize = px, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
-        if (picture.Data == null || recs == null)
-        {
-            Raylib.UnloadImage(picture);
-            Raylib.UnloadFontData(glyphs, count);
-            if (recs != null) System.Runtime.InteropServices.NativeMemory.Free(recs);
-            return null;
-        }
-        try
-        {
-            if (picture.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedGrayAlpha);
-            int n = picture.Width * picture.Height;
-            var alpha = new byte[n];
-            byte* source = (byte*)picture.Data;
-            for (int i = 0; i < n; i++) alpha[i] = source[i * 2 + 1];
-            return new Placed(font, alpha, picture.Width, picture.Height);
-        }
-        finally
-        {
-            Raylib.UnloadImage(picture);
-        }
+        return new Placed(font, alpha, stride, rows);
     }
+
+    private static int rasterisations;
+
+    /// <summary>How many times a font was rasterised at a size (its whole glyph set), since the program began.</summary>
+    internal static int Rasterisations => Volatile.Read(ref rasterisations);
 
     /// <summary>
     /// The size a font is loaded at for text drawn at <paramref name="size"/> pixels: exact up to 32,

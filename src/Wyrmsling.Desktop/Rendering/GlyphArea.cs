@@ -60,16 +60,21 @@ internal sealed class GlyphArea
     }
 
     /// <summary>
-    /// Copies a w × h part at (sx, sy) of a font picture kept as alpha bytes (raylib's glyphs are white),
-    /// <paramref name="stride"/> pixels wide, into the area; false when it does not fit. With a
-    /// <paramref name="rim"/> the copy is the glyph over a dark outline reaching that many pixels out
-    /// (<paramref name="grow"/> of them beyond the part, which grows the copy on every side). The
-    /// copy is uploaded before the batch next draws.
+    /// Copies a glyph's own w × h pixels at (sx, sy) of a font picture kept as alpha bytes (raylib's
+    /// glyphs are white), <paramref name="stride"/> pixels wide, into the area, with
+    /// <paramref name="margin"/> pixels around it that its quad covers; false when it does not fit.
+    /// The margin is written clear (or, with a <paramref name="rim"/>, with the dark outline reaching
+    /// that many pixels out), never copied from the picture, where a neighbour's overhang may lie; and
+    /// the copy is framed by one more clear pixel, which is all bilinear filtering can reach beyond
+    /// the quad. So whatever a spot held before, a glyph placed there samples only its own copy.
+    /// <paramref name="atX"/>, <paramref name="atY"/> is where the glyph's own top left pixel lands.
+    /// The copy is uploaded before the batch next draws.
     /// </summary>
-    public unsafe bool TryPlace(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow, out int atX, out int atY)
+    public bool TryPlace(byte[] alpha, int stride, int sx, int sy, int w, int h, int margin, int rim, out int atX, out int atY)
     {
         atX = atY = 0;
-        int cw = w + 2 * grow, ch = h + 2 * grow;
+        int edge = margin + Frame;
+        int cw = w + 2 * edge, ch = h + 2 * edge;
         if (w <= 0 || h <= 0 || cw + Gap > Width) return false;
         if (shelfX + cw + Gap > Width)
         {
@@ -78,20 +83,24 @@ internal sealed class GlyphArea
             shelfHeight = 0;
         }
         if (shelfY + ch + Gap > Height) return false;
-        atX = X + shelfX + Gap;
-        atY = Y + shelfY + Gap;
+        int x = X + shelfX + Gap, y = Y + shelfY + Gap;
+        atX = x + edge;
+        atY = y + edge;
 
         int bytes = cw * ch * 4;
         if (scratch.Length < scratchUsed + bytes) Array.Resize(ref scratch, Math.Max(scratchUsed + bytes, scratch.Length * 2));
-        if (rim == 0) CopyPlain(alpha, stride, sx, sy, w, h, scratchUsed);
-        else CopyRimmed(alpha, stride, sx, sy, w, h, rim, grow, scratchUsed);
-        pending.Add((atX, atY, cw, ch, scratchUsed));
+        if (rim == 0) CopyPlain(alpha, stride, sx, sy, w, h, edge, scratchUsed);
+        else CopyRimmed(alpha, stride, sx, sy, w, h, edge, rim, scratchUsed);
+        pending.Add((x, y, cw, ch, scratchUsed));
         scratchUsed += bytes;
         shelfX += cw + Gap;
         shelfHeight = Math.Max(shelfHeight, ch);
         if (Batch is not { UsesVertexArrays: true }) Commit();
         return true;
     }
+
+    /// <summary>The clear pixels framing every copy beyond the part its quad covers.</summary>
+    public const int Frame = 1;
 
     /// <summary>Uploads the copies made since the last time; the batch calls it before it draws.</summary>
     public unsafe void Commit()
@@ -107,16 +116,17 @@ internal sealed class GlyphArea
         scratchUsed = 0;
     }
 
-    private void CopyPlain(byte[] alpha, int stride, int sx, int sy, int w, int h, int at)
+    private void CopyPlain(byte[] alpha, int stride, int sx, int sy, int w, int h, int edge, int at)
     {
+        int cw = w + 2 * edge, ch = h + 2 * edge;
+        // Colour white and cover clear everywhere, then the glyph's own pixels' cover.
+        var copy = scratch.AsSpan(at, cw * ch * 4);
+        copy.Clear();
+        for (int i = 0; i < copy.Length; i += 4) copy[i] = copy[i + 1] = copy[i + 2] = 255;
         for (int row = 0; row < h; row++)
         {
-            int from = (sy + row) * stride + sx, to = at + row * w * 4;
-            for (int col = 0; col < w; col++, from++, to += 4)
-            {
-                scratch[to] = scratch[to + 1] = scratch[to + 2] = 255;
-                scratch[to + 3] = alpha[from];
-            }
+            int from = (sy + row) * stride + sx, to = ((row + edge) * cw + edge) * 4 + 3;
+            for (int col = 0; col < w; col++, from++, to += 4) copy[to] = alpha[from];
         }
     }
 
@@ -126,16 +136,16 @@ internal sealed class GlyphArea
     /// four let through, the glyph's own pixels lie on top, and the colour is kept white in proportion,
     /// so the text's tint colours the glyph and leaves the rim dark.
     /// </summary>
-    private void CopyRimmed(byte[] alpha, int stride, int sx, int sy, int w, int h, int rim, int grow, int at)
+    private void CopyRimmed(byte[] alpha, int stride, int sx, int sy, int w, int h, int edge, int rim, int at)
     {
-        int cw = w + 2 * grow, ch = h + 2 * grow;
+        int cw = w + 2 * edge, ch = h + 2 * edge;
         float shade = FontLibrary.OutlineShade / 255f;
         for (int row = 0; row < ch; row++)
         {
-            int y = row - grow;
+            int y = row - edge;
             for (int col = 0; col < cw; col++)
             {
-                int x = col - grow;
+                int x = col - edge;
                 float g = At(x, y) / 255f;
                 float through = (1f - shade * At(x + rim, y)) * (1f - shade * At(x - rim, y)) * (1f - shade * At(x, y + rim)) * (1f - shade * At(x, y - rim));
                 float cover = 1f - through * (1f - g);
@@ -146,7 +156,7 @@ internal sealed class GlyphArea
             }
         }
 
-        // The glyph's own part only: a neighbour in the font picture is no part of this rim.
+        // The glyph's own pixels only: a neighbour in the font picture is no part of this rim.
         byte At(int px, int py) => px >= 0 && py >= 0 && px < w && py < h ? alpha[(sy + py) * stride + sx + px] : (byte)0;
     }
 
