@@ -59,6 +59,9 @@ public sealed class LineObject : Behaviour
         UIInputManager.onPress -= startLine;
         UIInputManager.onPress += startLine;
         SceneObject.SetActive(true);
+        // A finger put down while the turn's banner showed and still held is this turn's pull: it
+        // aims from where it pressed, and its release launches.
+        if (UIInputManager.Pressed && !UIInputManager.KeyDragging) StartLine(true);
     }
 
     public void StartLine(bool start)

@@ -191,6 +191,30 @@ public sealed class BattleFlowTests : GameTest
         Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
     }
 
+    [Fact]
+    public void APressHeldThroughTheDragonsTurnBannerAimsAndItsReleaseLaunches()
+    {
+        LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
+        Host.Step(2);
+        Stage.ChangeState(EStageState.Battle, 0);
+        var turn = UIManager.instance.InGame.Turn;
+        Assert.True(Host.StepUntil(turn.IsPlay, 600), "no banner");
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(0f, 0.1f * PixelsPerDragUnit));
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(0f, 0.25f * PixelsPerDragUnit));
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+        Host.Step();
+        Assert.True(game.Line.IsOn());
+        Assert.Equal(2, game.Line.line.PositionCount);
+        Assert.True(game.Line.pressRing!.SceneObject.ActiveInHierarchy);
+        pointer.Release();
+        Host.Step();
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
+        Assert.True(Units.dragon!.IsAction());
+    }
+
     [Theory]
     [InlineData(60f)]
     [InlineData(144f)]
