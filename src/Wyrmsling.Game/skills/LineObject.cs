@@ -22,7 +22,7 @@ public sealed class LineObject : Behaviour
     /// </summary>
     public const float DeadZone = 0.04f;
 
-    public static readonly Color OutlineColor = new(0.1f, 0.08f, 0.14f, 0.6f);
+    public static Color OutlineColor => AimColours.Rim;
     private const float PullAlpha = 0.45f;
 
     public static readonly Color LowColor = new(1f, 1f, 1f, 1f);
@@ -105,6 +105,12 @@ public sealed class LineObject : Behaviour
         var look = AimColours.Band(GameSettings.Current.AimColours, AimColours.BandOf(power));
         line.StartWidth = baseWidths.Value.Start * look.Width;
         line.EndWidth = baseWidths.Value.End * look.Width;
+        // The rim grows with the line, so a thick band keeps its dark edge.
+        if (outline != null)
+        {
+            outline.StartWidth = line.StartWidth + AimColours.RimStart;
+            outline.EndWidth = line.EndWidth + AimColours.RimEnd;
+        }
         return look.Color;
     }
 
@@ -179,7 +185,8 @@ public sealed class LineObject : Behaviour
             return;
         }
         var start = ToWorld(camera, UIInputManager.dragStartPos);
-        var color = PowerColor(MathF.Pow(10f * length, 3f));
+        // The ring and the band take the chosen set, as the line does.
+        var color = AimColours.Band(GameSettings.Current.AimColours, AimColours.BandOf(MathF.Pow(10f * length, 3f))).Color;
         if (pressRing != null)
         {
             pressRing.SceneObject.SetActive(true);
