@@ -180,6 +180,41 @@ public sealed class BattleScreensTests : GameTest
         Assert.Equal(0, Dragon.cardBox);
     }
 
+    [Fact]
+    public void ACardFullyShownTakesATapWhileTheOthersStillGrowIn()
+    {
+        StartBattle();
+        Dragon.cardBox = 2;
+        var choice = (ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents;
+        var first = choice.cards[0];
+        var last = choice.cards[^1];
+        Assert.True(Host.StepUntil(() => first.IsShown, 120), "the first card never showed");
+        Assert.False(choice.IsRevealed);
+        Assert.False(last.IsShown);
+        var skill = first.Skill;
+        UITap.Tap(Host, pointer, first.BG!);
+        Assert.Equal(1, Dragon.HasSkillLv(skill));
+        Assert.Equal(1, Dragon.cardBox);
+    }
+
+    [Fact]
+    public void ATapOnACardStillGrowingInIsKeptAndTakenOnceTheCardIsShown()
+    {
+        StartBattle();
+        Dragon.cardBox = 1;
+        var popUp = Open(EPopUp.UIPopUpChoiceCard);
+        var choice = (ChoiceCardContents)popUp.contents;
+        var last = choice.cards[^1];
+        // Dealt, but not yet full size.
+        Assert.True(Host.StepUntil(() => last.tweeners[0].Enabled, 120), "the last card was never dealt");
+        var skill = last.Skill;
+        last.OnClickEvent();
+        Assert.Equal(0, Dragon.HasSkillLv(skill));
+        Assert.True(Host.StepUntil(() => Dragon.cardBox == 0, 60), "the kept tap was never taken");
+        Assert.Equal(1, Dragon.HasSkillLv(skill));
+        Assert.True(last.IsShown || !popUp.Active);
+    }
+
     private ESkill TapRevealedCard(ChoiceCardContents choice, int index)
     {
         var card = choice.cards[index];
