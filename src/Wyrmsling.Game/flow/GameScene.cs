@@ -23,8 +23,8 @@ public static class GameScene
         line.SortingLayerName = SortingLayers.OnObject;
         line.SortingOrder = 4;
         var outline = new SceneObject("Outline", o.Transform).AddComponent<LineRenderer>();
-        outline.StartWidth = 0.17f;
-        outline.EndWidth = 0.12f;
+        outline.StartWidth = line.StartWidth + AimColours.RimStart;
+        outline.EndWidth = line.EndWidth + AimColours.RimEnd;
         outline.StartColor = outline.EndColor = LineObject.OutlineColor;
         outline.SortingLayerName = SortingLayers.OnObject;
         outline.SortingOrder = 3;

@@ -49,17 +49,28 @@ public sealed partial class StageManager
     {
         for (int k = 0; k < treeDatas.Length; k++)
         {
-            // Levels k, k + 3, k + 6 … below treeLv raise stat k.
-            int raises = treeLv > k ? (treeLv - k + 2) / 3 : 0;
-            if (raises == 0)
+            var (last, sum) = Bonus(k, treeLv);
+            if (sum.IsZero) treeDatas[k].Init(0);
+            else
             {
-                treeDatas[k].Init(0);
-                continue;
+                lvDatas[k].Init(last);
+                treeDatas[k].Init(sum);
             }
-            var (last, before) = UpgradeSteps.ApplyAndSum(FirstSteps[k], raises - 1);
-            lvDatas[k].Init(last);
-            treeDatas[k].Init(before + last);
         }
+    }
+
+    /// <summary>The health, attack and defence bonuses of upgrade level <paramref name="treeLv"/>, as new numbers.</summary>
+    public static BigData[] DragonBonuses(int treeLv) =>
+        [new BigData().Init(Bonus(0, treeLv).Sum), new BigData().Init(Bonus(1, treeLv).Sum), new BigData().Init(Bonus(2, treeLv).Sum)];
+
+    /// <summary>Stat <paramref name="k"/>'s last step and the sum of its steps at upgrade level <paramref name="treeLv"/>.</summary>
+    private static (BigInteger Last, BigInteger Sum) Bonus(int k, int treeLv)
+    {
+        // Levels k, k + 3, k + 6 … below treeLv raise stat k.
+        int raises = treeLv > k ? (treeLv - k + 2) / 3 : 0;
+        if (raises == 0) return (BigInteger.Zero, BigInteger.Zero);
+        var (last, before) = UpgradeSteps.ApplyAndSum(FirstSteps[k], raises - 1);
+        return (last, before + last);
     }
 
     /// <summary>The next stage to clear.</summary>

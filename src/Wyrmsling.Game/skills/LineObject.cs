@@ -23,7 +23,7 @@ public sealed class LineObject : Behaviour
     /// </summary>
     public const float DeadZone = 0.04f;
 
-    public static readonly Color OutlineColor = new(0.1f, 0.08f, 0.14f, 0.6f);
+    public static Color OutlineColor => AimColours.Rim;
     private const float PullAlpha = 0.45f;
 
     public static readonly Color LowColor = new(1f, 1f, 1f, 1f);
@@ -60,6 +60,9 @@ public sealed class LineObject : Behaviour
         UIInputManager.onPress -= startLine;
         UIInputManager.onPress += startLine;
         SceneObject.SetActive(true);
+        // A finger put down while the turn's banner showed and still held is this turn's pull: it
+        // aims from where it pressed, and its release launches.
+        if (UIInputManager.Pressed && !UIInputManager.KeyDragging) StartLine(true);
     }
 
     public void StartLine(bool start)
@@ -103,6 +106,12 @@ public sealed class LineObject : Behaviour
         var look = AimColours.Band(GameSettings.Current.AimColours, AimColours.BandOf(power));
         line.StartWidth = baseWidths.Value.Start * look.Width;
         line.EndWidth = baseWidths.Value.End * look.Width;
+        // The rim grows with the line, so a thick band keeps its dark edge.
+        if (outline != null)
+        {
+            outline.StartWidth = line.StartWidth + AimColours.RimStart;
+            outline.EndWidth = line.EndWidth + AimColours.RimEnd;
+        }
         return look.Color;
     }
 
@@ -177,7 +186,8 @@ public sealed class LineObject : Behaviour
             return;
         }
         var start = ToWorld(camera, UIInputManager.dragStartPos);
-        var color = PowerColor(MathF.Pow(10f * length, 3f));
+        // The ring and the band take the chosen set, as the line does.
+        var color = AimColours.Band(GameSettings.Current.AimColours, AimColours.BandOf(MathF.Pow(10f * length, 3f))).Color;
         if (pressRing != null)
         {
             pressRing.SceneObject.SetActive(true);

@@ -22,6 +22,10 @@ public static partial class LobbyScreens
         preview.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         preview.SetOwned(true);
         preview.statLabel?.SceneObject.SetActive(false);
+        // The window writes the price on its button and the reason under it.
+        preview.priceLabel?.SceneObject.SetActive(false);
+        preview.priceIcon?.SceneObject.SetActive(false);
+        preview.reasonLabel?.SceneObject.SetActive(false);
         request.item = preview;
         request.change = UIBuild.Label(window, "Change", 34, Ink, 0f, -76f, depth: 3, fixedWidth: 420, shadow: false);
         request.hint = UIBuild.Label(window, "Hint", 30, HintRed, 0f, -258f, depth: 3, fixedWidth: 440, shadow: false);

@@ -6,7 +6,13 @@ namespace Wyrmsling;
 public static partial class LobbyScreens
 {
     /// <summary>From one row of the tree to the next, in UI units.</summary>
-    private const float RowStep = 232f;
+    private const float RowStep = 290f;
+
+    /// <summary>A row's plate: the items' slots and, under them, the stat, the price and why it cannot be bought.</summary>
+    private const int RowHeight = 272;
+
+    /// <summary>The plate's centre below the row's line, so it reaches down to the items' last line.</summary>
+    private const float RowPlateY = -33f;
 
     /// <summary>The line through a row's items; the items sit where its fill stops for one, two and three bought.</summary>
     private const int GaugeWidth = 520;
@@ -14,11 +20,14 @@ public static partial class LobbyScreens
     /// <summary>A row fits the narrowest layout (576 units) with room to spare.</summary>
     private const int RowWidth = 564;
 
-    /// <summary>The scrolling window of the tree, in the tree's own space: from just under row 0 to the top bar.</summary>
-    private static readonly Vector4 TreeWindow = new(0f, 330f, 700f, 980f);
+    /// <summary>The scrolling window of the tree, in the tree's own space: from just under row 0 to the dragon's totals.</summary>
+    private static readonly Vector4 TreeWindow = new(0f, 250f, 700f, 860f);
 
     /// <summary>Where row 0 of the resting tree sits on the page: low, so the rows to come show above it.</summary>
-    private static readonly Vector2 TreeOrigin = new(0f, -340f);
+    private static readonly Vector2 TreeOrigin = new(0f, -300f);
+
+    /// <summary>The plate of the dragon's totals, under the gold and over the tree.</summary>
+    private const float TotalsY = 440f;
 
     private static readonly Color Gold = new(1f, 0.79f, 0.24f, 1f);
 
@@ -43,6 +52,8 @@ public static partial class LobbyScreens
         page.panel = panel;
         page.springPanel = spring;
 
+        Totals(o.Transform, page);
+
         var marker = Sprite(tree.Transform, "LockedLine", "UI_Divider", 560, 26, Vector2.Zero, 8);
         Sprite(marker.Transform, "Lock", "Icon_Lock", 56, 56, Vector2.Zero, 9);
         page.LockedWidget = marker;
@@ -53,7 +64,7 @@ public static partial class LobbyScreens
     private static ObjectTemplate UpgradeRow() => new("UpgradeRow", row =>
     {
         var group = row.AddComponent<UIUpgradeGroup>();
-        var plate = Sprite(row.Transform, "Plate", "UI_Panel_Light", RowWidth, 200, Vector2.Zero, 0);
+        var plate = Sprite(row.Transform, "Plate", "UI_Panel_Light", RowWidth, RowHeight, new Vector2(0f, RowPlateY), 0);
         plate.Type = UISpriteType.Sliced;
         plate.Border = new Vector4(32f, 32f, 32f, 32f);
         // Takes the touch so a drag anywhere on a row scrolls the tree.
@@ -85,16 +96,27 @@ public static partial class LobbyScreens
         group.Items = items;
 
         // Over the whole row and taking its taps, so a row not yet reached cannot be bought from.
-        var locked = Sprite(row.Transform, "Locked", "UI_Panel_Dark", RowWidth + 8, 214, Vector2.Zero, 20);
+        var locked = Sprite(row.Transform, "Locked", "UI_Panel_Dark", RowWidth + 8, RowHeight + 14, new Vector2(0f, RowPlateY), 20);
         locked.Type = UISpriteType.Sliced;
         locked.Border = new Vector4(40f, 40f, 40f, 40f);
         locked.RaycastTarget = true;
         Sprite(locked.Transform, "Lock", "Icon_Lock", 96, 96, new Vector2(-150f, 0f), 21);
-        group.lockedLable = Label(locked.Transform, "Caption", 48, Color.White, new Vector2(50f, 0f), 21);
-        group.lockedLable.FixedWidth = 300;
+        group.lockedLable = Label(locked.Transform, "Caption", 44, Color.White, new Vector2(50f, 0f), 21);
+        group.lockedLable.FixedWidth = 330;
         locked.SceneObject.SetActive(false);
         group.lockedObj = locked.SceneObject;
     });
+
+    /// <summary>The dragon's health, attack and defence as a battle will give them, each by its icon.</summary>
+    private static void Totals(Transform page, UIUpgradeContents contents)
+    {
+        var plate = Sprite(page, "Totals", "UI_Panel_Dark", 540, 80, new Vector2(0f, TotalsY), 1);
+        plate.Type = UISpriteType.Sliced;
+        plate.Border = new Vector4(36f, 36f, 36f, 36f);
+        contents.totalHealth = Fact(plate.Transform, "Health", "Icon_Heart", -172f, Cream);
+        contents.totalAttack = Fact(plate.Transform, "Attack", "Icon_Sword", 0f, Cream);
+        contents.totalDefence = Fact(plate.Transform, "Defence", "Icon_Shield", 172f, Cream);
+    }
 
     private static UIUpgradeItem UpgradeItem(Transform parent, Vector2 at)
     {
@@ -123,6 +145,11 @@ public static partial class LobbyScreens
         item.label.FixedWidth = 120;
         item.statLabel = Label(o.Transform, "Stat", 24, Brown, new Vector2(0f, -86f), 6);
         item.statLabel.FixedWidth = 150;
+        item.priceIcon = Sprite(o.Transform, "Coin", "Icon_Gold", 32, 32, new Vector2(-40f, -118f), 6);
+        item.priceLabel = Label(o.Transform, "Price", 28, UIUpgradeItem.PriceInk, new Vector2(14f, -118f), 6);
+        item.priceLabel.FixedWidth = 100;
+        item.reasonLabel = Label(o.Transform, "Reason", 22, UIUpgradeItem.PriceMuted, new Vector2(0f, -148f), 6);
+        item.reasonLabel.FixedWidth = 166;
         return item;
     }
 }

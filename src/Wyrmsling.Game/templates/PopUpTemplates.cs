@@ -168,9 +168,11 @@ public static class PopUpTemplates
         o.AddComponent<UIButton>().TintTarget = bg;
         o.AddComponent<UIBasicButton>().Init(card.OnClickEvent);
 
-        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 76, 76, 0f, 104f, depth: 22);
-        card.stars = Stars(o.Transform, 0f, 52f);
-        card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, UIBuild.Ink, 0f, 22f, depth: 25, fixedWidth: 160, shadow: false);
+        // The icon fills the art's window (its 66 to 154 across, 16 to 90 down: ±37 and 64 to 143 here);
+        // the level and the name stand under the window, clear of its outline, above the strip.
+        card.Icon = UIBuild.Sprite(o.Transform, "Icon", "SkillIcon_04", 60, 60, 0f, 103.5f, depth: 22);
+        card.stars = Stars(o.Transform, 0f, 48f);
+        card.NameLabel = UIBuild.Label(o.Transform, "Name", 24, UIBuild.Ink, 0f, 18f, depth: 25, fixedWidth: 160, shadow: false);
         // The explanation is centred under the thin brown strip across the card (the art's 150 to 162
         // of 300, drawn 320 high: 0 to -13 here): five lines at full size, as the explanations come
         // out, clear it; a longer text shrinks into the box, which reaches to the frame (-152).

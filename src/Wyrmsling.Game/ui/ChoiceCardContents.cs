@@ -36,6 +36,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
 
     public override void Refresh()
     {
+        kept = null;
         avoid.Clear();
         foreach (var card in cards)
         {
@@ -66,6 +67,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
 
     public override void Close()
     {
+        kept = null;
         if (reveal != null) StopRoutine(reveal);
         reveal = null;
         base.Close();
@@ -81,12 +83,21 @@ public sealed class ChoiceCardContents : UIPopUpContents
         return true;
     }
 
+    /// <summary>
+    /// A tap on a card. A card fully grown in takes it at once, while the others still deal; one
+    /// still growing keeps it and is picked the moment it is fully shown. None is picked after the
+    /// last box was used while the window is still closing.
+    /// </summary>
     public void ChoiceCard(UICard card)
     {
         var dragon = GameManager.instance.characterMgr.dragon;
-        // Only a card the player has seen is picked: none while the offer is still being dealt, and none
-        // after the last box was used while the window is still closing.
-        if (dragon == null || dragon.cardBox <= 0 || !IsRevealed || Parent.IsClosing) return;
+        if (dragon == null || dragon.cardBox <= 0 || Parent.IsClosing) return;
+        if (!card.IsShown)
+        {
+            kept = card;
+            return;
+        }
+        kept = null;
         GameSound.Play(ESound.CardChosen);
         dragon.AddSkill(card.Skill);
         dragon.cardBox -= 1;
@@ -96,6 +107,14 @@ public sealed class ChoiceCardContents : UIPopUpContents
 
     /// <summary>Every card of the offer is fully shown.</summary>
     public bool IsRevealed => reveal == null;
+
+    // A card tapped before it was fully shown, picked when it is.
+    private UICard? kept;
+
+    protected override void OnUpdate()
+    {
+        if (kept != null && kept.IsShown) ChoiceCard(kept);
+    }
 
     public ESkill FindCard(List<ESkill>? avoidList)
     {

@@ -4,8 +4,7 @@ namespace Wyrmsling;
 
 /// <summary>
 /// Asks before an upgrade is bought: shows the item, the stat it raises from what to what, and its
-/// gold price, lit only when it is the next item and the player can pay for it. A tap on a price
-/// that cannot be paid says why.
+/// gold price, lit only when it is the next item and the player can pay for it, and why not when not.
 /// </summary>
 public sealed class RequestUpgradeContents : UIPopUpContents
 {
@@ -22,7 +21,7 @@ public sealed class RequestUpgradeContents : UIPopUpContents
     /// <summary>"Attack 12 → 14" for the next item, "Attack +2" for one further on.</summary>
     public UILabelFixedSize? change;
 
-    /// <summary>Why the price cannot be paid; empty until the player taps it.</summary>
+    /// <summary>Why the price cannot be paid now, for this item; empty when it can.</summary>
     public UILabelFixedSize? hint;
 
     private static StageManager Stage => GameManager.instance.stageMgr;
@@ -39,19 +38,36 @@ public sealed class RequestUpgradeContents : UIPopUpContents
                 if (item.label != null && requested.label != null) item.label.text = requested.label.text;
             }
             btnCancel?.label?.SetLocalize("Cancel");
-            bool next = requested.lv == Stage.playerData.tree;
-            bool buyable = next && Stage.HasCurrency(ECurrency.Gold, requested.price);
-            if (btnGold != null)
-            {
-                btnGold.label?.text = requested.price.ToString(false);
-                if (btnGold.bg != null) btnGold.bg.Color = buyable ? GameDefine.GoldColor : Grey;
-                btnGold.label?.color = buyable ? Payable : Unpayable;
-            }
-            if (change != null) change.text = ChangeText(requested, next);
-            if (hint != null) hint.text = string.Empty;
+            if (change != null) change.text = ChangeText(requested);
+            ShowStanding(requested.CurrentStanding());
         }
         Parent = parent;
     }
+
+    /// <summary>The price lit only when it can be paid now, and the reason beside it when it cannot; nothing of an item shown before.</summary>
+    private void ShowStanding(UpgradeStanding standing)
+    {
+        if (upgradeItem == null) return;
+        bool buyable = standing == UpgradeStanding.Buyable;
+        if (btnGold != null)
+        {
+            btnGold.label?.text = upgradeItem.price.ToString(false);
+            if (btnGold.bg != null) btnGold.bg.Color = buyable ? GameDefine.GoldColor : Grey;
+            btnGold.label?.color = buyable ? Payable : Unpayable;
+        }
+        if (hint == null) return;
+        string? key = HintKey(standing);
+        if (key == null) hint.text = string.Empty;
+        else hint.SetLocalize(key);
+    }
+
+    private static string? HintKey(UpgradeStanding standing) => standing switch
+    {
+        UpgradeStanding.NoGold => "Upgrade_NoGold",
+        UpgradeStanding.NotNext => "Upgrade_NotNext",
+        UpgradeStanding.AtLimit => "Upgrade_Limit",
+        _ => null,
+    };
 
     /// <summary>The caption of a price that can be paid: dark on the orange button.</summary>
     public static readonly Color Payable = UIBuild.TextOn(UIBuild.ButtonFace("UI_Button"));
@@ -59,37 +75,24 @@ public sealed class RequestUpgradeContents : UIPopUpContents
     /// <summary>The caption of a price that cannot be paid: light on the greyed button, still readable.</summary>
     public static readonly Color Unpayable = new(0.92f, 0.92f, 0.92f, 1f);
 
-    /// <summary>What buying the item does to the dragon's stat.</summary>
-    private static string ChangeText(UIUpgradeItem requested, bool next)
+    /// <summary>What buying the item does to the dragon's stat: from what to what for the next one, by how much for one further on.</summary>
+    private static string ChangeText(UIUpgradeItem requested)
     {
         string stat = Localization.Get(UIUpgradeItem.StatKey(requested.kind));
-        if (!next) return Localization.Format("Upgrade_Bonus", stat, requested.label?.text ?? string.Empty);
-        var stage = Stage;
-        stage.CalculateDragonStatus(stage.playerData.tree);
-        var before = DragonStat(requested.kind, stage.GetTreeDatas());
-        var after = new BigData(before).Add(requested.value);
-        return Localization.Format("Upgrade_Change", stat, UIUpgradeItem.StatText(requested.kind, before), UIUpgradeItem.StatText(requested.kind, after));
+        int tree = Stage.playerData.tree;
+        if (requested.lv != tree) return Localization.Format("Upgrade_Bonus", stat, "+" + requested.value.ToString(false));
+        var before = DragonStats.AtLevel(tree).Get(requested.kind);
+        var after = DragonStats.AtLevel(tree + 1).Get(requested.kind);
+        return Localization.Format("Upgrade_Change", stat, before.ToString(false), after.ToString(false));
     }
-
-    /// <summary>The dragon's stat with the upgrades bought so far, in the item's units (tenths for attack and defence).</summary>
-    private static BigData DragonStat(EUpgradeItem kind, BigData[] tree) => kind switch
-    {
-        EUpgradeItem.Icon_Sword => new BigData(100).Add(tree[1]),
-        EUpgradeItem.Icon_Shield => new BigData(tree[2]),
-        _ => new BigData(100).Add(tree[0]),
-    };
 
     public void OnClickPurchase()
     {
         if (upgradeItem == null || upgrade == null) return;
-        if (upgradeItem.lv != Stage.playerData.tree)
+        var standing = upgradeItem.CurrentStanding();
+        if (standing != UpgradeStanding.Buyable)
         {
-            hint?.SetLocalize("Upgrade_NotNext");
-            return;
-        }
-        if (!Stage.HasCurrency(ECurrency.Gold, upgradeItem.price))
-        {
-            hint?.SetLocalize("Upgrade_NoGold");
+            ShowStanding(standing);
             return;
         }
         upgrade.OnEventUpgrade(upgradeItem);

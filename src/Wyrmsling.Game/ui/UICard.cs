@@ -37,9 +37,27 @@ public sealed class UICard : Behaviour, IRelabel
         Close();
     }
 
+    // Dealt in this offer: it has started growing in.
+    private bool dealt;
+
+    /// <summary>The card has grown in fully and stands still: a tap on it is a pick.</summary>
+    public bool IsShown
+    {
+        get
+        {
+            if (!dealt || !SceneObject.ActiveInHierarchy) return false;
+            foreach (var tween in tweeners)
+            {
+                if (tween.Enabled) return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Puts the card in its waiting pose, before the reveal.</summary>
     public void Close()
     {
+        dealt = false;
         foreach (var tween in tweeners)
         {
             tween.PlayForward();
@@ -50,6 +68,7 @@ public sealed class UICard : Behaviour, IRelabel
 
     public void PlayFX()
     {
+        dealt = true;
         foreach (var tween in tweeners)
         {
             tween.PlayForward();

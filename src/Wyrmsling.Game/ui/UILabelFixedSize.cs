@@ -19,25 +19,41 @@ public sealed class UILabelFixedSize : Behaviour
 
     public string localizeKey = string.Empty;
 
+    // The figures of a formatted text, kept to write it again in another language.
+    private object[]? localizeArgs;
+
     private Vector3 startScale = Vector3.One;
     private bool bInit;
     private Vector3 localScale = Vector3.One;
 
+    /// <summary>
+    /// The caption. Setting it forgets the table key the label had: a caption written in code is
+    /// not taken back by the key's text when the label is shown again or the language changes.
+    /// </summary>
     public string text
     {
         get => label?.Text ?? string.Empty;
         set
         {
-            if (!bInit) InitObj();
-            if (label == null) return;
-            label.Text = value;
-            FitWidth();
+            localizeKey = string.Empty;
+            localizeArgs = null;
+            Show(value);
         }
+    }
+
+    private void Show(string value)
+    {
+        if (!bInit) InitObj();
+        if (label == null) return;
+        label.Text = value;
+        FitWidth();
     }
 
     /// <summary>Shows characters formatted elsewhere (a figure in a stack buffer) without a string; squeezed as <see cref="text"/> is.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
+        localizeKey = string.Empty;
+        localizeArgs = null;
         if (!bInit) InitObj();
         if (label == null) return;
         label.SetText(value);
@@ -89,14 +105,26 @@ public sealed class UILabelFixedSize : Behaviour
 
     public void SetLocalize()
     {
-        if (!string.IsNullOrEmpty(localizeKey)) SetLocalize(localizeKey);
+        if (string.IsNullOrEmpty(localizeKey)) return;
+        if (localizeArgs != null) Show(Localization.Format(localizeKey, localizeArgs));
+        else Show(Localization.Get(localizeKey));
     }
 
     public void SetLocalize(string key)
     {
         if (string.IsNullOrEmpty(key)) return;
         localizeKey = key;
-        text = Localization.Get(key);
+        localizeArgs = null;
+        Show(Localization.Get(key));
+    }
+
+    /// <summary>The table's text <paramref name="key"/> filled with <paramref name="args"/>, written anew in each language.</summary>
+    public void SetLocalize(string key, params object[] args)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        localizeKey = key;
+        localizeArgs = args;
+        Show(Localization.Format(key, args));
     }
 
     public void SetActive(bool active) => SceneObject.SetActive(active);

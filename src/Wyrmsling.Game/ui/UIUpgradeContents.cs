@@ -26,10 +26,12 @@ public sealed class UIUpgradeContents : UIContents
     /// <summary>Marks where the locked rows begin.</summary>
     public Widget? LockedWidget;
 
-    public BigData atk = new();
-    public BigData def = new();
-    public BigData hp = new();
     public BigData price = new();
+
+    /// <summary>The dragon's health, attack and defence with the upgrades bought, at the top of the page.</summary>
+    public UILabelFixedSize? totalHealth;
+    public UILabelFixedSize? totalAttack;
+    public UILabelFixedSize? totalDefence;
 
     public List<UIUpgradeGroup> group = new();
 
@@ -53,45 +55,54 @@ public sealed class UIUpgradeContents : UIContents
 
         while (rowsTried < s + moreCount) BuildRow(rowsTried++, s, t);
 
+        // The page opens on the next item's row, at once: a spot on the screen is the same item
+        // every time the page is shown, however it was scrolled before.
         if (springPanel != null)
         {
-            var target = springPanel.Target;
-            springPanel.Target = new Vector3(target.X, cellSize.Y * (t / -3), target.Z);
-            springPanel.Enabled = true;
+            springPanel.Target = NextRowTarget(springPanel.Target);
+            springPanel.Enabled = false;
+            var from = springPanel.Transform.LocalPosition;
+            springPanel.Transform.LocalPosition = springPanel.Target;
+            if (panel != null) panel.ClipOffset -= new Vector2(springPanel.Target.X - from.X, springPanel.Target.Y - from.Y);
         }
+        RefreshTotals();
         base.StartContents();
+    }
+
+    /// <summary>Writes the dragon's totals as a battle would give them now.</summary>
+    public void RefreshTotals()
+    {
+        var stats = DragonStats.AtLevel(Stage.playerData.tree);
+        totalHealth?.text = stats.Health.ToString(false);
+        totalAttack?.text = stats.Attack.ToString(false);
+        totalDefence?.text = stats.Defence.ToString(false);
     }
 
     public void RefreshUpgradeGroup(UIUpgradeGroup row)
     {
         int i = group.IndexOf(row);
         if (i >= 0 && i + 1 < group.Count) group[i + 1].RefrehsGroupGauge(Stage.playerData.tree);
+        // The next item to buy is on the row above now: the tree glides there.
+        if (springPanel == null) return;
+        springPanel.Target = NextRowTarget(springPanel.Target);
+        springPanel.Enabled = true;
     }
+
+    /// <summary>The tree's position that puts the next item's row where row 0 rests.</summary>
+    private Vector3 NextRowTarget(Vector3 target) => new(target.X, cellSize.Y * (Stage.playerData.tree / -3), target.Z);
 
     private void BuildRow(int n, int stage, int tree)
     {
-        if (n == 0)
-        {
-            hp.Init(StageManager.FirstHealthStep);
-            atk.Init(StageManager.FirstAttackStep);
-            def.Init(StageManager.FirstDefenceStep);
-            price.Init(FirstPrice);
-        }
-        else
-        {
-            hp.Mul(StageManager.UpgradeGrowth);
-            atk.Mul(StageManager.UpgradeGrowth);
-            def.Mul(StageManager.UpgradeGrowth);
-        }
+        if (n == 0) price.Init(FirstPrice);
 
         var parent = panel != null ? panel.SceneObject : SceneObject;
         if (!ResourcesManager.AddChild<UIUpgradeGroup>(parent, rowTemplate, out var row) || row.Items.Length < 3) return;
         row.Transform.LocalPosition = startPos + cellSize * n;
-        row.Items[0].Init(EUpgradeItem.Icon_Heart, 3 * n, hp, price);
+        row.Items[0].Init(EUpgradeItem.Icon_Heart, 3 * n, price);
         price.Mul(PriceGrowth);
-        row.Items[1].Init(EUpgradeItem.Icon_Sword, 3 * n + 1, atk, price);
+        row.Items[1].Init(EUpgradeItem.Icon_Sword, 3 * n + 1, price);
         price.Mul(PriceGrowth);
-        row.Items[2].Init(EUpgradeItem.Icon_Shield, 3 * n + 2, def, price);
+        row.Items[2].Init(EUpgradeItem.Icon_Shield, 3 * n + 2, price);
         price.Mul(PriceGrowth);
         row.Init(n >= stage, n, tree, this);
         group.Add(row);

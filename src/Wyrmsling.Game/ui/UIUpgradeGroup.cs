@@ -20,7 +20,7 @@ public sealed class UIUpgradeGroup : Behaviour
     public void Init(bool locked, int stage, int lv, UIUpgradeContents upgradeContents)
     {
         parentContents = upgradeContents;
-        if (lockedLable != null) lockedLable.text = Localization.Format("StageName", stage + 1);
+        lockedLable?.SetLocalize("Upgrade_Locked", stage + 1);
         lockedObj?.SetActive(locked);
         RefrehsGroupGauge(lv);
     }
@@ -30,22 +30,14 @@ public sealed class UIUpgradeGroup : Behaviour
     public void RefrehsGroupGauge(int lv)
     {
         SetGauge(0f);
-        bool locked = lockedObj != null && lockedObj.ActiveSelf;
+        var stage = GameManager.instance.stageMgr;
+        var gold = stage.GetCurrency(ECurrency.Gold);
         for (int i = 0; i < Items.Length; i++)
         {
             var item = Items[i];
             item.onEventClick = OnEventRequestPurchase;
-            if (item.lv < lv)
-            {
-                item.SetFx(false);
-                item.SetOwned(true);
-                SetGauge(gaugeVal[i]);
-            }
-            else
-            {
-                item.SetFx(item.lv == lv && !locked);
-                item.SetOwned(false);
-            }
+            item.Show(UIUpgradeItem.StandingOf(item.lv, item.price, lv, stage.playerData.stage, gold));
+            if (item.lv < lv) SetGauge(gaugeVal[i]);
             if (i == 2 && item.lv + 1 < lv) SetGauge(1f);
         }
     }
@@ -57,6 +49,8 @@ public sealed class UIUpgradeGroup : Behaviour
     public void OnEventUpgrade(UIUpgradeItem item)
     {
         var stage = GameManager.instance.stageMgr;
+        // What a save cannot hold is never bought: the level a purchase reaches loads again.
+        if (item.CurrentStanding() != UpgradeStanding.Buyable) return;
         if (!stage.PayCurrency(ECurrency.Gold, item.price)) return;
         int lv = item.lv;
         stage.SetTreeLv(lv + 1);
@@ -66,6 +60,7 @@ public sealed class UIUpgradeGroup : Behaviour
             SetGauge(1f);
             parentContents?.RefreshUpgradeGroup(this);
         }
+        parentContents?.RefreshTotals();
     }
 
     private void SetGauge(float value)

@@ -55,12 +55,9 @@ public sealed class Player : Character
         ClearSkill();
         cardBox = 0;
         ClearFlight();
-        var tree = GameManager.instance.stageMgr.GetTreeDatas();
-        var health = new BigData(100).Add(tree[0]);
-        var attack = new BigData(10).Add(new BigData(tree[1]).Mul(0.1f));
-        var defence = new BigData(tree[2]).Mul(0.1f);
-        base.Init(health, attack);
-        unitState.Add(EStatus.Def, defence);
+        var stats = new DragonStats().From(GameManager.instance.stageMgr.GetTreeDatas());
+        base.Init(stats.Health, stats.Attack);
+        unitState.Add(EStatus.Def, stats.Defence);
         unitState.AddBuff(EStatusPer.CriticalDmg, 3f);
     }
 

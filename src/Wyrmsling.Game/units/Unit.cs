@@ -91,7 +91,8 @@ public class Unit : Pool
 
     /// <summary>
     /// A ram by <paramref name="attacker"/>; the n-th ram of a turn deals 1/n of the power. Returns the
-    /// normal share dealt, 0 when none landed (also when a critical hit killed before it).
+    /// normal share dealt, or the critical blow when that killed before the share could land: the
+    /// ram's one moment for the skills, on a critical kill as on any other. 0 when nothing landed.
     /// </summary>
     public BigData NormalHit(BigData power, Unit attacker)
     {
@@ -103,6 +104,8 @@ public class Unit : Pool
         {
             normalHitDmg.Init(power).Mul(attacker.unitState.GetBuff(EStatusPer.CriticalDmg));
             Hit(normalHitDmg, attacker, true);
+            // The critical blow was the kill: the ram is that one hit, and it is what the skills hear of.
+            if (IsDead) return normalHitDmg;
         }
         normalHitDmg.Init(power);
         if (IsDead)

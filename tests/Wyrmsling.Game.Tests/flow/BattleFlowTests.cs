@@ -193,6 +193,60 @@ public sealed class BattleFlowTests : GameTest
     }
 
     [Theory]
+    [InlineData(EAimColours.Usual, 0.17f, 0)]
+    [InlineData(EAimColours.Usual, 0.22f, 2)]
+    [InlineData(EAimColours.ColourBlind, 0.17f, 0)]
+    [InlineData(EAimColours.ColourBlind, 0.18f, 1)]
+    [InlineData(EAimColours.ColourBlind, 0.22f, 2)]
+    public void EveryPartOfTheAimTakesTheChosenColours(EAimColours set, float length, int band)
+    {
+        var was = GameSettings.Current;
+        GameSettings.Change(was with { AimColours = set });
+        try
+        {
+            StartBattle(0);
+            Drag(new Vector2(0f, -length), release: false);
+            var aim = game.Line;
+            var look = AimColours.Band(set, band);
+            Assert.Equal(look.Color, aim.line.StartColor);
+            Assert.Equal(look.Color, aim.goal.Color);
+            Assert.Equal(look.Color, aim.pressRing!.Color);
+            Assert.Equal((look.Color.R, look.Color.G, look.Color.B), (aim.pull!.StartColor.R, aim.pull.StartColor.G, aim.pull.StartColor.B));
+            // However thick the band draws the line, its dark rim shows on both sides.
+            Assert.Equal(aim.line.StartWidth + AimColours.RimStart, aim.outline!.StartWidth, 4);
+            Assert.Equal(aim.line.EndWidth + AimColours.RimEnd, aim.outline.EndWidth, 4);
+        }
+        finally
+        {
+            GameSettings.Change(was);
+        }
+    }
+
+    [Fact]
+    public void APressHeldThroughTheDragonsTurnBannerAimsAndItsReleaseLaunches()
+    {
+        LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
+        Host.Step(2);
+        Stage.ChangeState(EStageState.Battle, 0);
+        var turn = UIManager.instance.InGame.Turn;
+        Assert.True(Host.StepUntil(turn.IsPlay, 600), "no banner");
+        pointer.Press(Centre);
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(0f, 0.1f * PixelsPerDragUnit));
+        Host.Step();
+        pointer.MoveTo(Centre + new Vector2(0f, 0.25f * PixelsPerDragUnit));
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600), $"stuck in {Battle.state}");
+        Host.Step();
+        Assert.True(game.Line.IsOn());
+        Assert.Equal(2, game.Line.line.PositionCount);
+        Assert.True(game.Line.pressRing!.SceneObject.ActiveInHierarchy);
+        pointer.Release();
+        Host.Step();
+        Assert.Equal(FSMStageBattle.EBattleState.PlayerWait, Battle.state);
+        Assert.True(Units.dragon!.IsAction());
+    }
+
+    [Theory]
     [InlineData(60f)]
     [InlineData(144f)]
     public void ATapCutsTheTurnBannerShort(float fps)

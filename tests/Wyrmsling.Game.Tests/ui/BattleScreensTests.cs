@@ -151,6 +151,46 @@ public sealed class BattleScreensTests : GameTest
     }
 
     [Fact]
+    public void EveryCardsNameStandsClearOfTheIconsWindowAndTheIconInsideIt()
+    {
+        StartBattle();
+        Dragon.cardBox = 1;
+        var card = ((ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents).cards[0];
+        // The window as the art draws it (220 × 300, drawn about its centre), with its outline.
+        string art = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "UI_Card.svg"));
+        var window = System.Text.RegularExpressions.Regex.Match(art, @"<rect x=""(\d+)"" y=""(\d+)"" width=""(\d+)"" height=""(\d+)"" rx=""\d+"" fill=""#E8D8B4"" stroke=""#2B2340"" stroke-width=""(\d+)""");
+        Assert.True(window.Success, "the card's art has no icon window");
+        float F(int g) => float.Parse(window.Groups[g].Value, CultureInfo.InvariantCulture);
+        float sx = card.BG!.Width / 220f, sy = card.BG.Height / 300f, half = F(5) / 2f;
+        float left = (F(1) - half - 110f) * sx, right = (F(1) + F(3) + half - 110f) * sx;
+        float top = (150f - F(2) + half) * sy, bottom = (150f - F(2) - F(4) - half) * sy;
+
+        var icon = card.Icon!;
+        float iy = icon.Transform.LocalPosition.Y;
+        Assert.InRange(iy + icon.Height / 2f, bottom, top);
+        Assert.InRange(iy - icon.Height / 2f, bottom, top);
+        Assert.InRange(icon.Width / 2f, 0f, right);
+
+        foreach (var language in Localization.Languages)
+        {
+            Localization.Language = language;
+            foreach (var skill in Enum.GetValues<ESkill>())
+            {
+                card.Init(skill);
+                var name = card.NameLabel!.label!;
+                float y = name.Transform.LocalPosition.Y;
+                float nameTop = y + name.PrintedSize.Y / 2f;
+                float halfWidth = name.PrintedSize.X * card.NameLabel.Transform.LocalScale.X / 2f;
+                bool clearBelow = nameTop <= bottom;
+                bool clearBeside = halfWidth <= right;
+                Assert.True(clearBelow || clearBeside, $"{language} {skill}: the name reaches {nameTop:0.0}, the window's outline {bottom:0.0}");
+                Assert.True(y - name.PrintedSize.Y / 2f >= 0f, $"{language} {skill}: the name runs onto the strip");
+            }
+        }
+        Localization.Language = "English";
+    }
+
+    [Fact]
     public void EachTappedCardTeachesItsSkillAndUsesABoxUntilNoneIsLeft()
     {
         StartBattle();
@@ -178,6 +218,41 @@ public sealed class BattleScreensTests : GameTest
         pointer.Release();
         Host.Step();
         Assert.Equal(0, Dragon.cardBox);
+    }
+
+    [Fact]
+    public void ACardFullyShownTakesATapWhileTheOthersStillGrowIn()
+    {
+        StartBattle();
+        Dragon.cardBox = 2;
+        var choice = (ChoiceCardContents)Open(EPopUp.UIPopUpChoiceCard).contents;
+        var first = choice.cards[0];
+        var last = choice.cards[^1];
+        Assert.True(Host.StepUntil(() => first.IsShown, 120), "the first card never showed");
+        Assert.False(choice.IsRevealed);
+        Assert.False(last.IsShown);
+        var skill = first.Skill;
+        UITap.Tap(Host, pointer, first.BG!);
+        Assert.Equal(1, Dragon.HasSkillLv(skill));
+        Assert.Equal(1, Dragon.cardBox);
+    }
+
+    [Fact]
+    public void ATapOnACardStillGrowingInIsKeptAndTakenOnceTheCardIsShown()
+    {
+        StartBattle();
+        Dragon.cardBox = 1;
+        var popUp = Open(EPopUp.UIPopUpChoiceCard);
+        var choice = (ChoiceCardContents)popUp.contents;
+        var last = choice.cards[^1];
+        // Dealt, but not yet full size.
+        Assert.True(Host.StepUntil(() => last.tweeners[0].Enabled, 120), "the last card was never dealt");
+        var skill = last.Skill;
+        last.OnClickEvent();
+        Assert.Equal(0, Dragon.HasSkillLv(skill));
+        Assert.True(Host.StepUntil(() => Dragon.cardBox == 0, 60), "the kept tap was never taken");
+        Assert.Equal(1, Dragon.HasSkillLv(skill));
+        Assert.True(last.IsShown || !popUp.Active);
     }
 
     private ESkill TapRevealedCard(ChoiceCardContents choice, int index)

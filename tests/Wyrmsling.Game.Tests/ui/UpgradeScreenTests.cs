@@ -44,10 +44,10 @@ public sealed class UpgradeScreenTests : LobbyTest
         Assert.Equal(3, page.group.Count);
         // Every row from the stage not yet won upwards looks locked, each naming the stage that opens it.
         Assert.Equal([true, true, true], page.group.Select(g => g.lockedObj!.ActiveSelf));
-        Assert.Equal(["Stage 1", "Stage 2", "Stage 3"], page.group.Select(g => g.lockedLable!.text));
+        Assert.Equal(["Win Stage 1", "Win Stage 2", "Win Stage 3"], page.group.Select(g => g.lockedLable!.text));
         Assert.Equal(page.startPos - page.cellSize * 0.5f, page.LockedWidget!.Transform.LocalPosition);
         Assert.Equal(["20", "24", "28", "33"], Enumerable.Range(0, 4).Select(k => Item(k).price.ToNumberString(false)));
-        Assert.Equal(["+20", "+2", "+1.0"], page.group[0].Items.Select(i => i.label!.text));
+        Assert.Equal(["+20", "+2", "+1"], page.group[0].Items.Select(i => i.label!.text));
         Assert.Equal(["Health", "Attack", "Defence"], page.group[0].Items.Select(i => i.statLabel!.text));
         Assert.Equal(["Icon_Heart", "Icon_Sword", "Icon_Shield"], page.group[0].Items.Select(i => i.Icon!.SpriteName));
         // The lock hides the next item's highlight.
@@ -61,36 +61,8 @@ public sealed class UpgradeScreenTests : LobbyTest
         Assert.Equal(5, page.group.Count);
         Assert.Equal(["20", "24", "28", "33", "39", "46", "55", "66", "79", "94", "112", "134", "160", "192", "230"],
             Enumerable.Range(0, 15).Select(k => Item(k).price.ToNumberString(false)));
-        Assert.Equal(["+33", "+3", "+1.6"], page.group[3].Items.Select(i => i.label!.text));
-        // Each row's bonuses are exactly what buying them adds to the dragon.
-        for (int row = 0; row < 4; row++)
-        {
-            Stage.CalculateDragonStatus(3 * row);
-            var before = Stage.treeDatas.Select(d => new BigData(d)).ToArray();
-            Stage.CalculateDragonStatus(3 * row + 3);
-            for (int k = 0; k < 3; k++)
-            {
-                var gained = Stage.treeDatas[k] - before[k];
-                string shown = k == 0 ? gained.ToString(false) : UIUpgradeItem.ConvertToInterporateValue(gained, k == 2);
-                Assert.Equal("+" + shown, page.group[row].Items[k].label!.text);
-            }
-        }
+        Assert.Equal(["+33", "+3", "+2"], page.group[3].Items.Select(i => i.label!.text));
     }
-
-    [Theory]
-    [InlineData(10, true, "1.0")]
-    [InlineData(144, true, "14.4")]
-    [InlineData(20, false, "2")]
-    [InlineData(134, false, "13")]
-    [InlineData(9999, true, "999.9")]
-    [InlineData(5, true, "0.5")]
-    [InlineData(5, false, "0")]
-    public void TenthsAreShownWithOrWithoutTheirPoint(long value, bool point, string shown) =>
-        Assert.Equal(shown, UIUpgradeItem.ConvertToInterporateValue(new BigData(value), point));
-
-    [Fact]
-    public void FiveDigitTenthsUseTheLetterForm() =>
-        Assert.Equal(new BigData(1234).ToString(false), UIUpgradeItem.ConvertToInterporateValue(new BigData(12345), true));
 
     [Theory]
     [InlineData(100, true, "80", 1)]
@@ -140,8 +112,9 @@ public sealed class UpgradeScreenTests : LobbyTest
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), later.btnGold.bg!.Color);
         Assert.Equal(RequestUpgradeContents.Unpayable, later.btnGold.label!.color);
         Assert.Equal("Attack +2", later.change!.text);
+        // The window says at once why this one cannot be bought, and the tap says it again.
+        Assert.Equal("Buy the upgrades before this one first.", later.hint!.text);
         Host.Step(30);
-        Assert.Equal("", later.hint!.text);
         Tap(later.btnGold.bg);
         Assert.True(later.Parent.Active);
         Assert.Equal(0, Stage.playerData.tree);
@@ -158,6 +131,128 @@ public sealed class UpgradeScreenTests : LobbyTest
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), request.btnGold!.bg!.Color);
         Assert.Equal("Not enough gold yet.", request.hint!.text);
         Assert.Equal(0, Stage.playerData.tree);
+    }
+
+    [Fact]
+    public void AFreshRequestWindowShowsOnlyWhatHoldsForItsOwnItem()
+    {
+        OpenUpgrade(2, 4, 77);
+        // Defence, two on: its window warns of the order.
+        Tap(Item(5).BG!);
+        var first = OpenRequest()!;
+        Assert.Equal("Buy the upgrades before this one first.", first.hint!.text);
+        Host.Step(30);
+        Tap(first.btnCancel!.bg!);
+        Assert.False(first.Parent.Active);
+
+        // Attack, next and paid for by the 77 gold: the same window, reused, warns of nothing, in any language.
+        Tap(Item(4).BG!);
+        var next = OpenRequest()!;
+        Assert.Same(first, next);
+        Assert.Equal("", next.hint!.text);
+        Assert.Equal(GameDefine.GoldColor, next.btnGold!.bg!.Color);
+        Localization.Language = "Japanese";
+        Relabel.All();
+        Assert.Equal("", next.hint.text);
+        Assert.Equal("ステージ 3 で勝利", UpgradePage.group[2].lockedLable!.text);
+        Assert.Equal("購入済み", Item(0).reasonLabel!.text);
+        Assert.Equal("順番に購入", Item(5).reasonLabel!.text);
+    }
+
+    [Theory]
+    [InlineData(4, 77, UpgradeStanding.Buyable, "", true)]
+    [InlineData(4, 38, UpgradeStanding.NoGold, "Need gold", true)]
+    [InlineData(5, 1000, UpgradeStanding.NotNext, "Buy in order", false)]
+    [InlineData(3, 1000, UpgradeStanding.Owned, "Bought", false)]
+    public void EveryTileShowsItsPriceAndWhyItCannotBeBought(int lv, long gold, UpgradeStanding standing, string reason, bool lit)
+    {
+        OpenUpgrade(2, 4, gold);
+        var item = Item(lv);
+        Assert.Equal(standing, item.standing);
+        Assert.Equal(reason, item.reasonLabel!.text);
+        Assert.Equal(lit, item.Fx!.ActiveSelf);
+        Assert.Equal(standing != UpgradeStanding.Owned, item.priceLabel!.SceneObject.ActiveSelf);
+        Assert.Equal(item.price.ToString(false), item.priceLabel.text);
+        bool open = standing is UpgradeStanding.Buyable or UpgradeStanding.NoGold or UpgradeStanding.Owned;
+        Assert.Equal(open, item.BG!.Color == Color.White);
+        if (standing == UpgradeStanding.NoGold) Assert.Equal(UIUpgradeItem.PriceShort, item.priceLabel.color);
+        // Row 2 waits for stage 3.
+        Assert.Equal(UpgradeStanding.Locked, Item(6).standing);
+    }
+
+    [Fact]
+    public void TheTotalsAreTheDragonsStatsAndFollowAPurchase()
+    {
+        var page = OpenUpgrade(2, 4, 1000);
+        Assert.Equal(["144", "12", "1"], new[] { page.totalHealth!, page.totalAttack!, page.totalDefence! }.Select(l => l.text));
+        Request(4, buy: true);
+        Assert.Equal(["144", "14", "1"], new[] { page.totalHealth!, page.totalAttack!, page.totalDefence! }.Select(l => l.text));
+    }
+
+    /// <summary>The dragon a battle would field now: its health, attack and defence.</summary>
+    private BigData[] FieldedDragon()
+    {
+        var dragon = (Player)Game.characterMgr.GetObject(EUnitType.Dragon)!;
+        dragon.Init(new BigData(), new BigData());
+        BigData[] stats = [new(dragon.HP), new(dragon.Attack), new(dragon.unitState.DEF)];
+        dragon.SceneObject.SetActive(false);
+        return stats;
+    }
+
+    [Fact]
+    public void TileIconAndRequestAgreeWithWhatEachOfTheFirstFiftyPurchasesChanges()
+    {
+        OpenUpgrade(17, 0, long.MaxValue / 2);
+        string[] stats = ["Health", "Attack", "Defence"];
+        for (int lv = 0; lv < 50; lv++)
+        {
+            var item = Item(lv);
+            int k = lv % 3;
+            var before = FieldedDragon();
+            string tile = item.label!.text;
+            Assert.Equal(((EUpgradeItem)k).ToString(), item.Icon!.SpriteName);
+
+            Tap(item.BG!);
+            var request = OpenRequest();
+            Assert.True(request != null, $"item {lv} took no tap");
+            Assert.Equal(tile, request!.item!.label!.text);
+            Assert.Equal(item.Icon.SpriteName, request.item.Icon!.SpriteName);
+            string change = request.change!.text;
+            Host.Step(30);
+            Tap(request.btnGold!.bg!);
+            Assert.Equal(lv + 1, Stage.playerData.tree);
+
+            var now = FieldedDragon();
+            Assert.Equal($"{stats[k]} {before[k].ToString(false)} → {now[k].ToString(false)}", change);
+            Assert.Equal(tile, "+" + (now[k] - before[k]).ToString(false));
+            for (int other = 0; other < 3; other++)
+                if (other != k) Assert.Equal(before[other].ToNumberString(false), now[other].ToNumberString(false));
+            // A completed row: the tree glides on to the next item's row.
+            if (lv % 3 == 2) Host.Step(60);
+        }
+    }
+
+    [Fact]
+    public void APurchaseCanReachTheSavesLimitAndNoFurtherAndTheSaveLoadsAgain()
+    {
+        OpenLobby(PlayerData.MaxLevel, PlayerData.MaxLevel - 1, 10);
+        var row = new SceneObject("Row").AddComponent<UIUpgradeGroup>();
+        var last = new SceneObject("Last").AddComponent<UIUpgradeItem>();
+        last.Init(EUpgradeItem.Icon_Sword, PlayerData.MaxLevel - 1, new BigData(1));
+        var beyond = new SceneObject("Beyond").AddComponent<UIUpgradeItem>();
+        beyond.Init(EUpgradeItem.Icon_Shield, PlayerData.MaxLevel, new BigData(1));
+        Assert.Equal(UpgradeStanding.Buyable, last.CurrentStanding());
+
+        row.OnEventUpgrade(last);
+        Assert.Equal(PlayerData.MaxLevel, Stage.playerData.tree);
+        Assert.Equal(UpgradeStanding.AtLimit, beyond.CurrentStanding());
+        row.OnEventUpgrade(beyond);
+        Assert.Equal(PlayerData.MaxLevel, Stage.playerData.tree);
+        Assert.Equal("9", Stage.GetCurrency(ECurrency.Gold).ToNumberString(false));
+
+        var reloaded = new PlayerData();
+        reloaded.Load((JsonObject)JsonNode.Parse(LocalDataManager.instance.Get(Key.PlayerData))!);
+        Assert.Equal((PlayerData.MaxLevel, PlayerData.MaxLevel), (reloaded.stage, reloaded.tree));
     }
 
     [Fact]

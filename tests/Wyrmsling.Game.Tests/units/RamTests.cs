@@ -119,8 +119,10 @@ public sealed class RamTests : BattleTest
         Assert.Equal(1, Showing(EEffect.Death));
         var number = Assert.Single(Game.effectMgr.Pools.Where(p => p.Active && p.IsEqual((int)EEffect.HitFont)).Cast<ProbeEffect>());
         Assert.Equal(["-300", Unit.CriticalHitColor], number.Params);
-        // The dead give no life back: no attack moment for the skills.
-        Assert.DoesNotContain(skill.Seen, s => s.Check == ECheckType.Attack);
+        // One hit, and one attack moment for the skills (summon, life drain, double attack), with the blow that killed.
+        var attack = Assert.Single(skill.Seen, s => s.Check == ECheckType.Attack);
+        Assert.Same(Soldier, attack.Args[0]);
+        Assert.Equal("300", ((BigData)attack.Args[1]!).ToNumberString(false));
     }
 
     [Theory]
