@@ -12,8 +12,8 @@ namespace Wyrmsling.Desktop;
 /// </summary>
 internal sealed class DesktopApp
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = WindowFit.DesignWidth;
+    public const int DefaultHeight = WindowFit.DesignHeight;
 
     /// <summary>How often the window library is polled while the loop waits for the next frame.</summary>
     private const double PollSlice = 0.0005;
@@ -27,6 +27,8 @@ internal sealed class DesktopApp
     private GameHost? running;
     private bool shownFullScreen;
     private AutoPlayer? autoPlayer;
+    private float scale = 1f;
+    private volatile int firstHeight;
 
     /// <summary>The sprites' natural sizes, told by a first start's build before its pixels are ready.</summary>
     private readonly TaskCompletionSource<IReadOnlyDictionary<string, System.Numerics.Vector2>> spriteSizes = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -74,8 +76,10 @@ internal sealed class DesktopApp
             }
             StartupClock.Mark("display checked");
             RaylibLog.Route();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-            var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            scale = WindowFit.ScaleOf(DisplayProbe.Dpi);
+            var (width, height) = options.Size ?? FirstSize(scale);
+            firstHeight = height;
             Raylib.InitWindow(width, height, "Wyrmsling");
             StartupClock.Mark("window");
             DisplayProbe.Release();
@@ -98,6 +102,22 @@ internal sealed class DesktopApp
             sigint?.Dispose();
             sigterm?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The portrait window at the desktop's scale, as large as fits its work area less room for a
+    /// frame; the window keeper fits it again once the frame and the monitor are known.
+    /// </summary>
+    private static (int Width, int Height) FirstSize(float scale)
+    {
+        if (DisplayProbe.WorkArea is { } area)
+        {
+            int frame = (int)(WindowFit.FrameAllowance * scale);
+            return WindowFit.Fit(scale, area.Width - frame / 4, area.Height - frame);
+        }
+        // No window manager: no frame, and the whole screen is there.
+        if (DisplayProbe.ScreenSize is { } screen) return WindowFit.Fit(scale, screen.Width, screen.Height);
+        return WindowFit.Fit(scale, int.MaxValue, int.MaxValue);
     }
 
     // No window: the screens are not built, and a build under way ends before the host goes.
@@ -175,7 +195,8 @@ internal sealed class DesktopApp
         if (noWindow) return;
         // The canvas draws the UI at the window's height over the design's: the text sizes the
         // screens measure now are rasterised at their drawn size beside the build, for the first frames.
-        fonts.PrepareAhead((options.Size?.Height ?? DefaultHeight) / UIRoot.DesignHeight, FontPreparationFrames);
+        int height = options.Size?.Height ?? firstHeight;
+        fonts.PrepareAhead((height > 0 ? height : DefaultHeight) / UIRoot.DesignHeight, FontPreparationFrames);
         audio = RaylibAudio.Open();
         BuildScene(sizes, fonts, audio);
     }
@@ -188,7 +209,7 @@ internal sealed class DesktopApp
         X11.Attach();
         // Escape is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Size == null) Raylib.SetWindowMinSize(270, 480);
+        var keeper = new WindowKeeper(scale, fixedSize: options.Size != null);
 
         int exit = 0;
         RaylibRenderer? renderer = null;
@@ -225,11 +246,11 @@ internal sealed class DesktopApp
                 keys = keyRecorder;
                 pointer = new RecordingPointerSource(pointer, keyRecorder.Hold);
             }
-            host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = Raylib.GetWindowScaleDPI().X });
+            host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = scale });
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
             Keyboard.Source = new RaylibKeyboard(pump);
             if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
-            exit = Loop(host);
+            exit = Loop(host, keeper);
         }
         finally
         {
@@ -366,7 +387,7 @@ internal sealed class DesktopApp
     /// short slices with a poll after each keeps input fresh, and every poll is preceded by a look
     /// at the X queue (see <see cref="EventPump"/>).
     /// </summary>
-    private int Loop(GameHost host)
+    private int Loop(GameHost host, WindowKeeper keeper)
     {
         int exit = 0;
         long frames = 0;
@@ -393,6 +414,7 @@ internal sealed class DesktopApp
             autoPlayer?.BeforeFrame();
             host.Frame(delta);
             FollowDisplayMode();
+            keeper.Frame();
             bool lastFrame = options.FrameLimit is int limit && frames + 1 >= limit;
             if (lastFrame && options.Screenshot != null)
             {

@@ -33,6 +33,10 @@ internal static partial class DisplayProbe
             }
             Release();
             held = display;
+            Dpi = X11.ResourceDpi(display);
+            WorkArea = X11.WorkAreaOf(display);
+            int screen = XDefaultScreen(display);
+            ScreenSize = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -41,6 +45,15 @@ internal static partial class DisplayProbe
             return null;
         }
     }
+
+    /// <summary>The desktop's dots per inch (Xft.dpi), when the probe found them set.</summary>
+    public static float? Dpi { get; private set; }
+
+    /// <summary>The work area a window manager publishes (the screen less its panels); null without one.</summary>
+    public static (int X, int Y, int Width, int Height)? WorkArea { get; private set; }
+
+    /// <summary>The whole screen of the display the probe opened.</summary>
+    public static (int Width, int Height)? ScreenSize { get; private set; }
 
     /// <summary>Closes the probe's connection; call once the window is open (or could not be).</summary>
     public static void Release()
@@ -55,6 +68,15 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);

@@ -49,8 +49,9 @@ internal sealed class EventPump
         X11.PeekButtons(peeked);
         Raylib.PollInputEvents();
 
+        // X reports window pixels, which are the framebuffer's: only the library's own readings may be in other units.
+        foreach (var e in peeked) Add(new Vector2(e.X, e.Y), e.Down);
         var scale = PixelScale();
-        foreach (var e in peeked) Add(new Vector2(e.X, e.Y) * scale, e.Down);
 
         TouchCount = Raylib.GetTouchPointCount();
         Position = (TouchCount > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * scale;
