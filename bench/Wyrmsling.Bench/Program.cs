@@ -10,6 +10,7 @@ internal static class Program
         ["bigdata"] = ("cost and allocations of big-number add, multiply and short form", BigDataBench.Run),
         ["render"] = ("frames per second of a full stage drawn by the engine against bare raylib", RenderBench.Run),
         ["render-real"] = ("the real busy map-20 flight frame drawn by the engine against bare raylib replaying its draws; with 100 soldiers more", RealRenderBench.Run),
+        ["text"] = ("fonts rasterised and bytes from text a frame in the window through map-20 battles: [measured] [warm-up] [language] [2x]", TextBench.Run),
         ["physics"] = ("a fixed step of a full stage, engine against the bare library; query costs", _ => PhysicsStepBench.Run()),
         ["effects"] = ("allocations and cost of frames that play every effect kind over and over", EffectBench.Run),
         ["ui"] = ("allocations and cost of UI input, tweens and drawing on a busy screen", UIFrameBench.Run),

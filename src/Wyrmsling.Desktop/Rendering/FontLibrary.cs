@@ -24,7 +24,12 @@ namespace Wyrmsling.Desktop;
 internal sealed class FontLibrary : IDisposable, ITextMeasurer
 {
     public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    private const int MaxCachedSizes = 32;
+    // Sizes kept rasterised, the least recently drawn given up first: enough for every size a
+    // session draws in one language (static labels, and every step of a pop or a card growing in),
+    // and bounded in coverage bytes, since a script font's glyph set at a large size is megabytes.
+    private const int MaxCachedSizes = 96;
+    private const long MaxCachedBytes = 48L << 20;
+    private long cachedBytes;
     private const float LineHeight = 1.2f;
 
     /// <summary>What a Latin font must have: every printable ASCII character.</summary>
@@ -206,7 +211,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     {
         foreach (var rune in text.EnumerateRunes())
         {
-            if (rune.Value >= 32 && codepoints.Add(rune.Value)) glyphsChanged = true;
+            if (rune.Value >= 32 && !IsInvisible(rune) && codepoints.Add(rune.Value)) glyphsChanged = true;
         }
     }
 
@@ -248,6 +253,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
 
     /// <summary>Sizes rasterised ahead and not used yet, by font file and pixel size.</summary>
     internal IReadOnlyList<(string Font, int Size)> Prepared => ahead.Keys.Select(k => (fontFiles[k.Font], k.Size)).ToArray();
+
+    /// <summary>How many times a few characters' advances were read from a font at a size not loaded (which rasterises those few).</summary>
+    internal int AdvanceReads { get; private set; }
 
     /// <summary>How many times a font was rasterised on the thread that needed it rather than ahead.</summary>
     internal int RasterisedInLine { get; private set; }
@@ -305,6 +313,20 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
+    {
+        if (!CountingBytes) return Measure(text, size);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var measured = Measure(text, size);
+        BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        return measured;
+    }
+
+    /// <summary>When set, the bytes measuring and drawing allocate are added up in <see cref="BytesAllocated"/> (benchmarks).</summary>
+    internal bool CountingBytes { get; set; }
+
+    internal long BytesAllocated { get; private set; }
+
+    private Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         if (text.IsEmpty) return new Vector2(0f, size);
         Require(text);
@@ -380,7 +402,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         return known[rune.Value];
     }
 
-    private const int MaxMeasuredSizes = 64;
+    private const int MaxMeasuredSizes = 256;
 
     /// <summary>raylib's set when a font is loaded with none: printable ASCII.</summary>
     private static readonly int[] DefaultSet = Enumerable.Range(32, 95).ToArray();
@@ -389,8 +411,12 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private static int DrawnFor(int[] set, int codepoint) =>
         Array.BinarySearch(set, codepoint) >= 0 ? codepoint : Array.BinarySearch(set, '?') >= 0 ? '?' : set[0];
 
+    // Takes no room of its own: a mark on the character before it, or a character that is never drawn.
     private static bool IsMark(Rune rune) =>
-        rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
+        rune.Value >= 0x300 && Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark or System.Globalization.UnicodeCategory.Format;
+
+    /// <summary>A format character (the zero-width space that marks where Thai may break a line): no glyph, no width.</summary>
+    internal static bool IsInvisible(Rune rune) => rune.Value >= 0x200 && Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format;
 
     private unsafe bool ReadAdvances(int font, int px, int[] codepoints, Dictionary<int, float> into)
     {
@@ -412,6 +438,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         fixed (int* wanted = codepoints)
             glyphs = Raylib.LoadFontData(file, data.Length, px, wanted, codepoints.Length, FontType.Default);
         if (glyphs == null) return false;
+        AdvanceReads++;
         for (int i = 0; i < codepoints.Length; i++)
         {
             // As Advance reads a loaded font: a glyph without an advance is as wide as its picture, as its box in the font's atlas is.
@@ -438,6 +465,18 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// outlined text is one quad a glyph.
     /// </param>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color, float vertexScale, bool outline = false)
+    {
+        if (!CountingBytes)
+        {
+            DrawText(text, position, size, color, vertexScale, outline);
+            return;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawText(text, position, size, color, vertexScale, outline);
+        BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Engine.Color color, float vertexScale, bool outline)
     {
         if (text.IsEmpty || size <= 0f) return;
         Require(text);
@@ -480,7 +519,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             var placed = Get(FontIndexFor(cp, script), px);
             int glyph = placed.IndexOf(cp);
             float scale = size / placed.Font.BaseSize;
-            if (cp != ' ' && cp != '\t' && !placed.IsBlank(glyph))
+            if (cp != ' ' && cp != '\t' && !placed.IsBlank(glyph) && !IsInvisible(rune))
             {
                 if (!outline) DrawGlyph(placed, glyph, cp, x, y, scale, tint, vertexScale);
                 else if (InAtlas(placed, glyph, true)) AtlasGlyph(placed, glyph, x, y, scale, tint, true);
@@ -616,6 +655,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         public int Stride { get; }
         public int Rows { get; }
 
+        /// <summary>The frame it was last drawn or measured in.</summary>
+        public int LastUsed { get; set; }
+
+        public long Bytes => Alpha?.LongLength ?? 0;
+
         public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
 
         /// <summary>A glyph with no pixels (a space of another kind, a zero-width character) draws nothing.</summary>
@@ -691,8 +735,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private Placed Get(int fontIndex, int px)
     {
         if (fontIndex < 0) return BuiltIn();
-        if (loaded.TryGetValue((fontIndex, px), out var placed)) return placed;
-        if (loaded.Count >= MaxCachedSizes) RetireLoaded();
+        if (loaded.TryGetValue((fontIndex, px), out var placed))
+        {
+            placed.LastUsed = frame;
+            return placed;
+        }
         string path = fontFiles[fontIndex];
         placed = TakeAhead(fontIndex, px);
         if (placed == null)
@@ -705,9 +752,37 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             PlatformLog.Warning($"font '{path}' could not be loaded; using the built-in font");
             placed = BuiltIn();
         }
+        if (!ReferenceEquals(placed, builtIn))
+        {
+            cachedBytes += placed.Bytes;
+            while (loaded.Count > 0 && (loaded.Count >= MaxCachedSizes || cachedBytes > MaxCachedBytes)) RetireLeastRecent();
+        }
+        placed.LastUsed = frame;
         loaded[(fontIndex, px)] = placed;
         return placed;
     }
+
+    /// <summary>Gives up the size drawn longest ago; its glyphs' atlas copies stay until the glyph area is next emptied.</summary>
+    private void RetireLeastRecent()
+    {
+        (int, int) oldest = default;
+        int when = int.MaxValue;
+        foreach (var (key, p) in loaded)
+        {
+            if (p.LastUsed < when)
+            {
+                when = p.LastUsed;
+                oldest = key;
+            }
+        }
+        loaded.Remove(oldest, out var gone);
+        if (gone == null || ReferenceEquals(gone, builtIn)) return;
+        cachedBytes -= gone.Bytes;
+        retired.Add(gone.Font);
+    }
+
+    /// <summary>Sizes rasterised now, and their coverage's bytes.</summary>
+    internal (int Sizes, long Bytes) Cached => (loaded.Count, cachedBytes);
 
     private Placed BuiltIn() => builtIn ??= new Placed(Raylib.GetFontDefault(), null, 0, 0);
 
@@ -748,7 +823,8 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
             widest = Math.Max(widest, glyphs[i].Image.Width + 2 * Padding);
         }
-        int stride = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.1));
+        // A multiple of 4 pixels: GL reads the rows of a texture made from it 4-byte aligned.
+        int stride = (Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.1)) + 3) & ~3;
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         int x = 0, y = 0, shelf = 0;
         for (int i = 0; i < count; i++)
@@ -790,14 +866,37 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     internal static int Rasterisations => Volatile.Read(ref rasterisations);
 
     /// <summary>
-    /// The size a font is loaded at for text drawn at <paramref name="size"/> pixels: exact up to 32,
-    /// then in steps of 4, so a label whose scale is tweened does not load a font every frame.
+    /// The size a font is rasterised at for text drawn at <paramref name="size"/> pixels, which is
+    /// drawn from it scaled: every pixel size from <see cref="SmallestSize"/> to 24, then steps of
+    /// an eighth of an octave (about 9 %, so a text is drawn within 4.5 % of the size it was
+    /// rasterised at), up to 249. A text whose size is tweened (a damage number popping, a card
+    /// growing in) passes through a few dozen sizes at most, all kept, where each pixel size of its
+    /// way was a rasterisation of its own.
     /// </summary>
     internal static int PixelSize(float size)
     {
-        int px = (int)MathF.Round(size);
-        if (px > 32) px = (int)MathF.Round(size / 4f) * 4;
-        return Math.Clamp(px, 6, 256);
+        if (!(size < ExactUpTo + 0.5f)) return Buckets[BucketOf(size)];
+        return Math.Max(SmallestSize, (int)MathF.Round(size));
+    }
+
+    /// <summary>
+    /// Below this glyphs are rounded to more pixels than the size (ý, Ở and ỹ of DejaVu Sans stand
+    /// 7 pixels tall at 6): a smaller text, seen only in the first frames of a pop, is drawn scaled
+    /// down from it.
+    /// </summary>
+    internal const int SmallestSize = 8;
+
+    private const int ExactUpTo = 24;
+
+    /// <summary>The sizes rasterised above <see cref="ExactUpTo"/>: 24 × 2^(k/8).</summary>
+    internal static readonly int[] Buckets = Enumerable.Range(0, 28).Select(k => (int)MathF.Round(ExactUpTo * MathF.Pow(2f, k / 8f))).ToArray();
+
+    private static int BucketOf(float size)
+    {
+        if (!float.IsFinite(size)) return Buckets.Length - 1;
+        // Nearest on the log scale: the steps are even there.
+        int k = (int)MathF.Round(8f * MathF.Log2(size / ExactUpTo));
+        return Math.Clamp(k, 0, Buckets.Length - 1);
     }
 
     // Each font is loaded with exactly the characters it is to draw, so no texture fills with empty boxes.
@@ -835,6 +934,7 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             if (!ReferenceEquals(p, builtIn)) retired.Add(p.Font);
         }
         loaded.Clear();
+        cachedBytes = 0;
         atlas?.Glyphs?.Reset();
     }
 

@@ -20,7 +20,7 @@ internal sealed class FontTextCoverage : ITextCoverage
         foreach (var rune in text.EnumerateRunes())
         {
             int c = rune.Value;
-            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune)) continue;
+            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || FontLibrary.IsInvisible(rune)) continue;
             if (!known.TryGetValue((c, script), out bool covered))
             {
                 covered = chain.Any(font => fonts.Covers(font, c));

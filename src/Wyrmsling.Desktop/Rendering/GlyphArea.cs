@@ -18,7 +18,8 @@ internal sealed class GlyphArea
     private static int generations;
     private readonly Texture2D texture;
     private int shelfX, shelfY, shelfHeight;
-    private byte[] scratch = new byte[64 * 64 * 4 * 16];
+    // Room for a new screen's glyphs at 2× in one frame, so steady play never grows it.
+    private byte[] scratch = new byte[1 << 20];
     private int scratchUsed;
     private readonly List<(int X, int Y, int Width, int Height, int Offset)> pending = new();
 

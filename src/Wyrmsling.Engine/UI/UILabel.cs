@@ -254,7 +254,8 @@ public sealed class UILabel : Widget
         return new Vector2(widest, height);
     }
 
-    // Greedy: break after spaces, or between two characters of scripts written without spaces.
+    // Greedy: break after spaces and at zero-width spaces, or between two characters of scripts
+    // written without spaces where those scripts allow it (see CanBreakBefore).
     private static void WrapParagraph(List<string> lines, ITextMeasurer measure, string paragraph, float size, float maxWidth)
     {
         if (float.IsPositiveInfinity(maxWidth) || measure.MeasureText(paragraph, size).X <= maxWidth)
@@ -262,33 +263,74 @@ public sealed class UILabel : Widget
             lines.Add(paragraph);
             return;
         }
+        // Thai is written without spaces between words, and a line may end only between words:
+        // a text marks its word ends with zero-width spaces, and Thai is broken only there.
+        bool marked = paragraph.Contains(WordBreak);
         int lineStart = 0;
         int lastBreak = -1;
         for (int i = 0; i < paragraph.Length; i++)
         {
             char c = paragraph[i];
-            if (i > lineStart && IsUnspacedScript(c)) lastBreak = i;
+            if (i > lineStart && CanBreakBefore(paragraph, i, marked)) lastBreak = i;
             float w = measure.MeasureText(paragraph.AsSpan(lineStart, i + 1 - lineStart).TrimEnd(), size).X;
             if (w > maxWidth && i > lineStart)
             {
-                int cut = lastBreak > lineStart ? lastBreak : i;
-                lines.Add(paragraph.Substring(lineStart, cut - lineStart).TrimEnd());
+                int cut = lastBreak > lineStart ? lastBreak : ForcedCut(paragraph, lineStart, i);
+                lines.Add(paragraph.Substring(lineStart, cut - lineStart).TrimEnd().TrimEnd(WordBreak));
                 lineStart = cut;
-                while (lineStart < paragraph.Length && paragraph[lineStart] == ' ') lineStart++;
+                while (lineStart < paragraph.Length && paragraph[lineStart] is ' ' or WordBreak) lineStart++;
                 lastBreak = -1;
                 i = lineStart - 1;
                 continue;
             }
-            if (c == ' ') lastBreak = i + 1;
-            else if (IsUnspacedScript(c)) lastBreak = i + 1;
+            if (c is ' ' or WordBreak) lastBreak = i + 1;
         }
         if (lineStart < paragraph.Length) lines.Add(paragraph.Substring(lineStart));
     }
 
+    /// <summary>Zero-width space: where a text in a script without spaces may break a line.</summary>
+    private const char WordBreak = '\u200B';
+
+    /// <summary>Whether a line may end between characters at <paramref name="i"/> − 1 and <paramref name="i"/>, neither of them a space.</summary>
+    private static bool CanBreakBefore(string text, int i, bool marked)
+    {
+        char before = text[i - 1], c = text[i];
+        if (!IsUnspacedScript(before) && !IsUnspacedScript(c)) return false;
+        if (marked && (IsThai(before) || IsThai(c))) return false;
+        return KeepsToCluster(text, i) && !OpensOnly(before) && !ClosesOnly(c);
+    }
+
+    /// <summary>A cut inside a word too long for the line: before <paramref name="i"/>, moved back so no character is parted from the marks and vowels it carries.</summary>
+    private static int ForcedCut(string text, int lineStart, int i)
+    {
+        int cut = i;
+        while (cut > lineStart + 1 && !KeepsToCluster(text, cut)) cut--;
+        return cut;
+    }
+
+    // A mark or a vowel written after or over its consonant, a low surrogate, or what follows a
+    // vowel written before its consonant: no line begins there.
+    private static bool KeepsToCluster(string text, int i)
+    {
+        char c = text[i], before = text[i - 1];
+        if (char.IsLowSurrogate(c)) return false;
+        if (before is >= '\u0E40' and <= '\u0E44') return false;
+        return !(c is '\u0E30' or '\u0E31' or '\u0E32' or '\u0E33' or (>= '\u0E34' and <= '\u0E3A') or '\u0E45' or '\u0E46' or (>= '\u0E47' and <= '\u0E4E'))
+            && System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is not (System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark);
+    }
+
+    // Japanese and Chinese punctuation that never begins a line, and brackets that never end one.
+    private static bool ClosesOnly(char c) => "、。，．！？：；）」』】〕〉》ー…・ぁぃぅぇぉっゃゅょァィゥェォッャュョ".Contains(c) || c is '\uFF01' or '\uFF1F' or '\uFF09' or '\uFF0C' or '\uFF0E' or '\uFF1A' or '\uFF1B';
+
+    private static bool OpensOnly(char c) => "（「『【〔〈《".Contains(c) || c == '\uFF08';
+
+    private static bool IsThai(char c) => c >= '\u0E00' && c <= '\u0E7F';
+
     private static bool IsUnspacedScript(char c) =>
         (c >= '\u3040' && c <= '\u30FF') // kana
+        || (c >= '\u3000' && c <= '\u303F') // CJK punctuation
         || (c >= '\u3400' && c <= '\u9FFF') // CJK ideographs
-        || (c >= '\u0E00' && c <= '\u0E7F') // Thai
+        || IsThai(c)
         || (c >= '\uFF00' && c <= '\uFFEF');
 
     protected override void OnDraw(UIDrawContext context, Color tint)

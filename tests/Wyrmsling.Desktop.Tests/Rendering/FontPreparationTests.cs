@@ -87,7 +87,7 @@ public sealed class FontPreparationTests
         const string grown = "ŊŒŴ Ǆ";
         fonts.Require(grown);
         reference.Require(grown);
-        Assert.Contains((FontLibrary.DejaVuSans, 30), fonts.Prepared);
+        Assert.Contains((FontLibrary.DejaVuSans, FontLibrary.PixelSize(30f)), fonts.Prepared);
         fonts.Rasterise(grown, 30f);
         reference.Rasterise(grown, 30f);
         Assert.Equal(0, fonts.RasterisedInLine);

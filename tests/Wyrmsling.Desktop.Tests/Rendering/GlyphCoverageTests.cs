@@ -32,7 +32,8 @@ public sealed class GlyphCoverageTests
             Fonts.Value.Require(text);
             foreach (var rune in text.EnumerateRunes())
             {
-                if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune)) continue;
+                // A zero-width space marks where Thai may break a line: never drawn.
+                if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || FontLibrary.IsInvisible(rune)) continue;
                 string font = Fonts.Value.FontFor(rune.Value, script)!;
                 string chain = string.Join(", ", Fonts.Value.ChainFor(script).Select(Path.GetFileName));
                 if (!Fonts.Value.Covers(font, rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}' ({row[0]}, in none of {chain})");
@@ -40,6 +41,50 @@ public sealed class GlyphCoverageTests
             }
         }
         Assert.True(missing.Count == 0, $"{language}: characters without a glyph:\n" + string.Join("\n", missing));
+    }
+
+    /// <summary>
+    /// raylib warns of a glyph taller than the size its font is loaded at ("size is bigger than
+    /// expected font size"); below the smallest size the library loads, rounding makes ý, Ở and ỹ
+    /// one pixel too tall. No glyph the table needs, in any font that draws it, is taller at any
+    /// size the library loads up to 64.
+    /// </summary>
+    [SkippableFact]
+    public unsafe void No_glyph_the_table_needs_stands_taller_than_the_size_its_font_is_loaded_at()
+    {
+        Skip.If(Fonts.Value.LatinPath == null, "no TTF font at all on this system");
+        Fonts.Value.RequireFile(Table);
+        var files = Enum.GetValues<FontScript>().SelectMany(s => Fonts.Value.ChainFor(s)).Distinct().ToList();
+        var sizes = Enumerable.Range(1, 64).Select(s => FontLibrary.PixelSize(s)).Distinct().ToList();
+        Assert.Equal(FontLibrary.SmallestSize, sizes.Min());
+        var tall = new List<string>();
+        foreach (var file in files)
+        {
+            var data = File.ReadAllBytes(file);
+            var set = Fonts.Value.CodepointsFor(file);
+            foreach (int px in sizes)
+            {
+                Raylib_cs.GlyphInfo* glyphs;
+                fixed (byte* bytes = data)
+                fixed (int* codepoints = set)
+                    glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, px, codepoints, set.Length, Raylib_cs.FontType.Default);
+                for (int i = 0; i < set.Length; i++)
+                {
+                    if (glyphs[i].Image.Height > px) tall.Add($"{Path.GetFileName(file)} at {px}: U+{set[i]:X4} {glyphs[i].Image.Height} px");
+                }
+                Raylib_cs.Raylib.UnloadFontData(glyphs, set.Length);
+            }
+        }
+        Assert.True(tall.Count == 0, string.Join("\n", tall.Take(20)));
+    }
+
+    [SkippableFact]
+    public void A_zero_width_space_takes_no_room_and_is_no_glyph()
+    {
+        Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
+        var fonts = new FontLibrary(FontLibrary.DejaVuSans);
+        Assert.Equal(fonts.MeasureText("Stage 12", 23f), fonts.MeasureText("Sta\u200Bge\u200B 12", 23f));
+        Assert.DoesNotContain(0x200B, fonts.CodepointsFor(FontLibrary.DejaVuSans));
     }
 
     [Fact]

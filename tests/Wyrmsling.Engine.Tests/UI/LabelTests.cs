@@ -40,6 +40,24 @@ public class LabelTests
         Assert.True(label.PrintedSize.X <= 55f);
     }
 
+    // Ten characters fit a line. "|" stands for a zero-width space, which marks where Thai words end.
+    [Theory]
+    [InlineData("กกกก|ขขขข|คคคค", "กกกก|ขขขข/คคคค")] // marked Thai breaks only at its word ends
+    [InlineData("กกกกกกกกกเกา", "กกกกกกกกก/เกา")] // unmarked, never after a vowel written before its consonant
+    [InlineData("กกกกกกกกกกั", "กกกกกกกกก/กั")] // nor before a mark over a consonant
+    [InlineData("กกกกกกกกกกกกกกกกกกกกกก", "กกกกกกกกกก/กกกกกกกกกก/กก")]
+    [InlineData("一二三四五六七八九十。一", "一二三四五六七八九/十。一")] // no line begins with a full stop
+    [InlineData("一二三四五六七八九「十一", "一二三四五六七八九/「十一")] // nor ends with an opening bracket
+    public void Scripts_without_spaces_break_only_where_their_writing_allows(string text, string lines)
+    {
+        using var bed = new UITestBed();
+        var label = bed.Widget<UILabel>("l", bed.Root.Transform, Vector2.Zero, 60, 100, hit: false);
+        label.Overflow = TextOverflow.ResizeHeight;
+        label.FontSize = 10;
+        label.Text = text.Replace('|', '\u200B');
+        Assert.Equal(lines.Replace('|', '\u200B').Split('/'), label.Lines);
+    }
+
     [Fact]
     public void A_label_lays_out_again_when_the_real_font_arrives_and_draws_centred()
     {

@@ -22,12 +22,11 @@ public sealed class LanguageChoiceTests : GameTest
         base.Dispose();
     }
 
-    /// <summary>The table lacks the long texts (tutorial, skill explanations) in Vietnamese, Indonesian and Thai.</summary>
     [Fact]
-    public void TheLanguagesTheTableHasInFullAreOfferedEachInItsOwnName()
+    public void EveryLanguageOfTheTableIsOfferedEachInItsOwnName()
     {
-        Assert.Equal([ELanguage.English, ELanguage.Korean, ELanguage.Japanese, ELanguage.ChineseTraditional], LanguageChoice.Available());
-        Assert.Equal(["English", "한국어", "日本語", "繁體中文"], LanguageChoice.Available().Select(LanguageChoice.OwnName));
+        Assert.Equal(Enum.GetValues<ELanguage>().OrderBy(l => l == ELanguage.English ? 0 : 1), LanguageChoice.Available());
+        Assert.Equal(["English", "한국어", "日本語", "繁體中文", "Tiếng Việt", "Bahasa Indonesia", "ไทย"], LanguageChoice.Available().Select(LanguageChoice.OwnName));
     }
 
     [Fact]
@@ -35,7 +34,7 @@ public sealed class LanguageChoiceTests : GameTest
     {
         // One Hangul syllable of the Korean column is missing from the fonts.
         TextCoverage.Source = new FontsWithout("턴");
-        Assert.Equal([ELanguage.English, ELanguage.Japanese, ELanguage.ChineseTraditional], LanguageChoice.Available());
+        Assert.Equal([ELanguage.English, ELanguage.Japanese, ELanguage.ChineseTraditional, ELanguage.Vietnamese, ELanguage.Indonesian, ELanguage.Thai], LanguageChoice.Available());
     }
 
     [Fact]

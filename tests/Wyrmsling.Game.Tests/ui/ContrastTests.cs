@@ -60,9 +60,11 @@ public sealed class ContrastTests : LobbyTest
     public void TheContrastIsTheRatioOfRelativeLuminances(float r1, float g1, float b1, float r2, float g2, float b2, double ratio) =>
         Assert.Equal(ratio, UIBuild.Contrast(new Color(r1, g1, b1), new Color(r2, g2, b2)), 1);
 
-    [Fact]
-    public void EveryTextOfTheLobbyStandsOutAndIsLargeEnough()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryTextOfTheLobbyStandsOutAndIsLargeEnough(string language)
     {
+        UseLanguage(language);
         OpenLobby(3, 1, 30);
         var faults = Check("lobby");
         Tap(Lobby.mainBtns!.Btns[(int)EMainButton.Upgrade].Btn!);
@@ -77,9 +79,11 @@ public sealed class ContrastTests : LobbyTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    [Fact]
-    public void EveryTextOfTheBattleStandsOutAndIsLargeEnough()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryTextOfTheBattleStandsOutAndIsLargeEnough(string language)
     {
+        UseLanguage(language);
         OpenLobby(0);
         Stage.ChangeState(EStageState.Battle, 0);
         var turn = UIManager.instance.InGame.Turn;
@@ -102,6 +106,15 @@ public sealed class ContrastTests : LobbyTest
         popUps.CreatePopUp(EPopUp.UIPopUpChoiceCard);
         Host.Step(90);
         faults.AddRange(Check("card choice"));
+        // Every skill's words on a card, not only the skills dealt.
+        var card = ((ChoiceCardContents)popUps.GetOpen(EPopUp.UIPopUpChoiceCard)!.contents).cards[0];
+        foreach (var skill in Enum.GetValues<ESkill>())
+        {
+            card.NameLabel!.text = Localization.Get(skill.ToString());
+            card.ContentsLabel!.text = Localization.Get(skill + "_Explain");
+            Host.Step();
+            faults.AddRange(Check($"card of {skill}"));
+        }
         popUps.ClearObjects();
 
         foreach (bool win in new[] { true, false })
@@ -120,9 +133,11 @@ public sealed class ContrastTests : LobbyTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    [Fact]
-    public void TheTutorialsWordsStandOut()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheTutorialsWordsStandOut(string language)
     {
+        UseLanguage(language);
         Host.Step(2);
         Assert.True(Host.StepUntil(() => Tutorial.subtitle!.SceneObject.ActiveInHierarchy, 900));
         Host.StepSeconds(3f);

@@ -32,6 +32,12 @@ public abstract class LobbyTest : GameTest
         Assert.True(Host.StepUntil(() => !UIManager.instance.Loading.IsShown, 200), "the loading screen never went");
     }
 
+    /// <summary>Every language of the table, for a screen checked in each.</summary>
+    public static TheoryData<string> Languages => new(Enum.GetNames<ELanguage>());
+
+    /// <summary>The language the game finds stored when it starts (before the first step).</summary>
+    protected static void UseLanguage(string language) => LocalDataManager.instance.Set(LocalLanguage.SaveKey, language);
+
     /// <summary>Presses and releases on the middle of a widget, a frame each.</summary>
     protected void Tap(Widget target)
     {

@@ -31,9 +31,11 @@ public sealed class NarrowLayoutTests : LobbyTest
         return faults;
     }
 
-    [Fact]
-    public void TheBattlesWindowsFitTheNarrowestLayout()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheBattlesWindowsFitTheNarrowestLayout(string language)
     {
+        UseLanguage(language);
         Host.Step(2);
         Assert.True(Host.StepUntil(() => Tutorial.subtitle!.SceneObject.ActiveInHierarchy, 900));
         Host.StepSeconds(1f);
@@ -52,9 +54,11 @@ public sealed class NarrowLayoutTests : LobbyTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    [Fact]
-    public void TheLobbyFitsTheNarrowestLayout()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheLobbyFitsTheNarrowestLayout(string language)
     {
+        UseLanguage(language);
         OpenLobby(3, 1, 30);
         var faults = Check("lobby");
         Tap(Lobby.mainBtns!.Btns[(int)EMainButton.Upgrade].Btn!);
