@@ -62,6 +62,8 @@ public static partial class LobbyScreens
         entry.Duration = 0.25f;
         entry.Curve = Overshoot();
         entry.Enabled = false;
+        // The talk is the screen's, not the battle's: it goes on over a result that holds the battle still.
+        entry.IgnoreTimeScale = true;
         subtitle.BG = entry;
 
         var text = new SceneObject("Text", box.Transform);
@@ -86,6 +88,7 @@ public static partial class LobbyScreens
         bob.To = new Vector3(246f, -100f, 0f);
         bob.Duration = 0.4f;
         bob.Style = TweenStyle.PingPong;
+        bob.IgnoreTimeScale = true;
         next.SceneObject.SetActive(false);
         subtitle.Next = next.SceneObject;
 
@@ -100,6 +103,7 @@ public static partial class LobbyScreens
         hop.Duration = 0.8f;
         hop.Style = TweenStyle.PingPong;
         hop.Curve = EaseInOut();
+        hop.IgnoreTimeScale = true;
         perch.SetActive(false);
         speaker = perch;
 

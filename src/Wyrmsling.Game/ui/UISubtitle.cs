@@ -50,7 +50,7 @@ public sealed class UISubtitle : Behaviour
             {
                 Show(strContents.Substring(0, i + 1));
             }
-            yield return GameDefine.WaitForSeconds0_02;
+            yield return GameDefine.WaitForUnscaledSeconds0_02;
             i++;
         }
         Next?.SetActive(true);

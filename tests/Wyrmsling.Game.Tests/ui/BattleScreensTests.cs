@@ -340,19 +340,79 @@ public sealed class BattleScreensTests : GameTest
         Assert.Contains(AnalyticsEvents.Events, e => e.Name == "game_finished");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheResultShowsTheBattleAsItEndedAndTheBattleStandsStillBehindIt(bool pausedDuringTheKingsFall)
+    {
+        StartBattle(tutorial: "[1, 0]");
+        var units = game.characterMgr;
+        units.castle!.Hit(new BigData(units.castle.HP).Mul(0.6f), Dragon, false);
+        Stage.SkipTurn = true;
+        units.king!.Hit(new BigData(units.king.HP), Dragon, false);
+        if (pausedDuringTheKingsFall)
+        {
+            Host.Step(3);
+            PopUps.CreatePopUp(EPopUp.UIPopUpInGameHold);
+        }
+        Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, 600));
+        var end = (BattleEndContents)PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!.contents;
+        Host.Step(30);
+        Assert.Null(PopUps.GetOpen(EPopUp.UIPopUpInGameHold));
+        string shown = end.PerLabel[0]!.text;
+        Assert.Equal($"{(int)(Battle.Result!.Value.Destroyed * 100f)}%", shown);
+        Assert.Equal(0f, GameTime.TimeScale);
+
+        // Whatever would still go on behind it (a building falling) changes nothing the window shows.
+        units.castle.Hit(new BigData(units.castle.HP), Dragon, false);
+        Assert.True(units.DestroyPercent() > Battle.Result.Value.Destroyed);
+        Host.StepSeconds(2f);
+        Assert.Equal(shown, end.PerLabel[0]!.text);
+        Assert.Equal(0f, GameTime.TimeScale);
+        // The first-clear talk is the screen's: its words come over the stopped battle.
+        var subtitle = UIManager.instance.tutorialMgr.subtitle!;
+        Assert.True(subtitle.SceneObject.ActiveInHierarchy);
+        Assert.True(subtitle.contents!.text.Length > 10, $"the talk stands at '{subtitle.contents.text}'");
+
+        end.OnClick_Gold();
+        Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready, 60));
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    /// <summary>Hits the dragon from a routine, as an enemy's turn does: after every behaviour's update of the frame.</summary>
+    private sealed class RoutineHitter : Behaviour
+    {
+        public void Soon(Action act) => StartRoutine(Once(act));
+
+        private static System.Collections.IEnumerator Once(Action act)
+        {
+            act();
+            yield break;
+        }
+    }
+
     [Fact]
-    public void TheDefeatFiguresRiseWithTheShareButNeverFall()
+    public void TheHudsHealthIsTheGaugeOverTheDragonThroughHitsAndHeals()
     {
         StartBattle();
-        var end = (BattleEndContents)Open(EPopUp.UIPopUpBattleEnd, false, 0.001f, 0).contents;
-        Assert.Equal("0%", end.PerLabel[1]!.text);
-        var castle = game.characterMgr.castle!;
-        castle.Hit(new BigData(castle.HP).Mul(0.5f), Dragon, false);
-        float share = game.characterMgr.DestroyPercent();
-        Assert.True(share > 0.01f);
-        Host.StepSeconds(1.1f);
-        Assert.Equal($"{(int)(share * 100f)}%", end.PerLabel[1]!.text);
-        Assert.Equal(share, end.per);
+        var hitter = new SceneObject("Hitter").AddComponent<RoutineHitter>();
+        Host.Step();
+        var hud = Hud.DragonHealth!;
+        string OverTheDragon() => game.effectMgr.Pools.OfType<HPGaugeEffect>().Single(g => g.Active && g.Owner == Dragon).hp!.label!.Text;
+        Action[] acts =
+        [
+            () => Dragon.Hit(new BigData(13), game.characterMgr.castle!, false),
+            // A life drain's heal, with the gauge still showing from the hit.
+            () => Dragon.Heal(new BigData(3)),
+            () => Dragon.Hit(new BigData(5), game.characterMgr.castle!, false),
+        ];
+        foreach (var act in acts)
+        {
+            hitter.Soon(act);
+            Host.Step();
+            Assert.Equal(OverTheDragon(), hud.label!.text);
+        }
+        Assert.NotEqual(Dragon.unitState.MaxHP.ToNumberString(false) + "/" + Dragon.unitState.MaxHP.ToNumberString(false), hud.label!.text);
     }
 
     [Fact]
