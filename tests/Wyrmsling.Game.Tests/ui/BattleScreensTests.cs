@@ -379,6 +379,56 @@ public sealed class BattleScreensTests : GameTest
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Fact]
+    public void TheHudListsTheSkillsTakenThisBattleWithTheirLevels()
+    {
+        StartBattle();
+        var list = Hud.Skills!;
+        Dragon.AddSkill(ESkill.FireBall);
+        Dragon.AddSkill(ESkill.Heal);
+        Dragon.AddSkill(ESkill.FireBall);
+        Host.Step();
+        Assert.Equal([true, true, false], list.icons.Take(3).Select(i => i.SceneObject.ActiveSelf));
+        Assert.Equal(GameDefine.GetSkillIcon(ESkill.FireBall), list.icons[0].SpriteName);
+        Assert.Equal("2", list.levels[0].text);
+        Assert.Equal(GameDefine.GetSkillIcon(ESkill.Heal), list.icons[1].SpriteName);
+        // A heal has no levels: its icon alone.
+        Assert.False(list.levels[1].Transform.Parent!.SceneObject.ActiveSelf);
+
+        // More skills than slots: the last slot counts the rest.
+        foreach (var skill in Enum.GetValues<ESkill>()) Dragon.AddSkill(skill);
+        Host.Step();
+        int taken = Dragon.GetSkills().Count;
+        Assert.True(list.more!.SceneObject.ActiveSelf);
+        Assert.Equal($"+{taken - (list.icons.Length - 1)}", list.more.text);
+        Assert.False(list.icons[^1].SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(432, 960)]
+    [InlineData(720, 1280)]
+    public void TheBottomBarCoversNoneOfTheField(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        StartBattle();
+        Host.Step(2);
+        var cam = Camera.Main!;
+        var root = UIRoot.Active!;
+        var box = StageManager.stageBoxSize;
+        var fieldLow = root.ViewportToWorld(new Vector2(cam.WorldToViewport(-box).X, cam.WorldToViewport(-box).Y));
+        foreach (var part in new[] { "Collecting", "Skills", "DragonHealth" })
+        {
+            var plate = UITap.Find(Hud.SceneObject, part).Transform.Find("Plate")!.SceneObject.GetComponent<Widget>()!;
+            var r = UISubtitle.WorldRect(plate);
+            Assert.True(r.YMax <= fieldLow.Y + 1e-4f, $"{part} reaches {r.YMax}, the field begins at {fieldLow.Y}");
+        }
+        // The three stand side by side, none over another.
+        var rects = new[] { "Collecting", "Skills", "DragonHealth" }.Select(n => UISubtitle.WorldRect(UITap.Find(Hud.SceneObject, n).Transform.Find("Plate")!.SceneObject.GetComponent<Widget>()!)).ToArray();
+        Assert.True(rects[0].XMax <= rects[1].X && rects[1].XMax <= rects[2].X, string.Join(", ", rects));
+        Assert.True(rects[0].X >= root.ViewportToWorld(Vector2.Zero).X && rects[2].XMax <= root.ViewportToWorld(Vector2.One).X, "off the screen");
+    }
+
     /// <summary>Hits the dragon from a routine, as an enemy's turn does: after every behaviour's update of the frame.</summary>
     private sealed class RoutineHitter : Behaviour
     {
