@@ -18,6 +18,9 @@ public static partial class GameDefine
     public static readonly WaitForSeconds WaitForSeconds1 = new(1f);
     public static readonly WaitForSeconds WaitForSeconds5 = new(5f);
 
+    /// <summary>A talk's letter step, in real time: the words come as fast at 2× and over a stopped battle.</summary>
+    public static readonly WaitForUnscaledSeconds WaitForUnscaledSeconds0_02 = new(0.02f);
+
     public static readonly Color NoneColor = new(0f, 0f, 0f, 0f);
     public static readonly Color GoldColor = new(1f, 0.81f, 0f, 1f);
 

@@ -20,7 +20,9 @@ public sealed class EffectManager : PoolManager
         EEffect.Death => 6,
         // Each fire ball bursts once, and as many are in the air as their pool holds.
         EEffect.Nova => 6,
-        EEffect.DragonSkid or EEffect.Sword or EEffect.Lightning or EEffect.Claw => 4,
+        EEffect.DragonSkid or EEffect.Lightning or EEffect.Claw => 4,
+        // The skeletons' turn: every raised skeleton strikes at once.
+        EEffect.Sword => 8,
         // Three frozen at the paralysis's highest level; their ice melting at the thaw while the ice
         // of those that died frozen still fades.
         EEffect.IceBox_Start => 3,

@@ -48,6 +48,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         owner = entity;
         Result = null;
         Ticks = 0;
+        resultShown = false;
         GameSound.PlayMusic(EMusic.Battle);
         var map = entity.stageMap;
         var units = entity.charMgr;
@@ -179,6 +180,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     private void EndBattleWork(StageManager entity)
     {
         state = EBattleState.Wait;
+        resultShown = false;
         StopAllRoutines();
         EndAim();
         UI.PopUpMgr?.ClearObjects();
@@ -188,8 +190,14 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         GameTime.TimeScale = 1f;
     }
 
-    /// <summary>The time scale the battle runs at when nothing holds it: the chosen speed once its turns run, otherwise real time.</summary>
-    public float RunningTimeScale => state is EBattleState.Ready or EBattleState.Wait ? 1f : GameSettings.BattleTimeScale;
+    /// <summary>
+    /// The time scale the battle runs at when nothing holds it: stopped under its result, the chosen
+    /// speed once its turns run, otherwise real time.
+    /// </summary>
+    public float RunningTimeScale => resultShown ? 0f : state is EBattleState.Ready or EBattleState.Wait ? 1f : GameSettings.BattleTimeScale;
+
+    // The result is up: the battle behind it stands still, so nothing changes the figures it shows.
+    private bool resultShown;
 
     private void EndAim()
     {
@@ -339,6 +347,9 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     {
         var units = owner!.charMgr;
         Result = (win, units.DestroyPercent());
+        // The battle as it ended: no burning spell, falling building or flying box changes it now.
+        resultShown = true;
+        GameTime.TimeScale = 0f;
         // The window reads its arguments while it opens and keeps none: one array and boxes serve every battle.
         Unsafe.Unbox<float>(resultShare) = Result.Value.Destroyed;
         Unsafe.Unbox<int>(resultStage) = stageID;

@@ -44,6 +44,7 @@ public static class BattleScreens
 
         screen.Collecting = BuildCollecting(inGame.Transform);
         screen.DragonHealth = BuildDragonHealth(inGame.Transform);
+        screen.Skills = BuildSkillList(inGame.Transform);
         screen.Turn = BuildTurn(inGame.Transform);
         inGame.SetActive(false);
 
@@ -100,12 +101,12 @@ public static class BattleScreens
 
     private static UICollecting BuildCollecting(Transform parent)
     {
-        var root = Node(parent, "Collecting", -214f, -HalfHeight + 66f);
+        var root = Node(parent, "Collecting", -220f, -HalfHeight + 66f);
         var collecting = root.AddComponent<UICollecting>();
-        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 150, 84, depth: 0);
-        UIBuild.Sprite(root.Transform, "Icon", "Icon_CardBox", 60, 60, -36f, 2f, depth: 2);
-        UIBuild.Label(root.Transform, "Times", 28, UIBuild.Cream, 6f, 0f, depth: 3, shadow: false).text = "\u00d7";
-        collecting.Boxlabel = UIBuild.Label(root.Transform, "Count", 40, Color.White, 38f, 2f, depth: 4, fixedWidth: 56);
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 120, 84, depth: 0);
+        UIBuild.Sprite(root.Transform, "Icon", "Icon_CardBox", 50, 50, -30f, 2f, depth: 2);
+        UIBuild.Label(root.Transform, "Times", 28, UIBuild.Cream, 4f, 0f, depth: 3, shadow: false).text = "\u00d7";
+        collecting.Boxlabel = UIBuild.Label(root.Transform, "Count", 40, Color.White, 32f, 2f, depth: 4, fixedWidth: 40);
         collecting.ChangeBoxCount(0);
         return collecting;
     }
@@ -113,15 +114,45 @@ public static class BattleScreens
     /// <summary>The dragon's health, in the bottom bar beside the box counter.</summary>
     private static UIDragonHealth BuildDragonHealth(Transform parent)
     {
-        const int barWidth = 200, barHeight = 32;
-        var root = Node(parent, "DragonHealth", 110f, -HalfHeight + 66f);
+        const int barWidth = 160, barHeight = 32;
+        var root = Node(parent, "DragonHealth", 152f, -HalfHeight + 66f);
         var health = root.AddComponent<UIDragonHealth>();
-        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 330, 84, depth: 0);
-        UIBuild.Sprite(root.Transform, "Icon", "Icon_Heart", 52, 52, -128f, 2f, depth: 2);
-        var track = Node(root.Transform, "Gauge", 12f, 0f);
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 256, 84, depth: 0);
+        UIBuild.Sprite(root.Transform, "Icon", "Icon_Heart", 44, 44, -98f, 2f, depth: 2);
+        var track = Node(root.Transform, "Gauge", 22f, 0f);
         health.slider = Bar(track, barWidth, barHeight, HealthColor, 1f);
         health.label = UIBuild.Label(track.Transform, "HP", 26, Color.White, 0f, 1f, depth: 4, fixedWidth: barWidth - 8);
         return health;
+    }
+
+    /// <summary>
+    /// The skills taken this battle, in the bottom bar between the boxes and the health, under the
+    /// field: two rows of small icons, each with its level. The three plates fit the narrowest layout.
+    /// </summary>
+    private static UISkillList BuildSkillList(Transform parent)
+    {
+        const int columns = 4, rows = 2, icon = 34;
+        const float step = 40f;
+        var root = Node(parent, "Skills", -68f, -HalfHeight + 66f);
+        var list = root.AddComponent<UISkillList>();
+        UIBuild.Sliced(root.Transform, "Plate", "UI_Panel_Dark", UIBuild.DarkPanelBorder, 176, 84, depth: 0);
+        var icons = new UISprite[columns * rows];
+        var levels = new UILabelFixedSize[icons.Length];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            float x = (i % columns - (columns - 1) / 2f) * step;
+            float y = (i / columns == 0 ? 0.5f : -0.5f) * step;
+            icons[i] = UIBuild.Sprite(root.Transform, "Skill" + (i + 1), "SkillIcon_01", icon, icon, x, y, depth: 2);
+            // The level on a dark badge at the icon's corner, readable over any icon.
+            var badge = UIBuild.Sprite(icons[i].Transform, "Badge", "UI_Panel_Dark", 22, 22, 12f, -11f, depth: 3);
+            levels[i] = UIBuild.Label(badge.Transform, "Level", 20, Color.White, 0f, 1f, depth: 4, fixedWidth: 20);
+            icons[i].SceneObject.SetActive(false);
+        }
+        list.icons = icons;
+        list.levels = levels;
+        list.more = UIBuild.Label(root.Transform, "More", 22, Color.White, (columns - 1) / 2f * step, -0.5f * step, depth: 4, fixedWidth: 38);
+        list.more.SceneObject.SetActive(false);
+        return list;
     }
 
     /// <summary>A gauge the player reads but cannot drag: a back plate and a coloured fill of the given inner size.</summary>

@@ -16,6 +16,9 @@ public static partial class LobbyScreens
 
     private static readonly Color Dim = new(0.06f, 0.05f, 0.12f, 1f);
 
+    /// <summary>The talk's highest place above its bottom one: its speaker stays under the top bar.</summary>
+    private const float SubtitleHighestPlace = 820f;
+
     private static TutorialManager Tutorial(Transform parent)
     {
         var o = new SceneObject("Tutorial", parent);
@@ -40,8 +43,12 @@ public static partial class LobbyScreens
         var anchor = area.AddComponent<UIAnchor>();
         anchor.Side = UIPivot.Bottom;
         anchor.Offset = new Vector2(0f, 135f);
-        var o = new SceneObject("Subtitle", area.Transform);
+        // The box and its speaker stand together, at the lowest place that hides nothing the talk speaks of.
+        var place = new SceneObject("Place", area.Transform);
+        var o = new SceneObject("Subtitle", place.Transform);
         var subtitle = o.AddComponent<UISubtitle>();
+        subtitle.placeRoot = place.Transform;
+        subtitle.highestPlace = SubtitleHighestPlace;
 
         var box = Sprite(o.Transform, "Box", "UI_Panel_Dark", 564, 250, Vector2.Zero, 1);
         box.Type = UISpriteType.Sliced;
@@ -62,6 +69,8 @@ public static partial class LobbyScreens
         entry.Duration = 0.25f;
         entry.Curve = Overshoot();
         entry.Enabled = false;
+        // The talk is the screen's, not the battle's: it goes on over a result that holds the battle still.
+        entry.IgnoreTimeScale = true;
         subtitle.BG = entry;
 
         var text = new SceneObject("Text", box.Transform);
@@ -86,13 +95,15 @@ public static partial class LobbyScreens
         bob.To = new Vector3(246f, -100f, 0f);
         bob.Duration = 0.4f;
         bob.Style = TweenStyle.PingPong;
+        bob.IgnoreTimeScale = true;
         next.SceneObject.SetActive(false);
         subtitle.Next = next.SceneObject;
 
         // The narrator, perched on the box's corner while a step talks.
-        var perch = new SceneObject("Speaker", area.Transform);
+        var perch = new SceneObject("Speaker", place.Transform);
         perch.Transform.LocalPosition = new Vector3(-218f, 150f, 0f);
-        Sprite(perch.Transform, "Plate", "UI_Slot", 120, 120, Vector2.Zero, 4);
+        var perchPlate = Sprite(perch.Transform, "Plate", "UI_Slot", 120, 120, Vector2.Zero, 4);
+        subtitle.covers = [box, perchPlate];
         Sprite(perch.Transform, "Face", "Icon_Dragon", 96, 96, new Vector2(0f, 4f), 5);
         var hop = perch.AddComponent<TweenPosition>();
         hop.From = new Vector3(-218f, 150f, 0f);
@@ -100,6 +111,7 @@ public static partial class LobbyScreens
         hop.Duration = 0.8f;
         hop.Style = TweenStyle.PingPong;
         hop.Curve = EaseInOut();
+        hop.IgnoreTimeScale = true;
         perch.SetActive(false);
         speaker = perch;
 

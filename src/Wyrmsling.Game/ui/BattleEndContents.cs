@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Wyrmsling.Engine;
 
@@ -6,8 +5,8 @@ namespace Wyrmsling;
 
 /// <summary>
 /// The battle's result: the victory or the defeat panel with the share destroyed and the gold it
-/// pays. The share is read again every second while the window is open (a spell may still be
-/// burning), and the figures only ever rise. Its button hands the result to the stage for payment.
+/// pays, as the battle ended (the battle stands still behind it). Its button hands the result to
+/// the stage for payment.
 /// </summary>
 [Presentation]
 public sealed class BattleEndContents : UIPopUpContents
@@ -59,8 +58,6 @@ public sealed class BattleEndContents : UIPopUpContents
         if (!Stage.IsClearTutorial(ETutorial.FirstClear)) StartTutorial?.Invoke(ETutorial.FirstClear);
     }
 
-    public override void Refresh() => RunRoutine(ProcessCheckPercent());
-
     public override void Close()
     {
         StopAllRoutines();
@@ -87,29 +84,6 @@ public sealed class BattleEndContents : UIPopUpContents
         handedOver = true;
         Stage.ChangeState(EStageState.Clear, win, per, stageID);
         Close();
-    }
-
-    private IEnumerator ProcessCheckPercent() => (checkPercent ??= new CheckPercent(this)).FromStart();
-
-    private CheckPercent? checkPercent;
-
-    private sealed class CheckPercent(BattleEndContents window) : StepRoutine
-    {
-        protected override bool Step()
-        {
-            if (Phase == 0)
-            {
-                Phase = 1;
-                return Yield(GameDefine.WaitForSeconds1);
-            }
-            float x = GameManager.instance.characterMgr.DestroyPercent();
-            if (x > window.per)
-            {
-                window.per = x;
-                window.ShowFigures(window.Win == null || window.Win.ActiveSelf);
-            }
-            return Yield(GameDefine.WaitForSeconds1);
-        }
     }
 
     /// <summary>A share as the player reads it: whole per cent, rounded down, so 99.6 % is never shown as done.</summary>

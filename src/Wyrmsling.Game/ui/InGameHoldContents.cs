@@ -16,11 +16,15 @@ public sealed class InGameHoldContents : UIPopUpContents
 
     public bool Confirming => confirm != null && confirm.ActiveSelf;
 
+    // The question was put by the window's close button, not by Back to Lobby: staying goes back to the battle.
+    private bool askedByClose;
+
     public override void Init(UIPopUp parent, params object?[] args)
     {
         GameTime.TimeScale = 0f;
         GameSound.SetPaused(true);
         Parent = parent;
+        askedByClose = false;
         ShowConfirm(false);
     }
 
@@ -34,11 +38,27 @@ public sealed class InGameHoldContents : UIPopUpContents
         ShowConfirm(true);
     }
 
-    /// <summary>Puts the Leave question at once (the window's close button asks it too).</summary>
-    public void AskToLeave() => ShowConfirm(true);
+    /// <summary>Puts the Leave question at once: the window's close button asks it.</summary>
+    public void AskToLeave()
+    {
+        askedByClose = true;
+        ShowConfirm(true);
+    }
 
-    /// <summary>Back to the pause's own buttons: the battle goes on.</summary>
-    public void OnClick_Stay() => ShowConfirm(false);
+    /// <summary>
+    /// Not leaving: back to the pause's own buttons, or, when the window's close button asked,
+    /// straight back to the battle.
+    /// </summary>
+    public void OnClick_Stay()
+    {
+        if (askedByClose && !Parent.IsClosing)
+        {
+            askedByClose = false;
+            Close();
+            return;
+        }
+        ShowConfirm(false);
+    }
 
     /// <summary>Abandons the battle: no payout, straight back to the lobby.</summary>
     public void OnClick_Leave()

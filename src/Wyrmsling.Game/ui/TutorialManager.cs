@@ -82,6 +82,7 @@ public sealed class TutorialManager : Behaviour
 
         if (subtitle != null)
         {
+            subtitle.gatherKeepClear = KeepInSightForTheBattle;
             subtitle.StartSubtitle();
             yield return subtitle.Streaming(Localization.Get("Tutorial_01"));
             yield return subtitle.Streaming(Localization.Get("Tutorial_02"));
@@ -103,9 +104,59 @@ public sealed class TutorialManager : Behaviour
         }
     }
 
+    /// <summary>The first battle's talk speaks of the field: the dragon, the enemies, the castle, and the dragon's health under it.</summary>
+    private static void KeepInSightForTheBattle(UISubtitle talk)
+    {
+        talk.keepClear.Clear();
+        talk.keepClearOnField.Clear();
+        var ui = UIManager.instance;
+        if (ui.InGame.DragonHealth?.Transform.Find("Plate")?.SceneObject.GetComponent<Widget>() is { } health) talk.keepClear.Add(health);
+        var units = GameManager.instance.characterMgr;
+        // The dragon above all: the talk ends by pointing at it.
+        if (units.dragon != null) talk.keepClearOnField.Add((units.dragon, FieldSight, UISubtitle.ScreenPartWeight));
+        if (units.castle != null) talk.keepClearOnField.Add((units.castle, MathF.Max(units.castle.GetSize().X, units.castle.GetSize().Y) + FieldMargin, 2f));
+        foreach (var enemy in units.enemies) talk.keepClearOnField.Add((enemy, FieldSight, 1f));
+    }
+
+    /// <summary>The first battle end's talk speaks of the result's gold, then of the upgrade tab: both, and the bar and Fight!, stay in sight.</summary>
+    private static void KeepInSightForTheFirstClear(UISubtitle talk)
+    {
+        talk.keepClear.Clear();
+        talk.keepClearOnField.Clear();
+        var ui = UIManager.instance;
+        if (ui.PopUpMgr?.GetOpen(EPopUp.UIPopUpBattleEnd)?.contents is BattleEndContents end)
+        {
+            AddWidget(talk, end.Win?.Transform.Find("GoldRow"));
+            AddWidget(talk, end.Win?.Transform.Find("Button"));
+            AddWidget(talk, end.Lose?.Transform.Find("GoldRow"));
+            AddWidget(talk, end.Lose?.Transform.Find("Button"));
+        }
+        if (ui.Lobby.mainBtns != null)
+        {
+            foreach (var tab in ui.Lobby.mainBtns.Btns)
+            {
+                if (tab.Btn != null) talk.keepClear.Add(tab.Btn);
+            }
+        }
+        foreach (var page in ui.Lobby.contents)
+        {
+            AddWidget(talk, page?.Transform.Find("Start"));
+        }
+    }
+
+    private static void AddWidget(UISubtitle talk, Transform? at)
+    {
+        if (at?.SceneObject.GetComponent<Widget>() is { } w) talk.keepClear.Add(w);
+    }
+
+    /// <summary>The square about a unit on the field that the talk leaves in sight, in world units.</summary>
+    private const float FieldSight = 0.7f;
+    private const float FieldMargin = 0.2f;
+
     public IEnumerator Tutorial_FirstClear()
     {
         if (subtitle == null) yield break;
+        subtitle.gatherKeepClear = KeepInSightForTheFirstClear;
         subtitle.StartSubtitle();
         yield return subtitle.Streaming(Localization.Get("Tutorial_03"));
         yield return subtitle.Streaming(Localization.Get("Tutorial_04"));

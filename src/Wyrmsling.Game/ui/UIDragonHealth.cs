@@ -15,7 +15,9 @@ public sealed class UIDragonHealth : Behaviour
     private readonly BigData shownHP = new(-1);
     private readonly BigData shownMax = new(-1);
 
-    protected override void OnUpdate() => Refresh();
+    // After the frame's fixed steps and routines, where hits and heals land: the figures drawn are
+    // the dragon's own as its bar shows them, never a frame behind.
+    protected override void OnLateUpdate() => Refresh();
 
     public void Refresh()
     {

@@ -83,6 +83,11 @@ public sealed class UIPopUpManager : PoolManager
         if (hold is { Confirming: true }) return true;
         hold ??= CreatePopUp(EPopUp.UIPopUpInGameHold)?.contents as InGameHoldContents;
         if (hold == null) return true;
+        // The question must be in sight: a window opened from the pause window (the settings) goes.
+        foreach (var p in Pools)
+        {
+            if (p.Active && p is UIPopUp over && over != hold.Parent && over.Panel.Depth > hold.Parent.Panel.Depth) over.contents.Close();
+        }
         hold.AskToLeave();
         return false;
     }

@@ -208,7 +208,12 @@ public class Unit : Pool
         return HitDmg;
     }
 
-    public void RefreshHPGauge() => HPGauge?.Change(HP, unitState.MaxHP, true);
+    /// <summary>Shows the health as it is now, on the unit's own bar or on the gauge a hit put under it (a heal, too, shows there).</summary>
+    public void RefreshHPGauge()
+    {
+        HPGauge?.Change(HP, unitState.MaxHP, true);
+        hpEffect?.SetParams(selfArg);
+    }
 
     public void AddHPEffect()
     {

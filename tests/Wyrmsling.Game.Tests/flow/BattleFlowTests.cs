@@ -327,7 +327,8 @@ public sealed class BattleFlowTests : GameTest
         double slowFrom = GameTime.UnscaledTime;
         Assert.True(Host.StepUntil(() => Battle.Result != null, 600));
         Assert.InRange(GameTime.UnscaledTime - slowFrom, FSMStageBattle.WinBeatSeconds - 0.05, FSMStageBattle.WinBeatSeconds + 0.05);
-        Assert.Equal(1f, GameTime.TimeScale);
+        // Then the result holds the battle still behind it.
+        Assert.Equal(0f, GameTime.TimeScale);
     }
 
     [Theory]

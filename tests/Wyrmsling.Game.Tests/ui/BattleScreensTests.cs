@@ -340,19 +340,129 @@ public sealed class BattleScreensTests : GameTest
         Assert.Contains(AnalyticsEvents.Events, e => e.Name == "game_finished");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheResultShowsTheBattleAsItEndedAndTheBattleStandsStillBehindIt(bool pausedDuringTheKingsFall)
+    {
+        StartBattle(tutorial: "[1, 0]");
+        var units = game.characterMgr;
+        units.castle!.Hit(new BigData(units.castle.HP).Mul(0.6f), Dragon, false);
+        Stage.SkipTurn = true;
+        units.king!.Hit(new BigData(units.king.HP), Dragon, false);
+        if (pausedDuringTheKingsFall)
+        {
+            Host.Step(3);
+            PopUps.CreatePopUp(EPopUp.UIPopUpInGameHold);
+        }
+        Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, 600));
+        var end = (BattleEndContents)PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!.contents;
+        Host.Step(30);
+        Assert.Null(PopUps.GetOpen(EPopUp.UIPopUpInGameHold));
+        string shown = end.PerLabel[0]!.text;
+        Assert.Equal($"{(int)(Battle.Result!.Value.Destroyed * 100f)}%", shown);
+        Assert.Equal(0f, GameTime.TimeScale);
+
+        // Whatever would still go on behind it (a building falling) changes nothing the window shows.
+        units.castle.Hit(new BigData(units.castle.HP), Dragon, false);
+        Assert.True(units.DestroyPercent() > Battle.Result.Value.Destroyed);
+        Host.StepSeconds(2f);
+        Assert.Equal(shown, end.PerLabel[0]!.text);
+        Assert.Equal(0f, GameTime.TimeScale);
+        // The first-clear talk is the screen's: its words come over the stopped battle.
+        var subtitle = UIManager.instance.tutorialMgr.subtitle!;
+        Assert.True(subtitle.SceneObject.ActiveInHierarchy);
+        Assert.True(subtitle.contents!.text.Length > 10, $"the talk stands at '{subtitle.contents.text}'");
+
+        end.OnClick_Gold();
+        Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready, 60));
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
     [Fact]
-    public void TheDefeatFiguresRiseWithTheShareButNeverFall()
+    public void TheHudListsTheSkillsTakenThisBattleWithTheirLevels()
     {
         StartBattle();
-        var end = (BattleEndContents)Open(EPopUp.UIPopUpBattleEnd, false, 0.001f, 0).contents;
-        Assert.Equal("0%", end.PerLabel[1]!.text);
-        var castle = game.characterMgr.castle!;
-        castle.Hit(new BigData(castle.HP).Mul(0.5f), Dragon, false);
-        float share = game.characterMgr.DestroyPercent();
-        Assert.True(share > 0.01f);
-        Host.StepSeconds(1.1f);
-        Assert.Equal($"{(int)(share * 100f)}%", end.PerLabel[1]!.text);
-        Assert.Equal(share, end.per);
+        var list = Hud.Skills!;
+        Dragon.AddSkill(ESkill.FireBall);
+        Dragon.AddSkill(ESkill.Heal);
+        Dragon.AddSkill(ESkill.FireBall);
+        Host.Step();
+        Assert.Equal([true, true, false], list.icons.Take(3).Select(i => i.SceneObject.ActiveSelf));
+        Assert.Equal(GameDefine.GetSkillIcon(ESkill.FireBall), list.icons[0].SpriteName);
+        Assert.Equal("2", list.levels[0].text);
+        Assert.Equal(GameDefine.GetSkillIcon(ESkill.Heal), list.icons[1].SpriteName);
+        // A heal has no levels: its icon alone.
+        Assert.False(list.levels[1].Transform.Parent!.SceneObject.ActiveSelf);
+
+        // More skills than slots: the last slot counts the rest.
+        foreach (var skill in Enum.GetValues<ESkill>()) Dragon.AddSkill(skill);
+        Host.Step();
+        int taken = Dragon.GetSkills().Count;
+        Assert.True(list.more!.SceneObject.ActiveSelf);
+        Assert.Equal($"+{taken - (list.icons.Length - 1)}", list.more.text);
+        Assert.False(list.icons[^1].SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(432, 960)]
+    [InlineData(720, 1280)]
+    public void TheBottomBarCoversNoneOfTheField(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        StartBattle();
+        Host.Step(2);
+        var cam = Camera.Main!;
+        var root = UIRoot.Active!;
+        var box = StageManager.stageBoxSize;
+        var fieldLow = root.ViewportToWorld(new Vector2(cam.WorldToViewport(-box).X, cam.WorldToViewport(-box).Y));
+        foreach (var part in new[] { "Collecting", "Skills", "DragonHealth" })
+        {
+            var plate = UITap.Find(Hud.SceneObject, part).Transform.Find("Plate")!.SceneObject.GetComponent<Widget>()!;
+            var r = UISubtitle.WorldRect(plate);
+            Assert.True(r.YMax <= fieldLow.Y + 1e-4f, $"{part} reaches {r.YMax}, the field begins at {fieldLow.Y}");
+        }
+        // The three stand side by side, none over another.
+        var rects = new[] { "Collecting", "Skills", "DragonHealth" }.Select(n => UISubtitle.WorldRect(UITap.Find(Hud.SceneObject, n).Transform.Find("Plate")!.SceneObject.GetComponent<Widget>()!)).ToArray();
+        Assert.True(rects[0].XMax <= rects[1].X && rects[1].XMax <= rects[2].X, string.Join(", ", rects));
+        Assert.True(rects[0].X >= root.ViewportToWorld(Vector2.Zero).X && rects[2].XMax <= root.ViewportToWorld(Vector2.One).X, "off the screen");
+    }
+
+    /// <summary>Hits the dragon from a routine, as an enemy's turn does: after every behaviour's update of the frame.</summary>
+    private sealed class RoutineHitter : Behaviour
+    {
+        public void Soon(Action act) => StartRoutine(Once(act));
+
+        private static System.Collections.IEnumerator Once(Action act)
+        {
+            act();
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void TheHudsHealthIsTheGaugeOverTheDragonThroughHitsAndHeals()
+    {
+        StartBattle();
+        var hitter = new SceneObject("Hitter").AddComponent<RoutineHitter>();
+        Host.Step();
+        var hud = Hud.DragonHealth!;
+        string OverTheDragon() => game.effectMgr.Pools.OfType<HPGaugeEffect>().Single(g => g.Active && g.Owner == Dragon).hp!.label!.Text;
+        Action[] acts =
+        [
+            () => Dragon.Hit(new BigData(13), game.characterMgr.castle!, false),
+            // A life drain's heal, with the gauge still showing from the hit.
+            () => Dragon.Heal(new BigData(3)),
+            () => Dragon.Hit(new BigData(5), game.characterMgr.castle!, false),
+        ];
+        foreach (var act in acts)
+        {
+            hitter.Soon(act);
+            Host.Step();
+            Assert.Equal(OverTheDragon(), hud.label!.text);
+        }
+        Assert.NotEqual(Dragon.unitState.MaxHP.ToNumberString(false) + "/" + Dragon.unitState.MaxHP.ToNumberString(false), hud.label!.text);
     }
 
     [Fact]

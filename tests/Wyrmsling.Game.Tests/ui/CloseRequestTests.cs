@@ -22,15 +22,37 @@ public sealed class CloseRequestTests : KeyedGameTest
     }
 
     [Fact]
-    public void StayingAfterACloseQuestionAsksAgainNextTime()
+    public void StayingAfterACloseQuestionGoesBackToTheBattleAndAsksAgainNextTime()
     {
         StartBattle();
         PopUps.CloseRequested();
         Host.Step(30);
-        Hold!.OnClick_Stay();
-        Assert.False(Hold.Confirming);
+        var hold = Hold!;
+        hold.OnClick_Stay();
+        Assert.True(Host.StepUntil(() => !hold.Parent.Active, 60), "the pause window stayed");
+        Assert.Equal(GameSettings.BattleTimeScale, GameTime.TimeScale);
         Assert.False(PopUps.CloseRequested());
-        Assert.True(Hold.Confirming);
+        Host.Step(30);
+        Assert.True(Hold!.Confirming);
+    }
+
+    [Fact]
+    public void ACloseWithTheSettingsOpenOverThePauseWindowPutsTheQuestionInSight()
+    {
+        StartBattle();
+        UIManager.instance.InGame.OnClick_Pause();
+        Host.Step(30);
+        var hold = Hold!;
+        hold.OnClick_Settings();
+        Host.Step(30);
+        var settings = PopUps.GetOpen(EPopUp.UIPopUpSettings)!;
+        Assert.Same(settings, PopUps.GetTopOpen());
+
+        Assert.False(PopUps.CloseRequested());
+        Assert.True(Host.StepUntil(() => !settings.Active, 60), "the settings stayed over the question");
+        Assert.Same(hold.Parent, PopUps.GetTopOpen());
+        Assert.True(hold.Confirming);
+        Assert.True(PopUps.CloseRequested());
     }
 
     [Fact]

@@ -166,14 +166,15 @@ public sealed class PopUpTests : LobbyTest
         Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, (int)((FSMStageBattle.WinBeatSeconds + 0.1f) * fps)));
         var result = PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!;
 
-        // The game runs again.
+        // The result closes the pause window, and holds the battle still behind it.
         Assert.True(Host.StepUntil(() => !hold.Active && !result.IsTweening(), fps));
-        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(0f, GameTime.TimeScale);
 
         TapButton(((BattleEndContents)result.contents).Win!, "Button");
         Assert.True(Host.StepUntil(() => Stage.curState == EStageState.Ready && !UIManager.instance.Loading.IsShown, 3 * fps), "the loading screen never went");
         Assert.False(result.Active);
         Assert.Equal(1, Stage.playerData.stage);
+        Assert.Equal(1f, GameTime.TimeScale);
 
         // The lobby takes taps again: the next battle starts.
         Tap(UITap.Find(BattlePage.SceneObject, "Start").GetComponent<Widget>()!);
@@ -183,38 +184,30 @@ public sealed class PopUpTests : LobbyTest
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void ACardIsPickedOnlyOnceEveryCardIsFullyShown(int fps)
+    public void ACardIsPickedOnlyOnceItIsItselfFullyShown(int fps)
     {
         Host.FrameTime = 1f / fps;
         StartBattle();
         Dragon.cardBox = 1;
         var choice = (ChoiceCardContents)PopUps.CreatePopUp(EPopUp.UIPopUpChoiceCard)!.contents;
-        bool FullyShown() => choice.cards.All(c => !c.SceneObject.ActiveSelf ||
-            (c.Transform.LocalScale.X > 0.8f && c.tweeners.All(t => !t.Enabled)));
+        static bool Shown(UICard c) => c.Transform.LocalScale.X > 0.8f && c.tweeners.All(t => !t.Enabled);
 
-        // Taps on each card in turn, all through the reveal: none picks a card not yet fully shown.
-        bool shown = false;
-        var tapped = default(ESkill);
-        for (int tap = 0; !shown; tap++)
+        // Taps on each card in turn from the window's first frame: the first tap is kept, and taken
+        // the moment its card is full size, while the cards after it still grow in.
+        bool othersStillDealing = false;
+        for (int tap = 0; Dragon.cardBox == 1; tap++)
         {
-            Assert.True(tap < 2 * fps, "the cards were never all shown");
+            Assert.True(tap < 2 * fps, "no tap was ever taken");
             var card = choice.cards[tap % choice.cards.Length];
-            tapped = card.Skill;
             Pointer.Press(UITap.ScreenPoint(card.BG!));
             Host.Step();
-            shown = FullyShown();
+            othersStillDealing = choice.cards.Any(c => c.SceneObject.ActiveSelf && !Shown(c));
             Pointer.Release();
             Host.Step();
-            if (!shown) Assert.Equal(1, Dragon.cardBox);
         }
-
-        // Once shown, a tap picks (the last tap of the loop may already have).
-        if (Dragon.cardBox == 1)
-        {
-            tapped = choice.cards[1].Skill;
-            Tap(choice.cards[1].BG!);
-        }
-        Assert.Equal(0, Dragon.cardBox);
-        Assert.Equal(1, Dragon.HasSkillLv(tapped));
+        var picked = Assert.Single(choice.cards, c => Dragon.HasSkillLv(c.Skill) == 1);
+        Assert.True(Shown(picked));
+        Assert.Same(choice.cards[0], picked);
+        Assert.True(othersStillDealing, "the pick waited for the whole offer");
     }
 }

@@ -29,6 +29,73 @@ public sealed class TutorialTests : LobbyTest
         }
     }
 
+    /// <summary>Where a unit of the field is on the UI, a square of <paramref name="size"/> world units about it.</summary>
+    private static Rect OnUi(Unit unit, float size)
+    {
+        var p = unit.Transform.Position;
+        var a = UIRoot.Active!.ViewportToWorld(Flat(Camera.Main!.WorldToViewport(p - new Vector3(size, size, 0f) / 2f)));
+        var b = UIRoot.Active.ViewportToWorld(Flat(Camera.Main.WorldToViewport(p + new Vector3(size, size, 0f) / 2f)));
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static bool Overlap(Rect a, Rect b) => MathF.Min(a.XMax, b.XMax) > MathF.Max(a.X, b.X) && MathF.Min(a.YMax, b.YMax) > MathF.Max(a.Y, b.Y);
+
+    private string? Covered(params (string Name, Rect Where)[] things)
+    {
+        foreach (var cover in Subtitle.covers)
+        {
+            var r = UISubtitle.WorldRect(cover);
+            foreach (var (name, where) in things)
+                if (Overlap(r, where)) return $"{cover.SceneObject.Name} covers {name}";
+        }
+        return null;
+    }
+
+    private static Widget Part(SceneObject under, string name) => UITap.Find(under, name).GetComponent<Widget>()!;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(432, 960)]
+    public void TheFirstBattlesTalkLeavesTheDragonAndItsHealthInSight(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Assert.True(Host.StepUntil(() => Subtitle.SceneObject.ActiveSelf && Subtitle.contents!.text.Length > 20, 600), "no talk");
+        Host.StepSeconds(0.5f);
+        var health = Part(UIManager.instance.InGame.DragonHealth!.SceneObject, "Plate");
+        Assert.Null(Covered(("the dragon", OnUi(Game.characterMgr.dragon!, 0.5f)), ("the dragon's health", UISubtitle.WorldRect(health))));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(432, 960)]
+    public void TheFirstClearsTalkLeavesTheResultsGoldTheTabsAndFightInSight(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        OpenLobby(0);
+        Stage.ChangeState(EStageState.Battle, 0);
+        Assert.True(Host.StepUntil(() => Battle.state == FSMStageBattle.EBattleState.PlayerAction, 600));
+        LocalDataManager.instance.Set(Key.Tutorial, "[1, 0]");
+        Stage.tutorialData.Load(new JsonArray(1, 0));
+        var popUps = UIManager.instance.PopUpMgr!;
+        var result = popUps.CreatePopUp(EPopUp.UIPopUpBattleEnd, true, 0.5f, 0)!;
+        Assert.True(Host.StepUntil(() => Subtitle.SceneObject.ActiveSelf && !result.IsTweening(), 300), "no talk over the result");
+        Host.StepSeconds(0.5f);
+        var win = ((BattleEndContents)result.contents).Win!;
+        Assert.Null(Covered(("the gold", UISubtitle.WorldRect(Part(win, "GoldRow"))), ("the result's button", UISubtitle.WorldRect(Part(win, "Button")))));
+
+        ((BattleEndContents)result.contents).OnClick_Gold();
+        Assert.True(Host.StepUntil(() => Lobby.IsShown && !UIManager.instance.Loading.IsShown, 600));
+        Host.StepSeconds(0.5f);
+        Assert.True(Subtitle.SceneObject.ActiveSelf, "the talk did not carry on over the lobby");
+        var tabs = Lobby.mainBtns!.Btns.Select((b, i) => ($"tab {i}", UISubtitle.WorldRect(b.Btn!)));
+        Assert.Null(Covered([.. tabs, ("Fight!", UISubtitle.WorldRect(Part(BattlePage.SceneObject, "Start")))]));
+        // The bar takes taps with the talk on.
+        Tap(Lobby.mainBtns.Btns[(int)EMainButton.Upgrade].Btn!);
+        Assert.True(UpgradePage.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void ANewPlayersFirstTurnTalksThenPointsAtTheDragonUntilTheyAim()
     {
