@@ -18,6 +18,8 @@ internal sealed class DesktopApp
     /// <summary>How often the window library is polled while the loop waits for the next frame.</summary>
     private const double PollSlice = 0.0005;
 
+    private const int MinimisedFrameRate = 20;
+
     /// <summary>How long text sizes keep being rasterised ahead: the loading screen and the screen after it.</summary>
     private const int FontPreparationFrames = 120;
 
@@ -76,7 +78,9 @@ internal sealed class DesktopApp
             }
             StartupClock.Mark("display checked");
             RaylibLog.Route();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // Always running: the library would otherwise wait inside its poll while the window is minimised,
+            // and take the window manager's close request there itself, before the game could ask first.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             scale = WindowFit.ScaleOf(DisplayProbe.Dpi);
             var (width, height) = options.Size ?? FirstSize(scale);
             firstHeight = height;
@@ -408,7 +412,8 @@ internal sealed class DesktopApp
             double now = Raylib.GetTime();
             float delta = frames == 0 ? 0f : (float)(now - last);
             last = now;
-            host.SetPaused(!Raylib.IsWindowFocused() && frames > 0);
+            // In the background (another window focused, or minimised) the game pauses: a battle stops in its pause window.
+            host.SetPaused((!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) && frames > 0);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
             autoPlayer?.BeforeFrame();
@@ -440,7 +445,8 @@ internal sealed class DesktopApp
             }
             if (lastFrame) break;
 
-            int fps = GameTime.TargetFrameRate;
+            // Minimised, the game stands paused and nothing is seen: a few frames a second keep the music fed and the close button answered.
+            int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate : GameTime.TargetFrameRate;
             double period = fps > 0 ? 1.0 / fps : 0.0;
             // A late frame starts the next one at once, but never tries to catch up by hurrying later ones.
             deadline = Math.Max(deadline + period, Raylib.GetTime() - period);
