@@ -26,6 +26,9 @@ internal sealed class DesktopApp
     private readonly DesktopOptions options;
     private readonly EventPump pump = new();
     private volatile bool signalled;
+
+    /// <summary>False while the window library is still opening the window (or the display probe is under way): no frame can answer a signal then.</summary>
+    private volatile bool windowOpenReturned;
     private GameHost? running;
     private bool shownFullScreen;
     private AutoPlayer? autoPlayer;
@@ -85,6 +88,7 @@ internal sealed class DesktopApp
             var (width, height) = options.Size ?? FirstSize(scale);
             firstHeight = height;
             Raylib.InitWindow(width, height, "Wyrmsling");
+            windowOpenReturned = true;
             StartupClock.Mark("window");
             DisplayProbe.Release();
             host = hostMade.GetAwaiter().GetResult();
@@ -477,7 +481,14 @@ internal sealed class DesktopApp
         // Let the loop finish its frame and run the quit notification on the main thread.
         context.Cancel = true;
         signalled = true;
+        if (windowOpenReturned || noWindow) return;
+        // The window's open has not returned (a display that stopped answering): the main thread may
+        // never come back to see the signal, and nothing is played yet that a save would keep.
+        PlatformLog.Error($"stopped by {context.Signal} while the window was still opening (the display did not answer); nothing to save");
+        Environment.Exit(SignalExitBase + (context.Signal == PosixSignal.SIGINT ? 2 : 15));
     }
+
+    private const int SignalExitBase = 128;
 
     // The X server dropped us: no frame can be finished, so save now and leave from here.
     private void OnConnectionLost(string reason)
