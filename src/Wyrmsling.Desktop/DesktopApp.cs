@@ -18,12 +18,17 @@ internal sealed class DesktopApp
     /// <summary>How often the window library is polled while the loop waits for the next frame.</summary>
     private const double PollSlice = 0.0005;
 
+    private const int MinimisedFrameRate = 20;
+
     /// <summary>How long text sizes keep being rasterised ahead: the loading screen and the screen after it.</summary>
     private const int FontPreparationFrames = 120;
 
     private readonly DesktopOptions options;
     private readonly EventPump pump = new();
     private volatile bool signalled;
+
+    /// <summary>False while the window library is still opening the window (or the display probe is under way): no frame can answer a signal then.</summary>
+    private volatile bool windowOpenReturned;
     private GameHost? running;
     private bool shownFullScreen;
     private AutoPlayer? autoPlayer;
@@ -76,11 +81,14 @@ internal sealed class DesktopApp
             }
             StartupClock.Mark("display checked");
             RaylibLog.Route();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // Always running: the library would otherwise wait inside its poll while the window is minimised,
+            // and take the window manager's close request there itself, before the game could ask first.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
             scale = WindowFit.ScaleOf(DisplayProbe.Dpi);
             var (width, height) = options.Size ?? FirstSize(scale);
             firstHeight = height;
             Raylib.InitWindow(width, height, "Wyrmsling");
+            windowOpenReturned = true;
             StartupClock.Mark("window");
             DisplayProbe.Release();
             host = hostMade.GetAwaiter().GetResult();
@@ -408,7 +416,8 @@ internal sealed class DesktopApp
             double now = Raylib.GetTime();
             float delta = frames == 0 ? 0f : (float)(now - last);
             last = now;
-            host.SetPaused(!Raylib.IsWindowFocused() && frames > 0);
+            // In the background (another window focused, or minimised) the game pauses: a battle stops in its pause window.
+            host.SetPaused((!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) && frames > 0);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
             autoPlayer?.BeforeFrame();
@@ -440,7 +449,8 @@ internal sealed class DesktopApp
             }
             if (lastFrame) break;
 
-            int fps = GameTime.TargetFrameRate;
+            // Minimised, the game stands paused and nothing is seen: a few frames a second keep the music fed and the close button answered.
+            int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate : GameTime.TargetFrameRate;
             double period = fps > 0 ? 1.0 / fps : 0.0;
             // A late frame starts the next one at once, but never tries to catch up by hurrying later ones.
             deadline = Math.Max(deadline + period, Raylib.GetTime() - period);
@@ -471,7 +481,14 @@ internal sealed class DesktopApp
         // Let the loop finish its frame and run the quit notification on the main thread.
         context.Cancel = true;
         signalled = true;
+        if (windowOpenReturned || noWindow) return;
+        // The window's open has not returned (a display that stopped answering): the main thread may
+        // never come back to see the signal, and nothing is played yet that a save would keep.
+        PlatformLog.Error($"stopped by {context.Signal} while the window was still opening (the display did not answer); nothing to save");
+        Environment.Exit(SignalExitBase + (context.Signal == PosixSignal.SIGINT ? 2 : 15));
     }
+
+    private const int SignalExitBase = 128;
 
     // The X server dropped us: no frame can be finished, so save now and leave from here.
     private void OnConnectionLost(string reason)

@@ -27,6 +27,18 @@ internal static partial class WindowOpener
     private const int RetryDelayMs = 400;
     private const int SignalExit = 128;
 
+    /// <summary>How long the window's open may take before the watcher gives up on it; the environment may set it in seconds.</summary>
+    private static TimeSpan OpenLimit() =>
+        int.TryParse(Environment.GetEnvironmentVariable(OpenLimitVariable), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int s) && s > 0
+            ? TimeSpan.FromSeconds(s)
+            : TimeSpan.FromSeconds(DefaultOpenLimitSeconds);
+
+    private const string OpenLimitVariable = "WYRMSLING_OPEN_LIMIT";
+    private const int DefaultOpenLimitSeconds = 60;
+
+    /// <summary>Told apart from the codes of a child's own exit: the watcher gave up on the open.</summary>
+    private const int NoWindowAfterLimit = -1;
+
     private static string? Pipe => Environment.GetEnvironmentVariable(PipeVariable);
 
     /// <summary>True in the child the watcher started.</summary>
@@ -69,6 +81,7 @@ internal static partial class WindowOpener
         for (int attempt = 1; ; attempt++)
         {
             var (code, opened) = RunChild(args, attempt);
+            if (code == NoWindowAfterLimit) return NoWindow;
             if (code < SignalExit) return code;
             int signal = code - SignalExit;
             if (opened)
@@ -127,6 +140,15 @@ internal static partial class WindowOpener
             _ = Kill(child.Id, 15);
         });
         var opened = pipe.ReadAsync(new byte[1]).AsTask();
+        var exited = child.WaitForExitAsync();
+        // An open that never returns (a display that stopped answering) would keep the start waiting for ever.
+        if (Task.WaitAny([opened, exited], OpenLimit()) < 0)
+        {
+            _ = Kill(child.Id, 9);
+            child.WaitForExit();
+            PlatformLog.Error($"could not open a window: the window library did not finish opening it within {OpenLimit().TotalSeconds:0} s (is the display answering?)");
+            return (NoWindowAfterLimit, false);
+        }
         child.WaitForExit();
         bool didOpen = opened.Wait(TimeSpan.FromSeconds(2)) && opened.Result > 0;
         return (child.ExitCode, didOpen);

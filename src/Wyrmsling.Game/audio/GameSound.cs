@@ -7,6 +7,11 @@ public static class GameSound
 {
     private static EMusic? music;
 
+    /// <summary>The music's share while the window is away in a battle (its pause window shows): heard, but in the background.</summary>
+    public const float AwayDuck = 0.25f;
+
+    private static float away = 1f;
+
     /// <summary>Plays a short sound; <paramref name="strength"/> (0 to 1) makes it louder and, for some, higher.</summary>
     public static void Play(ESound sound, float strength = 1f)
     {
@@ -26,11 +31,28 @@ public static class GameSound
     public static void ApplyVolumes()
     {
         if (music is not EMusic loop) return;
-        Audio.PlayMusic(SoundBank.Name(loop), SoundBank.MusicGain * GameSettings.Current.MusicVolume);
+        Audio.PlayMusic(SoundBank.Name(loop), SoundBank.MusicGain * GameSettings.Current.MusicVolume * away);
     }
+
+    /// <summary>
+    /// The game's window lost the focus or was minimised (or is back): the music ducks under a
+    /// battle's pause window, and the lobby goes quiet.
+    /// </summary>
+    public static void SetAway(bool isAway, bool inBattle)
+    {
+        away = !isAway ? 1f : inBattle ? AwayDuck : 0f;
+        ApplyVolumes();
+    }
+
+    /// <summary>The share of the music's volume while away (1 while the window is in front).</summary>
+    public static float AwayGain => away;
 
     /// <summary>Short sounds hold while the game stands still (the pause window) and go on with it.</summary>
     public static void SetPaused(bool paused) => Audio.SetEffectsPaused(paused);
 
-    internal static void Reset() => music = null;
+    internal static void Reset()
+    {
+        music = null;
+        away = 1f;
+    }
 }

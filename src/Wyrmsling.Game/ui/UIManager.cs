@@ -6,7 +6,7 @@ namespace Wyrmsling;
 /// <summary>
 /// The UI root: holds every screen, fits the layout to the window (1280 units high, as wide as the
 /// aspect gives, shrunk on narrow windows, the top bar lowered on notched ones) and fits it again
-/// whenever the window's width changes.
+/// whenever the window's size changes.
 /// </summary>
 [Presentation]
 public sealed class UIManager : MonoSingleton<UIManager>
@@ -26,6 +26,9 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public bool AdjustCamera;
     public Vector3 Scale = Vector3.One;
     public int currentWidth;
+
+    /// <summary>The window's height at the last fit: the layout's width is the window's shape, so a change of height alone fits it again too.</summary>
+    private int currentHeight;
 
     /// <summary>The screen-covering layout widget; pop-ups and the lobby bar read its size.</summary>
     public Widget Layout = null!;
@@ -58,6 +61,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
         int w = Screen.Width;
         int h = Screen.Height;
         currentWidth = w;
+        currentHeight = h;
         float unitsPerPixel = DefaultHeight / h;
         int layoutWidth = (int)(unitsPerPixel * w);
         int layoutHeight = (int)(unitsPerPixel * h);
@@ -107,7 +111,7 @@ public sealed class UIManager : MonoSingleton<UIManager>
 
     protected override void OnUpdate()
     {
-        if (currentWidth != 0 && currentWidth != Screen.Width) Init();
+        if (currentWidth != 0 && (currentWidth != Screen.Width || currentHeight != Screen.Height)) Init();
     }
 
     /// <summary>

@@ -4,7 +4,8 @@ namespace Wyrmsling;
 
 /// <summary>
 /// The frame every pop-up shares: its panel (stacked above the other open pop-ups), a dimmed
-/// background over the whole layout, and the opening animation. A close asked while the window
+/// background over the whole layout that takes every click outside the window's own buttons (in a
+/// wide window too, out to its side bands), and the opening animation. A close asked while the window
 /// still opens is kept and carried out as soon as the opening has played, whichever window it is.
 /// </summary>
 [Presentation]
@@ -70,8 +71,13 @@ public sealed class UIPopUp : Pool
 
     protected override void OnUpdate()
     {
+        // The window may change shape under an open pop-up (full screen from the settings, a resize):
+        // the dim follows, so it still covers, and takes, every click in the window.
+        if (bg != null && UIManager.IsValid() && UIManager.instance.Layout is { } layout && (layout.Width != fittedWidth || layout.Height != fittedHeight)) FitBackground();
         if (closeAsked && !IsTweening()) Clear();
     }
+
+    private int fittedWidth, fittedHeight;
 
     public bool IsTweening()
     {
@@ -87,6 +93,8 @@ public sealed class UIPopUp : Pool
     {
         var layout = UIManager.IsValid() ? UIManager.instance.Layout : null;
         if (bg == null || layout == null) return;
+        fittedWidth = layout.Width;
+        fittedHeight = layout.Height;
         var scale = Transform.LossyScale;
         var rootScale = layout.Transform.LossyScale;
         float sx = rootScale.X != 0f ? scale.X / rootScale.X : 1f;

@@ -11,13 +11,21 @@ public sealed class UIPopUpManager : PoolManager
 
     public UIPopUpManager() => FolderPath = "Prefabs/UI/PopUp";
 
-    /// <summary>Opens a pop-up of the kind with its parameters; none when its template is missing.</summary>
+    /// <summary>
+    /// Opens a pop-up of the kind with its parameters; none when its template is missing. The
+    /// windows the player opens come one of a kind: asking for one already open (the gear pressed
+    /// twice) gives back the open one rather than a second over it.
+    /// </summary>
     public UIPopUp? CreatePopUp(EPopUp popup, params object?[] args)
     {
+        if (OneOfAKind(popup) && GetOpen(popup) is { IsClosing: false } open) return open;
         if (GetObject(popup) is not UIPopUp made) return null;
         made.Init(args);
         return made;
     }
+
+    /// <summary>The battle's own windows (a card choice, a result) are opened by its flow, each with its own contents.</summary>
+    private static bool OneOfAKind(EPopUp popup) => popup is EPopUp.UIPopUpSettings or EPopUp.UIPopUpInGameHold or EPopUp.UIPopUpRequestUpgrade;
 
     /// <summary>Makes the card choice's window if there is none yet and lays out its cards' texts for every skill (see <see cref="ChoiceCardContents.LayOutEverySkill"/>).</summary>
     public void PrepareChoiceCards()
@@ -97,8 +105,7 @@ public sealed class UIPopUpManager : PoolManager
         var top = GetTopOpen();
         if (top == null)
         {
-            var ui = UIManager.IsValid() ? UIManager.instance : null;
-            if (ui?.InGame != null && ui.InGame.SceneObject.ActiveInHierarchy && (ui.Loading == null || !ui.Loading.IsShown)) ui.InGame.OnClick_Pause();
+            PauseBattle();
             return;
         }
         // A window still opening will not close; acting on it would resume the game under it.
@@ -115,6 +122,29 @@ public sealed class UIPopUpManager : PoolManager
                 settings.OnClick_Close();
                 break;
         }
+    }
+
+    /// <summary>With no window over it, a battle on screen opens its pause window; true when it did.</summary>
+    private static bool PauseBattle()
+    {
+        var ui = UIManager.IsValid() ? UIManager.instance : null;
+        if (ui?.InGame == null || !ui.InGame.SceneObject.ActiveInHierarchy || (ui.Loading != null && ui.Loading.IsShown)) return false;
+        ui.InGame.OnClick_Pause();
+        return true;
+    }
+
+    /// <summary>
+    /// The game's window went to the background (another window has the focus, or it was minimised):
+    /// a battle being fought stops in its pause window, as the back key would stop it, and stays
+    /// there when the window comes back, for the player to resume; the music ducks meanwhile, and
+    /// in the lobby it goes quiet.
+    /// </summary>
+    protected override void OnAppPause(bool paused)
+    {
+        var stage = GameManager.IsValid() ? GameManager.instance.stageMgr : null;
+        bool fighting = stage?.fsmBattle is FSMStageBattle { Result: null } && stage.curState == EStageState.Battle;
+        if (paused && fighting && GetTopOpen() == null) PauseBattle();
+        GameSound.SetAway(paused, fighting);
     }
 
     protected override void OnUpdate()
