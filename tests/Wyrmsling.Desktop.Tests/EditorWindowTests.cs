@@ -15,9 +15,9 @@ public sealed class EditorWindowTests : IDisposable
     // The editor's camera shows 6.4 world units above and below the centre: 75 pixels a unit here.
     private const float PixelsPerUnit = Height / 12.8f;
 
-    // The UI is 1280 units high, 0.75 pixels a unit; the palette's first row stands 160 units above
-    // the bottom, its slots 78 units apart with the fifth in the middle (the sword is the third).
-    private static readonly Vector2 SwordSlot = new(Width / 2f + (2 - 4) * 78f * 0.75f, Height - 160f * 0.75f);
+    // The UI is 1280 units high, 0.75 pixels a unit; the palette's first row of slots stands 182
+    // units above the bottom, eight of them 90 units apart about the middle (the sword is the third).
+    private static readonly Vector2 SwordSlot = new(Width / 2f + (2 - 3.5f) * 90f * 0.75f, Height - 182f * 0.75f);
 
     private readonly XvfbDisplay display;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-editor-" + Guid.NewGuid().ToString("N"));
