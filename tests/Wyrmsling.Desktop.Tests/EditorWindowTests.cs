@@ -158,6 +158,45 @@ public sealed class EditorWindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A square window shows the forest round the field as tiles side by side. Where two meet, no
+    /// column of the picture may stand out from the columns on either side of it (a see-through
+    /// edge column did, as a thin seam down the screen: 7 to 20 levels off, where the trees' own
+    /// edges make at most 2 or 3).
+    /// </summary>
+    [SkippableFact]
+    public void TheForestRoundTheFieldShowsNoSeamWhereItsTilesMeet()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string shot = Path.Combine(folder, "square.png");
+        var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(90),
+            "--editor", "7", "--size", "960x960", "--frames", "90", "--screenshot", shot, "--save-dir", folder, "--seed", "3");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var bitmap = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((960, 960), (bitmap.Width, bitmap.Height));
+        // The forest between the bars, left and right of the field's walls.
+        const int top = 200, bottom = 760;
+        double Column(int x)
+        {
+            double sum = 0;
+            for (int y = top; y < bottom; y++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                sum += 0.2126 * c.Red + 0.7152 * c.Green + 0.0722 * c.Blue;
+            }
+            return sum / (bottom - top);
+        }
+        var mean = Enumerable.Range(0, bitmap.Width).Select(Column).ToArray();
+        foreach (var (from, to) in new[] { (1, 285), (675, 959) })
+        {
+            for (int x = from; x < to; x++)
+            {
+                double off = Math.Abs(mean[x] - (mean[x - 1] + mean[x + 1]) / 2);
+                Assert.True(off < 5, $"a seam at x = {x}: {mean[x]:0.0} between {mean[x - 1]:0.0} and {mean[x + 1]:0.0}");
+            }
+        }
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
