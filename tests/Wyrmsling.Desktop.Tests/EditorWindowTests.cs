@@ -159,6 +159,43 @@ public sealed class EditorWindowTests : IDisposable
     }
 
     /// <summary>
+    /// Escape in the editor's real window: it asks before the lobby (the question's cream window over
+    /// the field), a second Escape takes the question away; in the test battle Play starts, Escape
+    /// opens the battle's pause window, which dims the castle's end of the field.
+    /// </summary>
+    [SkippableFact]
+    public void EscapeInTheEditorAsksBeforeTheLobbyAndInItsTestBattleOpensThePauseWindow()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        using var game = Window.PlayedGame.Start(display.Display!, folder, Window.PlayedGame.PastTheTutorial, TimeSpan.Zero, "--editor", "7");
+        Assert.True(Window.PlayedGame.WaitFor(() => game.Log.Contains("editor: maps are saved in", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), "the editor did not open: " + game.StdErr);
+        game.Xdotool("windowfocus %W");
+        // The question's window stands over the middle of the field, above its words.
+        const int cream = 0xFFF4DC;
+        (int, int, int, int) plate = (100, 340, 440, 370);
+        bool Asking() => game.PixelsLike(cream, 6, plate.Item1, plate.Item2, plate.Item3, plate.Item4) > 0.9 * 340 * 30;
+        // A loaded machine may still be lifting the loading curtain: Escape again until it asks.
+        Assert.True(Window.PlayedGame.WaitFor(() =>
+        {
+            if (!Asking()) game.Key("Escape");
+            Thread.Sleep(500);
+            return Asking();
+        }, TimeSpan.FromSeconds(30)), "Escape in the editor asked nothing");
+        game.Key("Escape");
+        Assert.True(Window.PlayedGame.WaitFor(() => !Asking(), TimeSpan.FromSeconds(5)), "a second Escape left the question up");
+
+        // Play (the right end of the bar's second row), then Escape in the test battle.
+        game.Xdotool("mousemove --window %W 433 82 mousedown 1 sleep 0.05 mouseup 1");
+        Thread.Sleep(3000);
+        double playing = game.Brightness(100, 120, 440, 260);
+        game.Key("Escape");
+        Assert.True(Window.PlayedGame.WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(5)),
+            $"no pause window in the test battle: brightness {playing:F0} before Escape, {game.Brightness(100, 120, 440, 260):F0} after");
+        Assert.False(game.HasExited, "Escape ended the program");
+    }
+
+    /// <summary>
     /// A square window shows the forest round the field as tiles side by side. Where two meet, no
     /// column of the picture may stand out from the columns on either side of it (a see-through
     /// edge column did, as a thin seam down the screen: 7 to 20 levels off, where the trees' own
