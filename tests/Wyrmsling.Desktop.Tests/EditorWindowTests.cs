@@ -15,9 +15,9 @@ public sealed class EditorWindowTests : IDisposable
     // The editor's camera shows 6.4 world units above and below the centre: 75 pixels a unit here.
     private const float PixelsPerUnit = Height / 12.8f;
 
-    // The UI is 1280 units high, 0.75 pixels a unit; the palette's first row stands 160 units above
-    // the bottom, its slots 78 units apart with the fifth in the middle (the sword is the third).
-    private static readonly Vector2 SwordSlot = new(Width / 2f + (2 - 4) * 78f * 0.75f, Height - 160f * 0.75f);
+    // The UI is 1280 units high, 0.75 pixels a unit; the palette's first row of slots stands 182
+    // units above the bottom, eight of them 90 units apart about the middle (the sword is the third).
+    private static readonly Vector2 SwordSlot = new(Width / 2f + (2 - 3.5f) * 90f * 0.75f, Height - 182f * 0.75f);
 
     private readonly XvfbDisplay display;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-editor-" + Guid.NewGuid().ToString("N"));
@@ -155,6 +155,82 @@ public sealed class EditorWindowTests : IDisposable
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit(10_000);
+        }
+    }
+
+    /// <summary>
+    /// Escape in the editor's real window: it asks before the lobby (the question's cream window over
+    /// the field), a second Escape takes the question away; in the test battle Play starts, Escape
+    /// opens the battle's pause window, which dims the castle's end of the field.
+    /// </summary>
+    [SkippableFact]
+    public void EscapeInTheEditorAsksBeforeTheLobbyAndInItsTestBattleOpensThePauseWindow()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        using var game = Window.PlayedGame.Start(display.Display!, folder, Window.PlayedGame.PastTheTutorial, TimeSpan.Zero, "--editor", "7");
+        Assert.True(Window.PlayedGame.WaitFor(() => game.Log.Contains("editor: maps are saved in", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), "the editor did not open: " + game.StdErr);
+        game.Xdotool("windowfocus %W");
+        // The question's window stands over the middle of the field, above its words.
+        const int cream = 0xFFF4DC;
+        (int, int, int, int) plate = (100, 340, 440, 370);
+        bool Asking() => game.PixelsLike(cream, 6, plate.Item1, plate.Item2, plate.Item3, plate.Item4) > 0.9 * 340 * 30;
+        // A loaded machine may still be lifting the loading curtain: Escape again until it asks.
+        Assert.True(Window.PlayedGame.WaitFor(() =>
+        {
+            if (!Asking()) game.Key("Escape");
+            Thread.Sleep(500);
+            return Asking();
+        }, TimeSpan.FromSeconds(30)), "Escape in the editor asked nothing");
+        game.Key("Escape");
+        Assert.True(Window.PlayedGame.WaitFor(() => !Asking(), TimeSpan.FromSeconds(5)), "a second Escape left the question up");
+
+        // Play (the right end of the bar's second row), then Escape in the test battle.
+        game.Xdotool("mousemove --window %W 433 82 mousedown 1 sleep 0.05 mouseup 1");
+        Thread.Sleep(3000);
+        double playing = game.Brightness(100, 120, 440, 260);
+        game.Key("Escape");
+        Assert.True(Window.PlayedGame.WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(5)),
+            $"no pause window in the test battle: brightness {playing:F0} before Escape, {game.Brightness(100, 120, 440, 260):F0} after");
+        Assert.False(game.HasExited, "Escape ended the program");
+    }
+
+    /// <summary>
+    /// A square window shows the forest round the field as tiles side by side. Where two meet, no
+    /// column of the picture may stand out from the columns on either side of it (a see-through
+    /// edge column did, as a thin seam down the screen: 7 to 20 levels off, where the trees' own
+    /// edges make at most 2 or 3).
+    /// </summary>
+    [SkippableFact]
+    public void TheForestRoundTheFieldShowsNoSeamWhereItsTilesMeet()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string shot = Path.Combine(folder, "square.png");
+        var result = GameProcess.Run(display.Display, TimeSpan.FromSeconds(90),
+            "--editor", "7", "--size", "960x960", "--frames", "90", "--screenshot", shot, "--save-dir", folder, "--seed", "3");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var bitmap = SkiaSharp.SKBitmap.Decode(shot);
+        Assert.Equal((960, 960), (bitmap.Width, bitmap.Height));
+        // The forest between the bars, left and right of the field's walls.
+        const int top = 200, bottom = 760;
+        double Column(int x)
+        {
+            double sum = 0;
+            for (int y = top; y < bottom; y++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                sum += 0.2126 * c.Red + 0.7152 * c.Green + 0.0722 * c.Blue;
+            }
+            return sum / (bottom - top);
+        }
+        var mean = Enumerable.Range(0, bitmap.Width).Select(Column).ToArray();
+        foreach (var (from, to) in new[] { (1, 285), (675, 959) })
+        {
+            for (int x = from; x < to; x++)
+            {
+                double off = Math.Abs(mean[x] - (mean[x - 1] + mean[x + 1]) / 2);
+                Assert.True(off < 5, $"a seam at x = {x}: {mean[x]:0.0} between {mean[x - 1]:0.0} and {mean[x + 1]:0.0}");
+            }
         }
     }
 

@@ -18,7 +18,7 @@ public static class AtlasBuilder
     public const int Padding = 2;
 
     // Raised whenever rasterising or packing changes, so caches built by older code are not reused.
-    private const string BuilderVersion = "wyrmsling-atlas-2";
+    private const string BuilderVersion = "wyrmsling-atlas-3";
 
     /// <summary>
     /// The longest side, in atlas pixels, a sprite is drawn at. Only the big soft pictures (stage

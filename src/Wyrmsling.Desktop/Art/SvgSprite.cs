@@ -66,7 +66,7 @@ internal sealed class SvgSprite : IDisposable
     public (int Width, int Height) PixelSize(float scale) =>
         (Math.Max(1, (int)MathF.Ceiling(NaturalWidth * scale - 0.01f)), Math.Max(1, (int)MathF.Ceiling(NaturalHeight * scale - 0.01f)));
 
-    /// <summary>Draws the sprite at the scale into unpremultiplied RGBA, top row first.</summary>
+    /// <summary>Draws the sprite at the scale, stretched by under a pixel to whole pixels, into unpremultiplied RGBA, top row first.</summary>
     public byte[] Rasterise(float scale, out int width, out int height)
     {
         (width, height) = PixelSize(scale);
@@ -75,7 +75,10 @@ internal sealed class SvgSprite : IDisposable
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            canvas.Scale(scale, scale);
+            // The picture fills its whole pixels: at a scale that leaves a fraction of a pixel over
+            // (a capped backdrop, 200 wide at 1.71 is 341.3), the last column would be partly
+            // covered, and tiles laid side by side would show that see-through column as a seam.
+            canvas.Scale(width / NaturalWidth, height / NaturalHeight);
             canvas.DrawPicture(picture);
         }
         var unpremul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);

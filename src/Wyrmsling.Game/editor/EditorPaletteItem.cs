@@ -12,7 +12,12 @@ public sealed class EditorPaletteItem : Behaviour, IPointerClickHandler, IPointe
 
     public void OnClick() => screen.Arm(screen.Armed == entry ? null : entry);
 
-    public void OnDragStart() => screen.ShowGhost(entry, MapEditorScreen.PointerWorld());
+    /// <summary>A kind dragged out is the kind in hand, whatever was in hand before.</summary>
+    public void OnDragStart()
+    {
+        screen.Arm(entry);
+        screen.ShowGhost(entry, MapEditorScreen.PointerWorld());
+    }
 
     public void OnDrag(Vector2 delta) => screen.ShowGhost(entry, MapEditorScreen.PointerWorld());
 
@@ -20,6 +25,6 @@ public sealed class EditorPaletteItem : Behaviour, IPointerClickHandler, IPointe
     {
         screen.HideGhost();
         var at = MapEditorScreen.PointerWorld();
-        if (MapEditorScreen.OnField(at)) screen.Editor.Place(entry, at);
+        if (MapEditorScreen.OnField(at)) screen.Place(entry, at);
     }
 }

@@ -4,8 +4,9 @@ namespace Wyrmsling;
 
 /// <summary>
 /// A battle on the map being edited, at a stage level and a dragon upgrade level of the designer's
-/// choosing. It runs as the battle's record mode does (set strengths, no card choice, no HUD), pays
-/// out nothing and touches no progress, and hands the game back to the editor when it ends.
+/// choosing. It runs in the battle's record mode (set strengths instead of the saved progress) with
+/// the battle's HUD, card choices and pause window, whose Leave comes back here; it pays out
+/// nothing, touches no progress, and hands the game back to the editor when it ends.
 /// </summary>
 public sealed class EditorTestPlay
 {
@@ -36,6 +37,8 @@ public sealed class EditorTestPlay
         Running = true;
         LastWin = null;
         Stage.ChangeState(EStageState.Battle);
+        // Record mode leaves the field's corner posts off for filming; a test-play shows them as a battle does.
+        stageMap.WallBG?.SetActive(true);
         // Record mode frames the field for filming; a test-play shows it as a battle does.
         GameManager.instance.camMgr.ChangeOrthographicSize(UIManager.instance.CameraSize);
         return true;

@@ -16,8 +16,10 @@ public sealed class MapEditorScreen : Behaviour
     /// <summary>What unsaved edits are kept under when the window closes: the map's name and this.</summary>
     public const string AutosaveSuffix = "_autosave";
 
-    /// <summary>Over the lobby, under the pop-ups.</summary>
+    /// <summary>Over the lobby, under the pop-ups; the editor's own windows and its focus frame over the bars.</summary>
     private const int ScreenDepth = 500;
+    private const int DialogDepth = ScreenDepth + 10;
+    private const int FocusDepth = ScreenDepth + 20;
 
     /// <summary>The world camera while editing: the field and its walls with room for the bars (100 UI units a world unit).</summary>
     private const float EditorCameraSize = 6.4f;
@@ -27,7 +29,18 @@ public sealed class MapEditorScreen : Behaviour
     /// <summary>How wide the bars are laid out; a narrower window shrinks them to fit.</summary>
     private const float BarsWidth = 720f;
     private const float RotateStep = 15f;
-    private const int PaletteColumns = 9;
+    // Sixteen kinds in two rows of eight: wide enough that each name reads in at most two lines.
+    private const int PaletteColumns = 8;
+    private const float PaletteCell = 90f;
+    private const float PaletteTopRow = 158f;
+    private const float PaletteRowStep = 104f;
+    private const int SlotWidth = 80;
+    private const int SlotHeight = 54;
+    private const float SlotRise = 24f;
+    private const int SlotIcon = 46;
+    private static readonly Vector4 SlotBorder = new(20f);
+    private const int SlotFont = 20;
+    private const int SlotLabelWidth = 86;
     private const int ReasonLabels = 12;
     private const float ReasonWidth = 270f;
     private const float ReasonHeight = 56f;
@@ -50,7 +63,9 @@ public sealed class MapEditorScreen : Behaviour
     private readonly List<EditorPaletteItem> slots = new();
     private readonly EditorTestPlay testPlay = new();
     private SceneObject ui = null!;
-    private SceneObject stopBar = null!;
+    private EditorMapList mapList = null!;
+    private EditorLeaveQuestion leaveQuestion = null!;
+    private EditorFocus focus = null!;
     private SceneObject world = null!;
     private MarkerView ghost = null!;
     private LineRenderer box = null!;
@@ -62,7 +77,6 @@ public sealed class MapEditorScreen : Behaviour
     private int shownVersion = -1;
     private string message = string.Empty;
     private bool messageBad;
-    private int openIndex = -1;
     private bool levelsChosen;
 
     /// <summary>The document's edit count when it was last opened or saved.</summary>
@@ -80,6 +94,15 @@ public sealed class MapEditorScreen : Behaviour
     public bool IsOpen => ui.ActiveSelf || testPlay.Running;
     public bool TestPlaying => testPlay.Running;
     public IReadOnlyList<MapProblem> Problems => problems;
+
+    /// <summary>The list Open shows.</summary>
+    public EditorMapList MapList => mapList;
+
+    /// <summary>The question the back key asks before going to the lobby.</summary>
+    public EditorLeaveQuestion LeaveQuestion => leaveQuestion;
+
+    /// <summary>The frame keys move over the bars and the editor's windows.</summary>
+    public EditorFocus Focus => focus;
 
     /// <summary>The editor of this run, built on first use.</summary>
     public static MapEditorScreen? Current { get; private set; }
@@ -164,13 +187,13 @@ public sealed class MapEditorScreen : Behaviour
             return false;
         }
         Arm(null);
+        CloseDialogs();
         ui.SetActive(false);
         world.SetActive(false);
-        stopBar.SetActive(true);
         return testPlay.Start(Editor.Map, StageLevel, DragonLevel);
     }
 
-    /// <summary>Breaks the test battle off and comes back to the editor as it was.</summary>
+    /// <summary>Breaks the test battle off and comes back to the editor as it was (the pause window's Leave does it in play).</summary>
     public void StopTestPlay()
     {
         if (!testPlay.Running) return;
@@ -182,9 +205,9 @@ public sealed class MapEditorScreen : Behaviour
     public void Close()
     {
         testPlay.Stop();
+        CloseDialogs();
         ui.SetActive(false);
         world.SetActive(false);
-        stopBar.SetActive(false);
         var stage = GameManager.instance.stageMgr;
         GameManager.instance.camMgr.ChangeOrthographicSize(UIManager.instance.CameraSize);
         if (stage.curState != EStageState.Ready) stage.ChangeState(EStageState.Ready);
@@ -200,8 +223,18 @@ public sealed class MapEditorScreen : Behaviour
     public void TapField(Vector2 at)
     {
         var hit = Editor.MarkerAt(at);
-        if (hit == null && Armed != null && OnField(at)) Editor.Place(Armed, at);
+        if (hit == null && Armed != null && OnField(at)) Place(Armed, at);
         else Editor.Select(hit, Keyboard.Shift);
+    }
+
+    /// <summary>
+    /// Puts a kind down, and keeps it in hand for the next taps, as the palette shows; a map holds
+    /// one dragon and one castle, so those go back to the palette once placed.
+    /// </summary>
+    public void Place(PaletteEntry entry, Vector2 at)
+    {
+        Editor.Place(entry, at);
+        Arm(entry.Kind == EUnitType.Dragon || entry.Castle ? null : entry);
     }
 
     public void CycleBackground()
@@ -212,17 +245,41 @@ public sealed class MapEditorScreen : Behaviour
         Editor.SetBackground(all[i % all.Count]);
     }
 
-    /// <summary>Opens the next map: the ones saved here first, then the shipped ones.</summary>
-    public void OpenNext()
+    /// <summary>Open: the list of every map there is to open, the ones saved here first, then the shipped ones.</summary>
+    public void ShowMapList()
     {
-        var names = Store.Names().ToList();
-        foreach (var shipped in ShippedNames()) if (!names.Contains(shipped)) names.Add(shipped);
-        if (names.Count == 0) return;
-        openIndex = (openIndex + 1) % names.Count;
-        Load(names[openIndex]);
+        leaveQuestion.Hide();
+        mapList.Show(Store.Names(), ShippedNames().Where(Store.Exists), Editor.Map.name);
     }
 
-    private IEnumerable<string> ShippedNames()
+    /// <summary>
+    /// The back key, one step at a time: a window of the editor's closes; a kind in hand goes back
+    /// to the palette; a selection is let go; with nothing left, it asks whether to go to the lobby.
+    /// </summary>
+    public void Back()
+    {
+        if (mapList.IsOpen) mapList.Hide();
+        else if (leaveQuestion.IsOpen) leaveQuestion.Hide();
+        else if (Armed != null) Arm(null);
+        else if (Editor.Selection.Count > 0) Editor.Select(null);
+        else leaveQuestion.Show();
+    }
+
+    /// <summary>A palette slot pressed by key: its kind goes down in the middle of the field, selected, for the arrows to move.</summary>
+    public void PressSlotByKey(EditorPaletteItem slot)
+    {
+        Place(slot.entry, Vector2.Zero);
+        focus.Hide();
+    }
+
+    private void CloseDialogs()
+    {
+        mapList.Hide();
+        leaveQuestion.Hide();
+        focus.Hide();
+    }
+
+    private static IEnumerable<string> ShippedNames()
     {
         for (int i = 1; i <= 20; i++) yield return i.ToString(CultureInfo.InvariantCulture);
         yield return "Tutorial";
@@ -275,9 +332,24 @@ public sealed class MapEditorScreen : Behaviour
         Refresh();
     }
 
+    protected override void OnLateUpdate()
+    {
+        if (testPlay.Running) NameThePauseWindowsWayOut();
+        else if (ui.ActiveSelf) focus.Follow();
+    }
+
+    /// <summary>A test battle's pause window leaves for the editor, and says so.</summary>
+    private static void NameThePauseWindowsWayOut()
+    {
+        var hold = UIManager.instance.PopUpMgr?.GetOpen(EPopUp.UIPopUpInGameHold);
+        var caption = hold?.Transform.Find("Window")?.Find("ToLobby")?.Find("Caption")?.SceneObject.GetComponent<UILabelFixedSize>();
+        if (caption == null) return;
+        string text = Localization.Get("Editor_BackToEditor");
+        if (caption.text != text) caption.text = text;
+    }
+
     private void ComeBack()
     {
-        stopBar.SetActive(false);
         Show();
         string how = testPlay.LastWin switch { true => "won", false => "lost", null => "stopped" };
         Say($"Test-play {how} (stage {StageLevel}, dragon {DragonLevel}); undo goes on from where you were", bad: testPlay.LastWin == false);
@@ -285,7 +357,8 @@ public sealed class MapEditorScreen : Behaviour
 
     private void ReadKeys()
     {
-        if (Keyboard.Source == null) return;
+        ReadFocusKeys();
+        if (Keyboard.Source == null || mapList.IsOpen || leaveQuestion.IsOpen) return;
         bool ctrl = Keyboard.Control;
         if (Keyboard.WasPressed(KeyCode.Delete) || Keyboard.WasPressed(KeyCode.Backspace)) Editor.DeleteSelection();
         if (ctrl && Keyboard.WasPressed(KeyCode.Z))
@@ -298,9 +371,48 @@ public sealed class MapEditorScreen : Behaviour
         if (ctrl && Keyboard.WasPressed(KeyCode.A)) Editor.SelectAll();
         if (!ctrl && Keyboard.WasPressed(KeyCode.R)) Editor.RotateSelection(Keyboard.Shift ? -RotateStep : RotateStep);
         if (!ctrl && Keyboard.WasPressed(KeyCode.G)) Editor.SnapEnabled = !Editor.SnapEnabled;
+        if (focus.Shown) return;
         int dx = (Keyboard.WasPressed(KeyCode.Right) ? 1 : 0) - (Keyboard.WasPressed(KeyCode.Left) ? 1 : 0);
         int dy = (Keyboard.WasPressed(KeyCode.Up) ? 1 : 0) - (Keyboard.WasPressed(KeyCode.Down) ? 1 : 0);
         if (dx != 0 || dy != 0) Editor.Nudge(dx, dy);
+    }
+
+    private static bool ArrowKeyPressed() =>
+        Keyboard.WasPressed(KeyCode.Left) || Keyboard.WasPressed(KeyCode.Right) || Keyboard.WasPressed(KeyCode.Up) || Keyboard.WasPressed(KeyCode.Down);
+
+    /// <summary>
+    /// The keys every screen shares (Tab, arrows or stick, Enter or the pad's face button, the back
+    /// key): the frame over the bars or the window in front. With the frame hidden and markers
+    /// selected, a direction moves the markers instead (the keyboard's arrows do so below).
+    /// </summary>
+    private void ReadFocusKeys()
+    {
+        focus.SetScope(mapList.IsOpen ? mapList.Window : leaveQuestion.IsOpen ? leaveQuestion.Window : ui.Transform);
+        // Ctrl+A and Ctrl+S are the editor's own, not a direction.
+        if (Keyboard.Control) return;
+        bool dialog = mapList.IsOpen || leaveQuestion.IsOpen;
+        foreach (var key in Keys.PressedThisFrame)
+        {
+            switch (key)
+            {
+                case InputKey.Back:
+                    Back();
+                    return;
+                case InputKey.Next:
+                    focus.Step(Keyboard.Shift ? -1 : 1);
+                    break;
+                case InputKey.Confirm or InputKey.Launch:
+                    if (!focus.Press()) focus.Show();
+                    // A press may open or close a window: the frame's scope changes before the next key.
+                    return;
+                case InputKey.Left or InputKey.Right or InputKey.Up or InputKey.Down:
+                    int dx = key == InputKey.Right ? 1 : key == InputKey.Left ? -1 : 0;
+                    int dy = key == InputKey.Up ? 1 : key == InputKey.Down ? -1 : 0;
+                    if (focus.Shown || dialog || Editor.Selection.Count == 0) focus.Move(dx, dy);
+                    else if (!ArrowKeyPressed()) Editor.Nudge(dx, dy);
+                    break;
+            }
+        }
     }
 
     /// <summary>Brings the field, the markers, the checks and the captions up to the document.</summary>
@@ -396,6 +508,8 @@ public sealed class MapEditorScreen : Behaviour
         float layoutWidth = UIRoot.DesignHeight * Screen.Width / Math.Max(1, Screen.Height);
         float k = Math.Min(1f, layoutWidth / BarsWidth);
         topBar.Transform.LocalScale = palette.Transform.LocalScale = new Vector3(k, k, 1f);
+        mapList.Fit(k);
+        leaveQuestion.Fit(k);
         var half = StageManager.stageBoxSize;
         float unit = UIRoot.DesignHeight / (2f * (Camera.Main?.OrthographicSize ?? EditorCameraSize));
         field.SetSize((int)(half.X * 2f * unit), (int)(half.Y * 2f * unit));
@@ -477,11 +591,9 @@ public sealed class MapEditorScreen : Behaviour
                 plate.SceneObject.SetActive(false);
             }
 
-            screen.stopBar = new SceneObject("TestPlayBar", root.Transform);
-            screen.stopBar.AddComponent<UIPanel>().Depth = ScreenDepth;
-            var stop = UIBuild.Button(screen.stopBar.Transform, "Stop", "UI_Button_Red", 240, 84, 0f, HalfHeight - 60f, screen.StopTestPlay);
-            Caption(stop.Transform, "Back to editor", 220);
-            screen.stopBar.SetActive(false);
+            screen.mapList = new EditorMapList(screen.ui.Transform, DialogDepth, screen.Load);
+            screen.leaveQuestion = new EditorLeaveQuestion(screen.ui.Transform, DialogDepth, screen.Close);
+            screen.focus = new EditorFocus(screen.ui.Transform, FocusDepth, screen.PressSlotByKey);
 
             screen.world = new SceneObject("MapEditorField", GameManager.instance.Transform);
             screen.ghost = new MarkerView(screen.world.Transform);
@@ -559,7 +671,7 @@ public sealed class MapEditorScreen : Behaviour
         };
         var row2 = new (string Caption, string Sprite, Action Click)[]
         {
-            ("New", "UI_Button_Grey", New), ("Open", "UI_Button_Grey", OpenNext), ("Stage 1", "UI_Button_Blue", NextStageLevel),
+            ("New", "UI_Button_Grey", New), ("Open", "UI_Button_Grey", ShowMapList), ("Stage 1", "UI_Button_Blue", NextStageLevel),
             ("Dragon 0", "UI_Button_Blue", NextDragonLevel), ("Play", "UI_Button_Green", () => Play()),
         };
         const float width = 86f;
@@ -609,28 +721,29 @@ public sealed class MapEditorScreen : Behaviour
         back.Color = BarColor;
         back.RaycastTarget = true;
         back.Depth = -2;
-        const float cell = 78f;
         var all = PaletteEntry.All;
         for (int i = 0; i < all.Count; i++)
         {
             int row = i / PaletteColumns, column = i % PaletteColumns;
             int inRow = Math.Min(PaletteColumns, all.Count - row * PaletteColumns);
-            float x = (column - (inRow - 1) / 2f) * cell;
-            float y = 160f - row * 100f;
-            var slot = UIBuild.Sliced(bar.Transform, all[i].Label, "UI_Slot", UIBuild.LightPanelBorder, (int)cell - 6, 84, x, y, 1);
+            float x = (column - (inRow - 1) / 2f) * PaletteCell;
+            float y = PaletteTopRow - row * PaletteRowStep;
+            var slot = UIBuild.Sliced(bar.Transform, all[i].Label, "UI_Slot", SlotBorder, SlotWidth, SlotHeight, x, y + SlotRise, 1);
             slot.RaycastTarget = true;
             var item = slot.SceneObject.AddComponent<EditorPaletteItem>();
             item.screen = this;
             item.entry = all[i];
             item.slot = slot;
             slots.Add(item);
-            var icon = UIBuild.Sprite(slot.Transform, "Icon", all[i].Sprite, 56, 56, 0f, 8f, 3);
+            var icon = UIBuild.Sprite(slot.Transform, "Icon", all[i].Sprite, SlotIcon, SlotIcon, 0f, 0f, 3);
             if (UIRoot.TryGetSpriteSize(all[i].Sprite, out var size) && size.X > 0f && size.Y > 0f)
             {
-                float k = 56f / MathF.Max(size.X, size.Y);
+                float k = SlotIcon / MathF.Max(size.X, size.Y);
                 icon.SetSize((int)MathF.Max(8f, size.X * k), (int)MathF.Max(8f, size.Y * k));
             }
-            UIBuild.Label(slot.Transform, "Name", 17, UIBuild.Ink, 0f, -29f, 5, width: (int)cell - 10, height: 18, shadow: false).text = all[i].Label;
+            // The name under its slot on the bar, in up to two short lines ("Stone / tower"): inside
+            // the slot the rim cut the second line off.
+            UIBuild.Label(bar.Transform, "Name", SlotFont, UIBuild.Cream, x, y - 28f, 5, width: SlotLabelWidth, height: 46).text = all[i].Label;
         }
     }
 

@@ -20,7 +20,7 @@ public sealed record PaletteEntry(string Label, EUnitType Kind, bool Castle, Vec
         new("Tree", EUnitType.Tree, false, new(0.5f, 0.5f), Vector3.Zero, "Tree_1"),
         new("Bush", EUnitType.Bush, false, new(0.45f, 0.45f), Vector3.Zero, "Bush_1"),
         new("Stone", EUnitType.Stone, false, new(0.4f, 0.4f), Vector3.Zero, "Stone_1"),
-        new("Campfire", EUnitType.Campfire, false, new(0.35f, 0.35f), Vector3.Zero, "Campfire_1"),
+        new("Camp fire", EUnitType.Campfire, false, new(0.35f, 0.35f), Vector3.Zero, "Campfire_1"),
         new("Stone wall", EUnitType.Wall_Stone, false, new(1f, 0.3f), Vector3.Zero, "Wall_Stone_1"),
         new("Wood wall", EUnitType.Wall_Wood, false, new(1f, 0.25f), Vector3.Zero, "Wall_Wood_1"),
         new("Gate", EUnitType.Door_Stone, false, new(0.7f, 0.35f), new(0f, 0.05f, 0f), "Door_Stone_1"),

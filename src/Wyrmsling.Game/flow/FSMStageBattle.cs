@@ -58,7 +58,9 @@ public sealed class FSMStageBattle : FSMState<StageManager>
             entity.CalculateEnemyStatus(map.RecordEnemyStatus);
             entity.CalculateDragonStatus(map.RecordDragonTree);
             units.Init(map.LoadData(map.RecordStage));
-            UI.InGame.EndInGame();
+            // A test of a map is a battle as a player meets it: its health, gauge and pause button too.
+            UI.InGame.Invation.Init(map.RecordEnemyStatus);
+            UI.InGame.StartInGame();
             foreach (var skill in map.RecordSkills) units.dragon?.AddSkill(skill);
         }
         else
@@ -272,7 +274,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
             if (Phase == 0)
             {
                 var dragon = battle.owner?.charMgr.dragon;
-                if (dragon == null || dragon.cardBox <= 0 || battle.owner!.stageMap.Record) return Done();
+                if (dragon == null || dragon.cardBox <= 0) return Done();
                 // The offer waits for the pause window (opened in the very frame the enemies' turn
                 // ended, say): over it, the paused game could never reveal the cards, and the pause
                 // under it could never be reached to resume.

@@ -82,6 +82,29 @@ public class AtlasBuilderTests : IDisposable
         Assert.Equal((80, 40), (atlas.Entries["Small"].Width, atlas.Entries["Small"].Height));
     }
 
+    /// <summary>
+    /// Tiles laid side by side (the forest round the field) meet at their edges: a picture that
+    /// fills its box must fill its edge pixels too, whatever fraction of a pixel its scale leaves.
+    /// </summary>
+    [Theory]
+    [InlineData(200, 600, 2f)]   // capped: 1024 / 600 a pixel, 341.3 wide
+    [InlineData(400, 750, 2f)]   // capped: 546.1 wide
+    [InlineData(33, 10, 1.5f)]   // 49.5 wide
+    public void A_picture_that_fills_its_box_fills_every_edge_pixel_at_any_scale(int w, int h, float scale)
+    {
+        folder.Write("Tile", $"<svg xmlns='http://www.w3.org/2000/svg' width='{w}' height='{h}' viewBox='0 0 {w} {h}'><rect width='{w}' height='{h}' fill='#2e6b34'/></svg>");
+
+        var atlas = AtlasBuilder.Build(folder.Art, null, scale);
+
+        var e = atlas.Entries["Tile"];
+        for (int y = e.Y; y < e.Y + e.Height; y += Math.Max(1, e.Height / 7))
+        {
+            Assert.Equal((46, 107, 52, 255), Pixel(atlas, e.X, y));
+            Assert.Equal((46, 107, 52, 255), Pixel(atlas, e.X + e.Width - 1, y));
+        }
+        Assert.Equal((46, 107, 52, 255), Pixel(atlas, e.X + e.Width / 2, e.Y + e.Height - 1));
+    }
+
     [Fact]
     public void Transparent_pixels_beside_a_sprite_carry_its_colour_so_filtering_leaves_no_dark_rim()
     {

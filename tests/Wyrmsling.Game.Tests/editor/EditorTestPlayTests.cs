@@ -73,6 +73,9 @@ public sealed class EditorTestPlayTests : IDisposable
         Assert.Equal(EStageState.Battle, stage.curState);
         Assert.Equal(9 - 1 - 1, stage.charMgr.enemies.Count);
         Assert.Equal(new Vector3(0f, 2.8f, 0f), stage.charMgr.castle!.Transform.Position);
+        // The battle's HUD, its stage named by the test's level.
+        Assert.True(UIManager.instance.InGame.SceneObject.ActiveInHierarchy);
+        Assert.Equal(stageLevel, UIManager.instance.InGame.Invation.StageNumber);
 
         bool ended = false;
         for (int frame = 0; frame < fps * 60 * 20 && !ended && session.Invariants.Broken == null; frame++)

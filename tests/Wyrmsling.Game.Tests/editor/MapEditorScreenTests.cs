@@ -10,6 +10,7 @@ public sealed class MapEditorScreenTests : IDisposable
     private readonly HeadlessHost host;
     private readonly Gestures finger = new();
     private readonly ScriptedKeys keys = new();
+    private readonly ScriptedKeySource pad = new();
     private readonly MapEditorScreen screen;
     private const float FrameTime = 1f / 60f;
 
@@ -18,7 +19,7 @@ public sealed class MapEditorScreenTests : IDisposable
         PlatformLog.EchoToStandardError = false;
         host = AutoPlaySession.NewHost(5, null, FrameTime);
         Engine.Screen.SetSize(540, 960);
-        host.Input = new PointerInput(finger.Pointer);
+        host.Input = new KeyInput(pad, new PointerInput(finger.Pointer));
         GameScene.Build();
         LocalDataManager.instance.Set(Key.Tutorial, "[1, 1]");
         Keyboard.Source = keys;
@@ -72,6 +73,37 @@ public sealed class MapEditorScreenTests : IDisposable
         Frames(1);
     }
 
+    /// <summary>A key every screen shares (Tab, an arrow or the stick, Enter, the back key), as the keyboard or a pad sends it.</summary>
+    private void Press(InputKey key)
+    {
+        pad.Press(key);
+        Frames(1);
+    }
+
+    private static UIPopUp Hold() => UIManager.instance.PopUpMgr!.GetOpen(EPopUp.UIPopUpInGameHold) ?? throw new InvalidOperationException("no pause window");
+
+    private void TapIn(Transform root, string name)
+    {
+        finger.Tap(Gestures.Find(root, name) ?? throw new InvalidOperationException($"no {name} shown"));
+        Settle();
+    }
+
+    /// <summary>The list's button that shows <paramref name="map"/>.</summary>
+    private void TapMap(string map)
+    {
+        var cell = FindLabels(screen.MapList.Window, map).Single(l => l.Text == map).Transform.Parent!.SceneObject.GetComponent<Widget>()!;
+        finger.Tap(cell);
+        Settle();
+    }
+
+    private string? FocusedName => screen.Focus.Focused?.SceneObject.Name;
+
+    private void PressUntil(InputKey key, string name)
+    {
+        for (int i = 0; i < 10 && FocusedName != name; i++) Press(key);
+        Assert.Equal(name, FocusedName);
+    }
+
     [Fact]
     public void MarkersDraggedFromThePaletteAreMovedDeletedUndoneSavedAndTestPlayed()
     {
@@ -114,8 +146,20 @@ public sealed class MapEditorScreenTests : IDisposable
         Assert.True(screen.TestPlaying);
         Assert.Equal(EStageState.Battle, GameManager.instance.stageMgr.curState);
         Assert.NotNull(GameManager.instance.stageMgr.charMgr.dragon);
+        // A battle as a player meets it: the HUD with the health, the box gauge and the pause button.
+        Assert.True(UIManager.instance.InGame.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(UIManager.instance.InGame.DragonHealth);
+        Assert.True(UIManager.instance.InGame.Collecting.SceneObject.ActiveInHierarchy);
         Frames(120);
-        Tap("Stop");
+        // The back key pauses it; the pause window's way out goes back to the editor and says so.
+        Press(InputKey.Back);
+        Frames(30);
+        var hold = Hold();
+        Assert.NotEmpty(FindLabels(hold.Transform, Localization.Get("Editor_BackToEditor")));
+        Assert.Empty(FindLabels(hold.Transform, Localization.Get("Hold_Lobby")));
+        TapIn(hold.Transform, "ToLobby");
+        TapIn(hold.Transform, "Leave");
+        Frames(5);
         Assert.False(screen.TestPlaying);
         Assert.True(screen.IsOpen);
         Assert.Equal(EStageState.Ready, GameManager.instance.stageMgr.curState);
@@ -200,6 +244,7 @@ public sealed class MapEditorScreenTests : IDisposable
         var draft = StageFile.Load(Path.Combine(folder, "maps", first + MapEditorScreen.AutosaveSuffix + ".json"), playable: false);
         Assert.Equal(EUnitType.Stone, Assert.Single(draft.Units).unit);
         Tap("Open");
+        TapMap(first + MapEditorScreen.AutosaveSuffix);
         Assert.Equal(first + MapEditorScreen.AutosaveSuffix, screen.Editor.Map.name);
         Assert.Single(screen.Editor.Map.Units);
     }
@@ -212,6 +257,181 @@ public sealed class MapEditorScreenTests : IDisposable
         Tap("Tree");
         host.Quit();
         Assert.Single(Directory.GetFiles(Path.Combine(folder, "maps")));
+    }
+
+    private List<string> Highlighted() => PaletteEntry.All.Select(e => e.Label).Where(l => ((UISprite)Widget(l)).Color != Color.White).ToList();
+
+    [Fact]
+    public void ThePalettesHighlightIsOnTheKindInHand()
+    {
+        Tap("Sword");
+        finger.Tap(MapEditorScreen.WorldToPixel(new Vector2(0.5f, 0f)));
+        Settle();
+        Assert.Equal(["Sword"], Highlighted());
+        // A kind dragged out is the one in hand now, and the next tap places it.
+        DragFromPalette("Tree", new Vector2(-1f, 1f));
+        Assert.Equal(["Tree"], Highlighted());
+        finger.Tap(MapEditorScreen.WorldToPixel(new Vector2(1f, -1f)));
+        Settle();
+        Assert.Equal([EUnitType.Sword, EUnitType.Tree, EUnitType.Tree], screen.Editor.Map.Units.Select(u => u.unit));
+        // A map has one dragon and one castle: once placed, nothing is left in hand.
+        Tap("Dragon");
+        Assert.Equal(["Dragon"], Highlighted());
+        finger.Tap(MapEditorScreen.WorldToPixel(new Vector2(0f, -2.8f)));
+        Settle();
+        Assert.Empty(Highlighted());
+        Assert.Null(screen.Armed);
+        Tap("Bush");
+        Tap("Bush");
+        Assert.Empty(Highlighted());
+    }
+
+    /// <summary>
+    /// Laid out with a measure wider than the real font's: every name is drawn at its full size, in
+    /// whole words, in at most two lines, inside its own cell.
+    /// </summary>
+    [Fact]
+    public void EveryPaletteNameFitsUnderItsSlotInWholeWords()
+    {
+        var palette = Gestures.Find(screen.SceneObject.Transform, PaletteEntry.All[0].Label)!.Transform.Parent!;
+        var names = new List<UILabel>();
+        for (int i = 0; i < palette.ChildCount; i++)
+        {
+            if (palette.GetChild(i).SceneObject.Name == "Name") names.Add(palette.GetChild(i).SceneObject.GetComponent<UILabel>()!);
+        }
+        Assert.Equal(PaletteEntry.All.Select(e => e.Label), names.Select(l => l.Text));
+        foreach (var label in names)
+        {
+            Assert.Equal(label.FontSize, label.PrintedFontSize);
+            Assert.InRange(label.Lines.Count, 1, 2);
+            Assert.Equal(label.Text, string.Join(" ", label.Lines.Select(l => l.Trim())));
+            Assert.True(label.PrintedSize.X <= label.Width && label.PrintedSize.Y <= label.Height, $"{label.Text}: {label.PrintedSize} in {label.Width}×{label.Height}");
+        }
+        // Side by side, the names' boxes never reach into each other.
+        foreach (var a in names)
+        {
+            foreach (var b in names.Where(b => b != a))
+            {
+                var pa = a.Transform.LocalPosition;
+                var pb = b.Transform.LocalPosition;
+                Assert.False(MathF.Abs(pa.X - pb.X) < a.Width && MathF.Abs(pa.Y - pb.Y) < a.Height, $"{a.Text} overlaps {b.Text}");
+            }
+        }
+    }
+
+    [Fact]
+    public void OpenListsTheSavedMapsThenTheShippedOnesAndOpensTheOneTapped()
+    {
+        foreach (var name in new[] { "Beta", "Alpha" })
+        {
+            screen.New();
+            screen.Editor.Map.name = name;
+            DragFromPalette("Stone", new Vector2(0f, 0f));
+            screen.Save();
+        }
+        Tap("Open");
+        var list = screen.MapList;
+        Assert.True(list.IsOpen);
+        string[] shipped = [.. Enumerable.Range(1, 20).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), "Tutorial"];
+        // Twenty-three maps: a page of 21, then the last two; the list opens on the page of the map in hand.
+        Assert.Equal(2, list.PageCount);
+        Assert.Equal(["Alpha", "Beta", .. shipped[..19]], list.Shown);
+        TapIn(list.Window, "Next");
+        Assert.Equal(shipped[19..], list.Shown);
+        TapIn(list.Window, "Previous");
+        TapMap("Alpha");
+        Assert.False(list.IsOpen);
+        Assert.Equal("Alpha", screen.Editor.Map.name);
+        Tap("Open");
+        TapMap("7");
+        Assert.Equal("7", screen.Editor.Map.name);
+        Assert.NotEmpty(screen.Editor.Map.Units);
+        // Close, or the back key, opens nothing.
+        Tap("Open");
+        TapIn(list.Window, "Close");
+        Assert.False(list.IsOpen);
+        Tap("Open");
+        Press(InputKey.Back);
+        Assert.False(list.IsOpen);
+        Assert.Equal("7", screen.Editor.Map.name);
+    }
+
+    [Fact]
+    public void TheBackKeyPutsDownLetsGoThenAsksBeforeTheLobbyWhereTheMapWaits()
+    {
+        DragFromPalette("Tree", new Vector2(0f, 0f));
+        Assert.NotNull(screen.Armed);
+        Press(InputKey.Back);
+        Assert.Null(screen.Armed);
+        Assert.Single(screen.Editor.Selection);
+        Press(InputKey.Back);
+        Assert.Empty(screen.Editor.Selection);
+        Press(InputKey.Back);
+        Assert.True(screen.LeaveQuestion.IsOpen);
+        // While it asks, the field and the editor's keys wait.
+        Press(KeyCode.Delete);
+        Assert.Single(screen.Editor.Map.Units);
+        Press(InputKey.Back);
+        Assert.False(screen.LeaveQuestion.IsOpen);
+        Assert.True(screen.IsOpen);
+        Press(InputKey.Back);
+        TapIn(screen.LeaveQuestion.Window, "ToLobby");
+        Assert.False(screen.IsOpen);
+        Assert.True(UIManager.instance.Lobby.IsShown);
+        // Back in the editor, the map is as it was left; closing the window keeps the edits as a draft.
+        string name = screen.Editor.Map.name;
+        MapEditorScreen.Open();
+        Settle();
+        Assert.Single(screen.Editor.Map.Units);
+        host.Quit();
+        Assert.True(File.Exists(Path.Combine(folder, "maps", name + MapEditorScreen.AutosaveSuffix + ".json")));
+    }
+
+    [Fact]
+    public void KeysAndAPadReachEveryButtonAndSlotAndPlaceAKindWithoutThePointer()
+    {
+        // Tab goes through every button of the bars, then every slot of the palette, in reading order.
+        var seen = new List<string>();
+        Press(InputKey.Next);
+        for (int i = 0; i < 40 && (seen.Count == 0 || FocusedName != seen[0]); i++)
+        {
+            seen.Add(FocusedName!);
+            Press(InputKey.Next);
+        }
+        Assert.Equal(["Back", "Undo", "Redo", "Rotate", "Delete", "Grid on", "Ground", "Save", "New", "Open", "Stage 1", "Dragon 0", "Play",
+            .. PaletteEntry.All.Select(e => e.Label)], seen);
+
+        // The stick (or an arrow) moves to the nearest one that way, and stops at the edge.
+        Assert.Equal("Back", FocusedName);
+        Press(InputKey.Left);
+        Assert.Equal("Back", FocusedName);
+        Press(InputKey.Right);
+        Assert.Equal("Undo", FocusedName);
+        Press(InputKey.Down);
+        Press(InputKey.Down);
+        Assert.NotNull(screen.Focus.Focused!.GetComponent<EditorPaletteItem>());
+        PressUntil(InputKey.Right, "Sword");
+
+        // A slot pressed by key puts its kind in the middle of the field, selected, and the stick moves it.
+        Press(InputKey.Launch);
+        var sword = Assert.Single(screen.Editor.Map.Units);
+        Assert.Equal(EUnitType.Sword, sword.unit);
+        Assert.False(screen.Focus.Shown);
+        Press(InputKey.Right);
+        Press(InputKey.Up);
+        Assert.Equal(new Vector3(0.1f, 0.1f, 0f), sword.position);
+
+        // Enter on Open, then on the list's first map, opens it.
+        Press(InputKey.Next);
+        Assert.Equal("Sword", FocusedName);
+        PressUntil(InputKey.Up, "Open");
+        Press(InputKey.Confirm);
+        Assert.True(screen.MapList.IsOpen);
+        Press(InputKey.Down);
+        Assert.Equal("Map0", FocusedName);
+        Press(InputKey.Confirm);
+        Assert.False(screen.MapList.IsOpen);
+        Assert.Equal(screen.MapList.Shown.First(), screen.Editor.Map.name);
     }
 
     private static List<UILabel> FindLabels(Transform t, string text)
