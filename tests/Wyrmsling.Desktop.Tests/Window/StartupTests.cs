@@ -84,9 +84,8 @@ public sealed class StartupTests
             string[] order = ["launch", "main", "display checked", "window", "first atlas uploaded", "first frame", "lobby ready", "loading closed"];
             for (int i = 1; i < order.Length; i++) Assert.True(at[order[i - 1]] <= at[order[i]], $"{order[i - 1]} after {order[i]}:\n{text}");
             Assert.True(at["atlas uploaded"] <= at["loading closed"], text);
-            // The designed close: the bar fills over half a second and stays full for another half (the
-            // close counts frame times, and its first frame's time began before the lobby was entered).
-            Assert.True(at["loading closed"] - at["lobby ready"] >= 850, text);
+            // How long the close takes is the loading screen's own rule, counted in frame times and tested
+            // headless: in wall time a busy machine's long frames would shorten it or stretch it.
             // Made beside the window, but before the first frame.
             Assert.True(at["host"] <= at["first frame"] && at["scene built"] <= at["first frame"], text);
         }
