@@ -71,6 +71,7 @@ public sealed class LineObject : Behaviour
         else
         {
             line.Enabled = false;
+            goal.SceneObject.SetActive(false);
             HideGuides();
             StopAllRoutines();
         }

@@ -8,7 +8,7 @@ namespace Wyrmsling;
 /// is set, repeats its click while held: first after half a second, then every 0.2 s, every 0.1 s
 /// after a second and a half. Holding counts real time, so it works while the game is paused.
 /// </summary>
-public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandler
+public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandler, IKeyPressHandler
 {
     public static float PressEventTime = 0.5f;
     public static float PressEventFastTime = 1.5f;
@@ -36,6 +36,9 @@ public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandle
         GameSound.Play(ESound.Tap);
         ClickEvent?.Invoke();
     }
+
+    /// <summary>Enter or a pad's button on the framed button: a click, as a tap gives.</summary>
+    public void OnKeyPress() => OnEvent_Click();
 
     public void OnPress(bool bPressed)
     {
