@@ -126,7 +126,7 @@ public sealed class KeysAndWindowTests
             Assert.Equal("", result.StdOut);
             var lines = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(lines.Length == 1 && lines[0].StartsWith("info: starting: ", StringComparison.Ordinal), "printed:\n" + result.StdErr);
-            var log = File.ReadAllLines(Path.Combine(dir, "wyrmsling.log"));
+            var log = GameLog.Lines(dir);
             Assert.Contains(log, l => l == "info: closed");
             // raylib's own lines, if any, are its warnings, never its chatter.
             Assert.All(log.Where(l => l.Contains("raylib:")), l => Assert.Matches("^(warning|error): raylib: ", l));
