@@ -59,6 +59,48 @@ public sealed class KeysAndWindowTests
     }
 
     [SkippableFact]
+    public void A_held_arrow_steps_once_then_repeats_at_a_steady_pace_and_faster_after_a_second()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string record = Path.Combine(Path.GetTempPath(), "wyrmsling-held-" + Guid.NewGuid().ToString("N") + ".wyrmrec");
+        try
+        {
+            using (var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero, "--record", record))
+            {
+                Assert.True(PlayedGame.WaitFor(() => InLobby(game), TimeSpan.FromSeconds(60)), "the lobby did not show");
+                game.Xdotool("keydown --window %W Up sleep 1.8 keyup --window %W Up");
+                Thread.Sleep(300);
+                game.RequestClose();
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+            }
+            // When each Up came, in game seconds from the start of the run.
+            var recording = Engine.InputRecording.Load(record);
+            var ups = new List<double>();
+            double t = 0;
+            foreach (var frame in recording.Frames)
+            {
+                t += frame.DeltaTime;
+                foreach (var key in frame.Keys ?? []) if (key == Engine.InputKey.Up) ups.Add(t);
+            }
+            Assert.True(ups.Count is >= 20 and <= 50, $"{ups.Count} steps in 1.8 s held");
+            var gaps = ups.Zip(ups.Skip(1), (a, b) => b - a).ToList();
+            string said = string.Join(" ", gaps.Select(g => g.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+            // A press is one step: the next waits.
+            Assert.True(gaps[0] is > 0.2 and < 0.45, said);
+            static double Median(IEnumerable<double> v) { var s = v.Order().ToList(); return s[s.Count / 2]; }
+            var held = ups.Select((at, i) => (at - ups[0], i)).ToList();
+            double steady = Median(gaps.Where((_, i) => held[i + 1].Item1 is > 0.4 and < 0.95));
+            double fast = Median(gaps.Where((_, i) => held[i + 1].Item1 > 1.1));
+            Assert.True(steady is > 0.045 and < 0.08, $"steady {steady:F3}: {said}");
+            Assert.True(fast is > 0.02 and < 0.045, $"fast {fast:F3}: {said}");
+        }
+        finally
+        {
+            File.Delete(record);
+        }
+    }
+
+    [SkippableFact]
     public void Escape_twice_during_a_key_aim_gives_the_same_aim_back_and_space_launches_it()
     {
         Skip.If(display.Display == null, display.SkipReason);
