@@ -149,6 +149,8 @@ internal sealed class DesktopApp
     private GameHost MakeHost(int seed)
     {
         if (options.SaveDir != null) DataFolder.Path = options.SaveDir;
+        // Before the art is read: an older build's cache is moved to the cache folder first.
+        var moved = DataFolder.MoveOldFiles();
         // The start line is the one the player sees; the rest of a clean run, the art's and the fonts' lines among it, goes to the log file.
         PlatformLog.EchoInfo = false;
         atlasLoad = Task.Run(LoadAtlas);
@@ -166,6 +168,7 @@ internal sealed class DesktopApp
         // A start again after a failed open has been announced already.
         if (WindowOpener.IsRetry) PlatformLog.Info(start);
         else PlatformLog.Announce(start);
+        foreach (var what in moved) PlatformLog.Info("moved " + what);
         // What the window library said while the log file was not open yet.
         RaylibLog.Release();
         StartupClock.Mark("host");
@@ -340,7 +343,7 @@ internal sealed class DesktopApp
     private AtlasImage LoadAtlas()
     {
         string art = Path.Combine(AppContext.BaseDirectory, "content", "art");
-        string cache = Path.Combine(DataFolder.Path, "cache");
+        string cache = DataFolder.CachePath;
         bool drawing = false;
         try
         {

@@ -5,6 +5,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupClock.Mark("main");
+        // The log file's lines carry the time they were written.
+        Engine.PlatformLog.Clock = static () => DateTimeOffset.Now;
         var options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
         {

@@ -112,7 +112,7 @@ internal static partial class WindowOpener
     private static void NoteInLog(string? saveDir, string message)
     {
         if (saveDir != null) DataFolder.Path = saveDir;
-        PlatformLog.OpenFile(DataFolder.Path);
+        PlatformLog.OpenFile(DataFolder.LogPath);
         PlatformLog.FileOnly("warning", message);
         PlatformLog.CloseFile();
     }

@@ -24,6 +24,7 @@ internal sealed class EventPump
     private readonly List<KeyboardKey> rawThisFrame = new(4);
     private readonly KeyMap keyMap = new();
     private bool lastDown;
+    private Vector2 wheel;
 
     /// <summary>Where the pointer is now, in framebuffer pixels.</summary>
     public Vector2 Position { get; private set; }
@@ -53,6 +54,8 @@ internal sealed class EventPump
         foreach (var e in peeked) Add(new Vector2(e.X, e.Y), e.Down);
         var scale = PixelScale();
 
+        // raylib keeps only the last poll's turn of the wheel.
+        wheel += Raylib.GetMouseWheelMoveV();
         TouchCount = Raylib.GetTouchPointCount();
         Position = (TouchCount > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * scale;
         bool down = TouchCount > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -65,6 +68,14 @@ internal sealed class EventPump
             if (KeyMap.Of((KeyboardKey)k) is InputKey key) keys.Add(key);
         }
         keyMap.AfterPoll(keys);
+    }
+
+    /// <summary>How far the wheel turned since the last call, in notches (y away from the player).</summary>
+    public Vector2 TakeWheel()
+    {
+        var turned = wheel;
+        wheel = Vector2.Zero;
+        return turned;
     }
 
     /// <summary>The oldest press or release not handed out yet.</summary>

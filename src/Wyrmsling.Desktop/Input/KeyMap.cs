@@ -4,17 +4,22 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Desktop;
 
 /// <summary>
-/// The keyboard's and the first gamepad's controls as the game's keys. Arrows and WASD repeat
-/// while held (at the system's key repeat), so a held key keeps turning the aim; the left stick
-/// and the pad's cross repeat at their own pace.
+/// The keyboard's and the first gamepad's controls as the game's keys. Arrows and WASD, the left
+/// stick and the pad's cross repeat while held at the game's own pace, not the system's: after a
+/// short wait a steady step, and twice as fast once held a while, so a held key turns the aim or
+/// grows the pull smoothly and the same on every machine. The keys are read by where they sit, not
+/// by the letter the layout prints on them: on a French keyboard ZQSD aims as WASD does elsewhere.
 /// </summary>
 internal sealed class KeyMap
 {
     /// <summary>A stick pushed past this is a direction.</summary>
     private const float StickDeadZone = 0.5f;
 
-    /// <summary>Seconds between the steps of a stick held over.</summary>
-    private const double StickRepeat = 0.06;
+    /// <summary>Seconds from a press to its first repeat: a tap is one step.</summary>
+    private const double RepeatDelay = 0.3;
+
+    /// <summary>Seconds between the steps of a held key, and after <see cref="FastAfter"/> seconds held.</summary>
+    private const double RepeatEvery = 0.06, FastRepeatEvery = 0.03, FastAfter = 1.0;
 
     private static readonly (KeyboardKey Key, InputKey Means)[] Repeating =
     [
@@ -36,7 +41,8 @@ internal sealed class KeyMap
         (GamepadButton.RightFaceUp, InputKey.Next),
     ];
 
-    private readonly double[] stickNext = new double[4];
+    /// <summary>When each held control (the keys of <see cref="Repeating"/>, then the stick's four ways) went down, and its next step is due; 0 when up.</summary>
+    private readonly double[] heldSince = new double[Repeating.Length + 4], nextStep = new double[Repeating.Length + 4];
 
     public static InputKey? Of(KeyboardKey key) => key switch
     {
@@ -54,36 +60,47 @@ internal sealed class KeyMap
         _ => null,
     };
 
-    /// <summary>After one poll of the window library: the key repeats and the gamepad's presses of that poll.</summary>
+    /// <summary>After one poll of the window library: the repeats of held controls and the gamepad's presses of that poll.</summary>
     public void AfterPoll(List<InputKey> into)
     {
-        foreach (var (key, means) in Repeating)
-        {
-            if (Raylib.IsKeyPressedRepeat(key)) into.Add(means);
-        }
+        double now = Raylib.GetTime();
+        // A key's first step is its press (read from the key queue); held, it repeats from here.
+        for (int i = 0; i < Repeating.Length; i++) Repeat(i, Raylib.IsKeyDown(Repeating[i].Key), Repeating[i].Means, now, into, firstStepHere: false);
         if (!Raylib.IsGamepadAvailable(0)) return;
         foreach (var (button, means) in PadButtons)
         {
             if (Raylib.IsGamepadButtonPressed(0, button)) into.Add(means);
         }
         float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-        double now = Raylib.GetTime();
-        Stick(0, x < -StickDeadZone, InputKey.Left, now, into);
-        Stick(1, x > StickDeadZone, InputKey.Right, now, into);
+        int stick = Repeating.Length;
+        Repeat(stick, x < -StickDeadZone, InputKey.Left, now, into, firstStepHere: true);
+        Repeat(stick + 1, x > StickDeadZone, InputKey.Right, now, into, firstStepHere: true);
         // The stick's y grows downwards; pulling it down pulls the sling further.
-        Stick(2, y > StickDeadZone, InputKey.Up, now, into);
-        Stick(3, y < -StickDeadZone, InputKey.Down, now, into);
+        Repeat(stick + 2, y > StickDeadZone, InputKey.Up, now, into, firstStepHere: true);
+        Repeat(stick + 3, y < -StickDeadZone, InputKey.Down, now, into, firstStepHere: true);
     }
 
-    private void Stick(int axis, bool held, InputKey means, double now, List<InputKey> into)
+    private void Repeat(int slot, bool held, InputKey means, double now, List<InputKey> into, bool firstStepHere)
     {
         if (!held)
         {
-            stickNext[axis] = 0;
+            heldSince[slot] = 0;
             return;
         }
-        if (now < stickNext[axis]) return;
+        if (heldSince[slot] == 0)
+        {
+            heldSince[slot] = now;
+            nextStep[slot] = now + RepeatDelay;
+            if (firstStepHere) into.Add(means);
+            return;
+        }
+        // A long poll gap gives one step, not a burst: the pace stays steady.
+        if (now < nextStep[slot]) return;
         into.Add(means);
-        stickNext[axis] = now + StickRepeat;
+        double every = Every(now - heldSince[slot]);
+        nextStep[slot] = nextStep[slot] + every < now ? now + every : nextStep[slot] + every;
     }
+
+    /// <summary>The gap between two steps of a control held for <paramref name="held"/> seconds.</summary>
+    internal static double Every(double held) => held >= FastAfter ? FastRepeatEvery : RepeatEvery;
 }

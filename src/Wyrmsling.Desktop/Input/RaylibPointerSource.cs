@@ -17,12 +17,13 @@ internal sealed class RaylibPointerSource : IPointerSource
 
     public void Poll(List<PointerSample> samples)
     {
+        var wheel = pump.TakeWheel();
         if (pump.TryTakeTransition(out var change))
         {
             down = change.Down;
-            samples.Add(change);
+            samples.Add(change with { Wheel = wheel });
             return;
         }
-        samples.Add(new PointerSample(pump.Position, down, down ? pump.TouchCount : 0));
+        samples.Add(new PointerSample(pump.Position, down, down ? pump.TouchCount : 0, wheel));
     }
 }

@@ -1,16 +1,34 @@
 namespace Wyrmsling.Engine;
 
 /// <summary>
-/// The platform log: every line goes to standard error and, once a data folder is known, to
-/// "wyrmsling.log" in it. Logging never throws: when the file cannot be written (a full disk, a
-/// folder gone), that is said once on standard error and the file is given up for the run.
+/// The platform log: every line goes to standard error and, once its folder is known, to
+/// "wyrmsling.log" in it, each line there with the time it was written. The file is kept to
+/// <see cref="MaxFileBytes"/>: past that it becomes "wyrmsling.log.1" (the older ones move up, the
+/// last of <see cref="KeptFiles"/> is dropped) and a new file begins. Logging never throws: when the
+/// file cannot be written (a full disk, a folder gone), that is said once on standard error and the
+/// file is given up for the run.
 /// </summary>
 public static class PlatformLog
 {
     public const string FileName = "wyrmsling.log";
+
+    /// <summary>A log file grows to about this size before it is set aside.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>How many set-aside files are kept beside the current one.</summary>
+    public const int KeptFiles = 3;
+
     private static readonly object Gate = new();
     private static TextWriter? file;
     private static string? filePath;
+    private static string? folderOpen;
+    private static long fileBytes;
+
+    /// <summary>
+    /// The time written before each line of the file. The engine keeps off the wall clock, so the
+    /// program gives it; without one (tests) lines go without a time.
+    /// </summary>
+    public static Func<DateTimeOffset>? Clock { get; set; }
 
     /// <summary>Lines written since start, newest last; tests read it.</summary>
     public static IReadOnlyList<string> Recent => recent;
@@ -35,7 +53,7 @@ public static class PlatformLog
     /// <summary>A line for the file alone, never echoed: another library's own reports.</summary>
     public static void FileOnly(string level, string message) => Write(level, message, echo: false);
 
-    /// <summary>Opens (appending) the log file in the folder; the previous file, if any, is closed.</summary>
+    /// <summary>Opens (appending) the log file in the folder; the previous file, if any, is closed. A file grown past its size is set aside first.</summary>
     public static void OpenFile(string folder)
     {
         lock (Gate)
@@ -45,7 +63,12 @@ public static class PlatformLog
             try
             {
                 Directory.CreateDirectory(folder);
-                Attach(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }, path);
+                var existing = new FileInfo(path);
+                if (existing.Exists && existing.Length >= MaxFileBytes) SetAside(folder);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                Attach(new StreamWriter(stream) { AutoFlush = true }, path);
+                folderOpen = folder;
+                fileBytes = stream.Length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
@@ -53,6 +76,18 @@ public static class PlatformLog
                 WriteStdErr($"warning: cannot open the log file in '{folder}': {e.Message}");
             }
         }
+    }
+
+    /// <summary>The current file becomes the first set-aside one, each older one moves up a place, and the oldest goes.</summary>
+    private static void SetAside(string folder)
+    {
+        string Aside(int n) => Path.Combine(folder, $"{FileName}.{n}");
+        File.Delete(Aside(KeptFiles));
+        for (int n = KeptFiles - 1; n >= 1; n--)
+        {
+            if (File.Exists(Aside(n))) File.Move(Aside(n), Aside(n + 1));
+        }
+        File.Move(Path.Combine(folder, FileName), Aside(1));
     }
 
     /// <summary>Sends the log's lines to <paramref name="writer"/> instead of a file (tests pass a failing one).</summary>
@@ -63,6 +98,8 @@ public static class PlatformLog
             CloseFile();
             file = writer;
             filePath = name;
+            folderOpen = null;
+            fileBytes = 0;
         }
     }
 
@@ -102,7 +139,14 @@ public static class PlatformLog
             if (file == null) return;
             try
             {
-                file.WriteLine(line);
+                string stamped = Clock is { } clock ? clock().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture) + " " + line : line;
+                file.WriteLine(stamped);
+                fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+                if (fileBytes >= MaxFileBytes && folderOpen is { } folder)
+                {
+                    // A new file for the lines to come; the one just filled is set aside.
+                    OpenFile(folder);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
             {

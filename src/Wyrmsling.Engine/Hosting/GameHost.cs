@@ -36,7 +36,7 @@ public class GameHost : IDisposable
         if (Options.WriteFiles || Options.DataFolder != null) preferenceFolder = DataFolder.Path;
         if (Options.WriteFiles)
         {
-            PlatformLog.OpenFile(DataFolder.Path);
+            PlatformLog.OpenFile(DataFolder.LogPath);
             Analytics.Sink = new JsonLinesAnalyticsSink(DataFolder.Path);
         }
         else

@@ -39,6 +39,12 @@ public interface IPointerClickHandler : IPointerHandler
     void OnClick();
 }
 
+/// <summary>Told of a turn of the mouse wheel over the widget, in notches (y up); the nearest object that takes it, from the widget up.</summary>
+public interface IPointerScrollHandler : IPointerHandler
+{
+    void OnScroll(Vector2 notches);
+}
+
 /// <summary>
 /// For a component that implements several handler kinds but wants only some of them at a given
 /// time, so the others pass on to its parents.

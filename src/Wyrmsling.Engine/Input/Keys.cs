@@ -16,5 +16,8 @@ public static class Keys
 
     internal static List<InputKey> Pressed => pressed;
 
+    /// <summary>A screen used this frame's keys: whatever reads them later in the frame sees none.</summary>
+    public static void Take() => pressed.Clear();
+
     internal static void Reset() => pressed.Clear();
 }

@@ -54,6 +54,42 @@ public sealed class PointerInput : IInputSystem
         if (s.Down && !down) Press();
         else if (s.Down && down) Move(root, s.Position - previous);
         else if (!s.Down && down) Release();
+        if (s.Wheel != Vector2.Zero) Scroll(root, s.Wheel);
+    }
+
+    private readonly List<UIScrollView> scrollViews = new(4);
+
+    // The wheel goes to what lies under the pointer, pressed or not; over a gap between a scrolling
+    // window's rows, to the window itself.
+    private void Scroll(UIRoot? root, Vector2 notches)
+    {
+        for (var t = Pointer.HoveredObject?.Transform; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) break;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IPointerScrollHandler scroll and not Behaviour { IsActiveAndEnabled: false })
+                {
+                    scroll.OnScroll(notches);
+                    return;
+                }
+            }
+        }
+        if (root == null) return;
+        scrollViews.Clear();
+        root.SceneObject.GetComponentsInChildren(scrollViews);
+        UIScrollView? top = null;
+        var world = root.ScreenToWorld(Pointer.Position);
+        foreach (var view in scrollViews)
+        {
+            var panel = view.GetComponent<UIPanel>();
+            if (!view.IsActiveAndEnabled || panel is not { Clip: true }) continue;
+            if (!panel.LocalClipRect.Contains(view.Transform.InverseTransformPoint(world))) continue;
+            if (top == null || panel.Depth > top.GetComponent<UIPanel>()!.Depth) top = view;
+        }
+        top?.OnScroll(notches);
     }
 
     private void Press()

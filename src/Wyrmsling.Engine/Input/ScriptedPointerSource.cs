@@ -24,6 +24,9 @@ public sealed class ScriptedPointerSource : IPointerSource
 
     public void Release() => Queue(last with { Down = false, TouchCount = 0 });
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (up: away from the player) where the pointer is; the turn is not repeated.</summary>
+    public void Wheel(float notches) => queued.Enqueue(last with { Wheel = new Vector2(0f, notches) });
+
     public void Queue(PointerSample sample)
     {
         queued.Enqueue(sample);

@@ -1,18 +1,38 @@
 namespace Wyrmsling.Engine;
 
-/// <summary>Where the player's files live: the save, the log, the analytics journal.</summary>
+/// <summary>
+/// Where the player's files live: the save and the analytics journal in the data folder, the
+/// sprite cache in the cache folder, the log in the state folder. A folder given by hand (a save
+/// folder for a test or a second profile) holds all three, so one run's files stay together.
+/// </summary>
 public static class DataFolder
 {
     public const string AppFolderName = "Wyrmsling";
 
-    private static string? path;
+    /// <summary>The cache's own folder inside the data folder, where builds before the cache folder kept it.</summary>
+    public const string OldCacheName = "cache";
+
+    private static string? path, cachePath, logPath;
+    private static bool given;
 
     /// <summary>The folder in use; the platform default until the host sets another.</summary>
     public static string Path
     {
         get => path ??= Default();
-        set => path = System.IO.Path.GetFullPath(value);
+        set
+        {
+            path = System.IO.Path.GetFullPath(value);
+            given = true;
+            cachePath = System.IO.Path.Combine(path, OldCacheName);
+            logPath = path;
+        }
     }
+
+    /// <summary>The rebuilt-at-will files (the sprite atlas): the platform's cache folder, or the data folder's own when one was given.</summary>
+    public static string CachePath => cachePath ??= DefaultCache();
+
+    /// <summary>The log's folder: the platform's state folder, or the data folder when one was given.</summary>
+    public static string LogPath => logPath ??= DefaultLog();
 
     /// <summary>
     /// XDG data home on Linux (~/.local/share), Application Support on macOS, local app data on
@@ -20,22 +40,72 @@ public static class DataFolder
     /// </summary>
     public static string Default()
     {
-        string baseDir;
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows()) return Inside(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        if (OperatingSystem.IsMacOS()) return Inside(Home("Library", "Application Support"));
+        return Inside(Xdg("XDG_DATA_HOME", ".local", "share"));
+    }
+
+    /// <summary>XDG cache home on Linux (~/.cache), Caches on macOS; on Windows the data folder's own.</summary>
+    public static string DefaultCache()
+    {
+        if (OperatingSystem.IsWindows()) return System.IO.Path.Combine(Default(), OldCacheName);
+        if (OperatingSystem.IsMacOS()) return Inside(Home("Library", "Caches"));
+        return Inside(Xdg("XDG_CACHE_HOME", ".cache"));
+    }
+
+    /// <summary>XDG state home on Linux (~/.local/state), Logs on macOS; on Windows the data folder.</summary>
+    public static string DefaultLog()
+    {
+        if (OperatingSystem.IsWindows()) return Default();
+        if (OperatingSystem.IsMacOS()) return Inside(Home("Library", "Logs"));
+        return Inside(Xdg("XDG_STATE_HOME", ".local", "state"));
+    }
+
+    /// <summary>
+    /// Moves what builds before the cache and state folders left in the data folder (the sprite cache,
+    /// the log) to their new folders, once: nothing moves when the new place already has its own, or
+    /// when a folder was given by hand (it keeps them itself). Returns what was moved, for the log.
+    /// </summary>
+    public static IReadOnlyList<string> MoveOldFiles() => given ? Array.Empty<string>() : MoveOldFiles(Path, CachePath, LogPath);
+
+    internal static IReadOnlyList<string> MoveOldFiles(string data, string cache, string logFolder)
+    {
+        var moved = new List<string>(2);
+        string oldCache = System.IO.Path.Combine(data, OldCacheName), oldLog = System.IO.Path.Combine(data, PlatformLog.FileName);
+        try
         {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            if (Directory.Exists(oldCache) && !Directory.Exists(cache) && !SameFolder(oldCache, cache))
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(cache))!);
+                Directory.Move(oldCache, cache);
+                moved.Add($"the sprite cache from {oldCache} to {cache}");
+            }
+            string newLog = System.IO.Path.Combine(logFolder, PlatformLog.FileName);
+            if (File.Exists(oldLog) && !File.Exists(newLog) && !SameFolder(data, logFolder))
+            {
+                Directory.CreateDirectory(logFolder);
+                File.Move(oldLog, newLog);
+                moved.Add($"the log from {oldLog} to {newLog}");
+            }
         }
-        else if (OperatingSystem.IsMacOS())
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+            // Across two disks a folder cannot be moved: the cache is built again, the old log stays where it was.
+            moved.Add($"nothing more: {e.Message}");
         }
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseDir = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
-                ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return System.IO.Path.Combine(baseDir, AppFolderName);
+        return moved;
+    }
+
+    private static bool SameFolder(string a, string b) => string.Equals(System.IO.Path.GetFullPath(a).TrimEnd('/'), System.IO.Path.GetFullPath(b).TrimEnd('/'), StringComparison.Ordinal);
+
+    private static string Inside(string baseDir) => System.IO.Path.Combine(baseDir, AppFolderName);
+
+    private static string Home(params string[] parts) => System.IO.Path.Combine([Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), .. parts]);
+
+    /// <summary>An XDG base folder: the variable when it holds an absolute path (the specification says to ignore a relative one), else its default under the home folder.</summary>
+    private static string Xdg(string variable, params string[] fallback)
+    {
+        var value = Environment.GetEnvironmentVariable(variable);
+        return !string.IsNullOrWhiteSpace(value) && System.IO.Path.IsPathRooted(value) ? value : Home(fallback);
     }
 }

@@ -8,7 +8,7 @@ namespace Wyrmsling.Engine;
 /// stop and, if pulled past their ends, spring back inside the window.
 /// </summary>
 [Presentation]
-public sealed class UIScrollView : Behaviour, IPointerDragHandler, IPointerPressHandler
+public sealed class UIScrollView : Behaviour, IPointerDragHandler, IPointerPressHandler, IPointerScrollHandler
 {
     private readonly List<Widget> scratch = new(32);
     private Vector2 momentum;
@@ -24,6 +24,9 @@ public sealed class UIScrollView : Behaviour, IPointerDragHandler, IPointerPress
 
     /// <summary>Share of the release speed lost per second while coasting.</summary>
     public float Damping { get; set; } = 6f;
+
+    /// <summary>How far one notch of the mouse wheel moves the contents, in the panel's units.</summary>
+    public float WheelStep { get; set; } = 120f;
 
     private UIPanel? Panel => GetComponent<UIPanel>();
 
@@ -53,6 +56,17 @@ public sealed class UIScrollView : Behaviour, IPointerDragHandler, IPointerPress
     {
         dragging = false;
         if (RestrictWithinPanel && RestrictWithinBounds()) momentum = Vector2.Zero;
+    }
+
+    /// <summary>The wheel turned away from the player shows what lies above (or, sideways, to the right); the contents stop at their ends.</summary>
+    public void OnScroll(Vector2 notches)
+    {
+        momentum = Vector2.Zero;
+        var spring = GetComponent<SpringPanel>();
+        if (spring != null) spring.Enabled = false;
+        var d = Movement == UIScrollMovement.Horizontal ? new Vector2(-notches.X - notches.Y, 0f) : new Vector2(-notches.X, -notches.Y);
+        MoveBy(Constrain(d * WheelStep));
+        if (RestrictWithinPanel && Panel is { Clip: true } panel) MoveBy(Constrain(ConstrainOffset(panel)));
     }
 
     /// <summary>Moves the contents by <paramref name="delta"/> in the panel's parent's units.</summary>

@@ -75,6 +75,7 @@ public sealed class LineObject : Behaviour
         else
         {
             line.Enabled = false;
+            goal.SceneObject.SetActive(false);
             HideGuides();
             StopAllRoutines();
         }

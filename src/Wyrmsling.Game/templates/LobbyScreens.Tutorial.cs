@@ -30,6 +30,8 @@ public static partial class LobbyScreens
         tutorial.focusObj = Focus(o.Transform);
         tutorial.subtitle = Subtitle(o.Transform, out var speaker);
         tutorial.onAir = speaker;
+        // Its box takes Enter, Space or a pad's button as a tap, while it shows.
+        KeyFocus(o, TutorialDepth + 1);
         return tutorial;
     }
 

@@ -54,6 +54,10 @@ public static partial class LobbyScreens
         lobby.mainBtns = Bar(root.Transform, ui.Layout);
         TopBar(root.Transform, ui.Layout);
         SettingsButton(root.Transform, ui.Layout);
+        var keys = KeyFocus(root, LobbyDepth + 5);
+        // Keys start on Fight: a keyboard or pad player is one press from a battle.
+        var fight = battle.SceneObject.Transform.Find("Start")?.SceneObject;
+        keys.Preferred = () => fight is { ActiveInHierarchy: true } ? fight : null;
         root.SetActive(false);
         return lobby;
     }
@@ -209,6 +213,17 @@ public static partial class LobbyScreens
         gold.icon = Sprite(top.Transform, "Icon", "Icon_Gold", 64, 64, new Vector2(-106f, 0f), 2);
         gold.label = Label(top.Transform, "Gold", 40, GameDefine.GoldColor, new Vector2(20f, 0f), 2);
         gold.label.FixedWidth = 220;
+    }
+
+    /// <summary>The keys' focus of a screen that is no window, with its frame on a layer over the screen's own panels.</summary>
+    private static UIKeyFocus KeyFocus(SceneObject screen, int depth)
+    {
+        var focus = screen.AddComponent<UIKeyFocus>();
+        var layer = new SceneObject("KeyFrame", screen.Transform);
+        layer.AddComponent<UIPanel>().Depth = depth;
+        focus.Frame = UIBuild.Sliced(layer.Transform, "FocusRing", "UI_FocusFrame", new Vector4(40f), 100, 100, depth: 40);
+        focus.Frame.SceneObject.SetActive(false);
+        return focus;
     }
 
     // ---- small builders ----

@@ -64,9 +64,10 @@ public static class PopUpTemplates
 
         var w = UIBuild.Node(root.Transform, "Window");
         window = w.Transform;
-        var focus = root.AddComponent<PopUpFocus>();
-        focus.ring = UIBuild.Sliced(w.Transform, "FocusRing", "UI_FocusFrame", new Vector4(40f), 100, 100, depth: 40);
-        focus.ring.SceneObject.SetActive(false);
+        var focus = root.AddComponent<UIKeyFocus>();
+        focus.Modal = true;
+        focus.Frame = UIBuild.Sliced(w.Transform, "FocusRing", "UI_FocusFrame", new Vector4(40f), 100, 100, depth: 40);
+        focus.Frame.SceneObject.SetActive(false);
 
         var dim = UIBuild.AlphaTween(bg.SceneObject, 0f, DimAlpha, OpenTime * 0.8f, true);
         var grow = UIBuild.ScaleTween(w, new Vector3(0.6f, 0.6f, 1f), Vector3.One, OpenTime, true, UIBuild.PopCurve());

@@ -7,14 +7,16 @@ namespace Wyrmsling;
 /// Aiming with keys on the dragon's turn: left and right turn the launch direction, up and down
 /// lengthen and shorten the pull, Space or Enter lets go. It holds a drag through the same input
 /// the pointer uses, so the aim line shows it and a launch equals the pointer's of the same vector.
-/// The first key shows the aim straight up at a medium pull; the pointer can take over at any time.
+/// The first key shows the aim straight up at a short pull, each press or repeat of a held key
+/// moves it one small step; the pointer can take over at any time. A window over the field (the
+/// pause window) holds the aim as it is, so it is there again, line and all, when the window goes.
 /// </summary>
 [Presentation]
 public sealed class KeyAim : Behaviour
 {
     public const float TurnStep = 3f;
-    public const float PullStep = 0.025f;
-    public const float MinPull = 0.05f, MaxPull = 0.3f, StartPull = 0.2f;
+    public const float PullStep = 0.01f;
+    public const float MinPull = 0.05f, MaxPull = 0.3f, StartPull = 0.1f;
 
     /// <summary>Degrees of the launch direction from straight up, anticlockwise.</summary>
     public float Angle { get; private set; }
@@ -24,12 +26,15 @@ public sealed class KeyAim : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!CanAim())
+        bool keys = Keys.PressedThisFrame.Count > 0;
+        if (!keys && !UIInputManager.KeyDragging) return;
+        if (!IsDragonsTurn())
         {
-            // A window over the field, or the turn gone: the keys' aim is put down, not launched.
+            // The turn gone: the keys' aim is put down, not launched.
             UIInputManager.KeyCancel();
             return;
         }
+        if (!keys || IsCovered()) return;
         bool changed = false;
         foreach (var (key, turn, pull) in Steps)
         {
@@ -65,14 +70,19 @@ public sealed class KeyAim : Behaviour
         Pull = StartPull;
     }
 
-    // Only on the dragon's turn with its aim armed, and nothing over the field.
-    private static bool CanAim()
+    // The dragon's turn with its aim armed.
+    private static bool IsDragonsTurn()
     {
         if (!GameManager.IsValid()) return false;
         var game = GameManager.instance;
         if (game.stageMgr.fsm.CurrentState is not FSMStageBattle { state: FSMStageBattle.EBattleState.PlayerAction }) return false;
-        if (game.Line.target == null || !game.Line.SceneObject.ActiveSelf) return false;
+        return game.Line.target != null && game.Line.SceneObject.ActiveSelf;
+    }
+
+    // A window, the loading screen or a box that takes keys (the tutorial's) over the field.
+    private static bool IsCovered()
+    {
         var ui = UIManager.IsValid() ? UIManager.instance : null;
-        return ui != null && ui.PopUpMgr?.GetTopOpen() == null && (ui.Loading == null || !ui.Loading.IsShown);
+        return ui == null || ui.PopUpMgr?.GetTopOpen() != null || (ui.Loading != null && ui.Loading.IsShown) || UIKeyFocus.Top != null;
     }
 }

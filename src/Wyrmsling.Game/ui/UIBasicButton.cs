@@ -9,7 +9,7 @@ namespace Wyrmsling;
 /// after a second and a half. Holding counts real time, so it works while the game is paused.
 /// </summary>
 [Presentation]
-public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandler
+public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandler, IKeyPressHandler
 {
     public static float PressEventTime = 0.5f;
     public static float PressEventFastTime = 1.5f;
@@ -37,6 +37,9 @@ public class UIBasicButton : Behaviour, IPointerPressHandler, IPointerDragHandle
         GameSound.Play(ESound.Tap);
         ClickEvent?.Invoke();
     }
+
+    /// <summary>Enter or a pad's button on the framed button: a click, as a tap gives.</summary>
+    public void OnKeyPress() => OnEvent_Click();
 
     public void OnPress(bool bPressed)
     {

@@ -107,6 +107,8 @@ public sealed class UILoading : Behaviour
     {
         panel ??= GetComponent<UIPanel>() ?? SceneObject.AddComponent<UIPanel>();
         panel.Depth = ScreenDepth;
+        // Keys, like taps, reach nothing under it.
+        (GetComponent<UIKeyFocus>() ?? SceneObject.AddComponent<UIKeyFocus>()).Modal = true;
 
         // Wide enough for any window shape; it also swallows taps meant for the screens below.
         var dim = new SceneObject("BG", Transform).AddComponent<UIFill>();

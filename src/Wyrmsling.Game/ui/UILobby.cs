@@ -28,6 +28,12 @@ public sealed class UILobby : Behaviour
         SceneObject.SetActive(false);
     }
 
+    /// <summary>The back key with no window open: from another page back to the battle page; on it, nothing.</summary>
+    public void Back()
+    {
+        if (mainBtns != null && mainBtns.selected != EMainButton.Battle) mainBtns.OnClickSelectBtn(EMainButton.Battle, false);
+    }
+
     public void OnEventButton(EMainButton btn)
     {
         for (int i = 0; i < contents.Length; i++)

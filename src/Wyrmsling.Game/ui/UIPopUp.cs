@@ -38,7 +38,12 @@ public sealed class UIPopUp : Pool
         var manager = SceneObject.GetComponentInParent<UIPopUpManager>();
         Panel.Depth = (manager != null ? manager.FindActivePanelDepth() : UIPopUpManager.BaseDepth) + DepthStep;
         closeAsked = false;
-        GetComponent<PopUpFocus>()?.Clear();
+        if (GetComponent<UIKeyFocus>() is { } focus)
+        {
+            focus.Clear();
+            focus.KeyHook ??= key => contents.HandleKey(key);
+            focus.Waiting ??= () => IsTweening() || IsClosing;
+        }
         contents.Init(this, args);
         base.Init();
         contents.Refresh();

@@ -72,12 +72,6 @@ public sealed class UIPopUpManager : PoolManager
     }
 
     /// <summary>
-    /// The back key: over a window it does what that window's close button does (the pause window
-    /// resumes, the upgrade request cancels); the card choice and the battle's result have no way
-    /// out but their own buttons, so it leaves them be. With no window open it pauses a battle, and
-    /// in the lobby it does nothing (quitting is the window's close button).
-    /// </summary>
-    /// <summary>
     /// The window's close button was pressed. In a battle still being fought that would throw the
     /// battle away, so the pause window asks first (its Leave question) and the game goes on; a
     /// second close while the question shows, or a close anywhere else, may close the game.
@@ -100,12 +94,20 @@ public sealed class UIPopUpManager : PoolManager
         return false;
     }
 
+    /// <summary>
+    /// The back key: over a window it does what that window's close button does (the pause window
+    /// resumes, the upgrade request cancels, settings close); the card choice and the battle's result
+    /// have no way out but their own buttons, so it leaves them be. With no window open it pauses a
+    /// battle, and in the lobby it goes back to the battle page (quitting is the window's close button).
+    /// </summary>
     public void Back()
     {
         var top = GetTopOpen();
         if (top == null)
         {
-            PauseBattle();
+            if (PauseBattle()) return;
+            var ui = UIManager.IsValid() ? UIManager.instance : null;
+            if (ui?.Lobby != null && ui.Lobby.IsShown && !(ui.Loading != null && ui.Loading.IsShown)) ui.Lobby.Back();
             return;
         }
         // A window still opening will not close; acting on it would resume the game under it.
@@ -147,9 +149,17 @@ public sealed class UIPopUpManager : PoolManager
         GameSound.SetAway(paused, fighting);
     }
 
+    // Every screen's keys are read here, once a frame: the back key first, then the top screen's focus.
     protected override void OnUpdate()
     {
-        if (Keys.WasPressed(InputKey.Back)) Back();
-        else if (Keys.PressedThisFrame.Count > 0 && GetTopOpen() is { } top) top.GetComponent<PopUpFocus>()?.HandleKeys(top);
+        if (Keys.WasPressed(InputKey.Back))
+        {
+            Back();
+            Keys.Take();
+        }
+        else
+        {
+            UIKeyFocus.Dispatch();
+        }
     }
 }

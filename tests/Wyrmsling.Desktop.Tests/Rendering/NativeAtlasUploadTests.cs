@@ -109,15 +109,14 @@ public sealed class NativeAtlasUploadTests
         {
             Raylib.UnloadImage(held);
         }
-    });
+    }, [width, height, used, inNative]);
 
-    private void InWindow(string title, Action body)
+    /// <summary>Runs <paramref name="body"/> in a window of the test's own process (the test's arguments are <paramref name="args"/>).</summary>
+    private void InWindow(string title, Action body, object?[]? args = null, [System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, title);
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        if (WindowProcess.RanElsewhere(this, display.Display!, test, args ?? [])) return;
+        WindowProcess.OpenWindow(title);
         try
         {
             body();

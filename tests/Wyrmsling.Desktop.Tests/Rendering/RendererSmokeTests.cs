@@ -17,11 +17,8 @@ public sealed class RendererSmokeTests
     public void A_scene_of_sprites_a_line_a_flash_and_text_lands_on_the_expected_pixels()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var native = NativeDisplay.Use(display.Display!);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "render smoke");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        if (WindowProcess.RanElsewhere(this, display.Display!, nameof(A_scene_of_sprites_a_line_a_flash_and_text_lands_on_the_expected_pixels))) return;
+        WindowProcess.OpenWindow("render smoke");
         try
         {
             using var host = new HeadlessHost();
@@ -113,10 +110,8 @@ public sealed class RendererSmokeTests
     public void Flips_turns_particles_and_canvas_clips_come_out_the_right_way_round()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "render smoke 2");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        if (WindowProcess.RanElsewhere(this, display.Display!, nameof(Flips_turns_particles_and_canvas_clips_come_out_the_right_way_round))) return;
+        WindowProcess.OpenWindow("render smoke 2");
         try
         {
             using var host = new HeadlessHost();
@@ -201,10 +196,8 @@ public sealed class RendererSmokeTests
     public void A_renderer_given_its_fonts_after_its_first_draw_draws_the_same_first_frame()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "renderer in two steps");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        if (WindowProcess.RanElsewhere(this, display.Display!, nameof(A_renderer_given_its_fonts_after_its_first_draw_draws_the_same_first_frame))) return;
+        WindowProcess.OpenWindow("renderer in two steps");
         try
         {
             var atlas = TestAtlas.Boxes(("Red", 40, 230, 20, 20), ("Blue", 40, 20, 40, 230));

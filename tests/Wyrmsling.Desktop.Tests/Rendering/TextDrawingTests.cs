@@ -95,7 +95,7 @@ public sealed class TextDrawingTests
             {
                 Raylib.UnloadImage(shot);
             }
-        }, after: () => { foreach (var f in references) Raylib.UnloadFont(f); });
+        }, after: () => { foreach (var f in references) Raylib.UnloadFont(f); }, args: [outline]);
     }
 
     /// <summary>The game builds its screens while the window opens: labels measure before there is any GL.</summary>
@@ -281,15 +281,13 @@ public sealed class TextDrawingTests
     /// <summary>Opens the test window on the shared display, runs <paramref name="body"/> in it and closes it again.</summary>
     /// <param name="before">Runs on the display before the window opens.</param>
     /// <param name="after">Runs before the window closes, whether the body passed or not.</param>
-    private void InWindow(string title, Action body, Action? before = null, Action? after = null)
+    private void InWindow(string title, Action body, Action? before = null, Action? after = null, object?[]? args = null, [System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
         Skip.If(display.Display == null, display.SkipReason);
         Skip.IfNot(File.Exists(FontLibrary.DejaVuSans), "DejaVu Sans is not installed");
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (WindowProcess.RanElsewhere(this, display.Display!, test, args ?? [])) return;
         before?.Invoke();
-        Raylib.InitWindow(540, 960, title);
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        WindowProcess.OpenWindow(title);
         try
         {
             body();

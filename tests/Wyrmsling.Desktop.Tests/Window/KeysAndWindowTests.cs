@@ -33,6 +33,112 @@ public sealed class KeysAndWindowTests
         Assert.True(resumed > playing * 0.9, $"the pause window stayed: brightness {playing:F0} before, {resumed:F0} after the second Escape");
     }
 
+    private static int Battles(PlayedGame game)
+    {
+        var journal = Path.Combine(game.SaveDir, "analytics.jsonl");
+        return File.Exists(journal) ? File.ReadLines(journal).Count(l => l.Contains("\"game_started\"")) : 0;
+    }
+
+    // The lobby's Fight button, orange with dark words, at 540 × 960.
+    private static bool InLobby(PlayedGame game) => game.PixelsLike(0x2B2340, 60, 200, 695, 340, 750) > 150 && game.PixelsLike(0xFF9A3C, 40, 130, 690, 200, 750) > 1000;
+
+    [SkippableFact]
+    public void The_lobby_starts_a_battle_with_keys_alone()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero);
+        Assert.True(PlayedGame.WaitFor(() => InLobby(game), TimeSpan.FromSeconds(60)), "the lobby did not show");
+        Thread.Sleep(500);
+        // Round Fight, where no frame is before a key: the frame's yellow edge.
+        int before = game.PixelsLike(0xFFE98A, 50, 100, 655, 440, 790);
+        game.Key("Return");
+        Assert.True(PlayedGame.WaitFor(() => game.PixelsLike(0xFFE98A, 50, 100, 655, 440, 790) > before + 300, TimeSpan.FromSeconds(5)), "the first key framed nothing round Fight");
+        Assert.Equal(0, Battles(game));
+        game.Key("Return");
+        Assert.True(PlayedGame.WaitFor(() => Battles(game) == 1, TimeSpan.FromSeconds(10)), "the second Return started no battle");
+    }
+
+    [SkippableFact]
+    public void A_held_arrow_steps_once_then_repeats_at_a_steady_pace_and_faster_after_a_second()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string record = Path.Combine(Path.GetTempPath(), "wyrmsling-held-" + Guid.NewGuid().ToString("N") + ".wyrmrec");
+        try
+        {
+            using (var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero, "--record", record))
+            {
+                Assert.True(PlayedGame.WaitFor(() => InLobby(game), TimeSpan.FromSeconds(60)), "the lobby did not show");
+                game.Xdotool("keydown --window %W Up sleep 1.8 keyup --window %W Up");
+                Thread.Sleep(300);
+                game.RequestClose();
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+            }
+            // When each Up came, in game seconds from the start of the run.
+            var recording = Engine.InputRecording.Load(record);
+            var ups = new List<double>();
+            double t = 0;
+            foreach (var frame in recording.Frames)
+            {
+                t += frame.DeltaTime;
+                foreach (var key in frame.Keys ?? []) if (key == Engine.InputKey.Up) ups.Add(t);
+            }
+            Assert.True(ups.Count is >= 20 and <= 50, $"{ups.Count} steps in 1.8 s held");
+            var gaps = ups.Zip(ups.Skip(1), (a, b) => b - a).ToList();
+            string said = string.Join(" ", gaps.Select(g => g.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+            // A press is one step: the next waits.
+            Assert.True(gaps[0] is > 0.2 and < 0.45, said);
+            static double Median(IEnumerable<double> v) { var s = v.Order().ToList(); return s[s.Count / 2]; }
+            var held = ups.Select((at, i) => (at - ups[0], i)).ToList();
+            double steady = Median(gaps.Where((_, i) => held[i + 1].Item1 is > 0.4 and < 0.95));
+            double fast = Median(gaps.Where((_, i) => held[i + 1].Item1 > 1.1));
+            Assert.True(steady is > 0.045 and < 0.08, $"steady {steady:F3}: {said}");
+            Assert.True(fast is > 0.02 and < 0.045, $"fast {fast:F3}: {said}");
+        }
+        finally
+        {
+            File.Delete(record);
+        }
+    }
+
+    [SkippableFact]
+    public void Escape_twice_during_a_key_aim_gives_the_same_aim_back_and_space_launches_it()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero);
+        Assert.True(PlayedGame.WaitFor(() => InLobby(game), TimeSpan.FromSeconds(60)), "the lobby did not show");
+        game.Key("Return");
+        Thread.Sleep(300);
+        game.Key("Return");
+        Assert.True(PlayedGame.WaitFor(() => Battles(game) == 1, TimeSpan.FromSeconds(10)), "no battle started");
+        // Above the dragon on the first stage: the aim line and its marker, white, once the keys aim.
+        int Line() => game.WhitePixels(250, 560, 290, 730);
+        bool aiming = false;
+        for (int attempt = 0; attempt < 30 && !aiming; attempt++)
+        {
+            // The keys aim from the dragon's turn on; before it they do nothing.
+            Thread.Sleep(500);
+            game.Key("Up");
+            aiming = PlayedGame.WaitFor(() => Line() > 200, TimeSpan.FromSeconds(0.5));
+        }
+        Assert.True(aiming, $"the keys showed no aim ({Line()} white pixels)");
+        Thread.Sleep(300);
+        int aimed = Line();
+        double playing = game.Brightness(100, 120, 440, 260);
+
+        game.Key("Escape");
+        Assert.True(PlayedGame.WaitFor(() => game.Brightness(100, 120, 440, 260) < playing * 0.6, TimeSpan.FromSeconds(3)), "no pause window");
+        Thread.Sleep(600);
+        game.Key("Escape");
+        Assert.True(PlayedGame.WaitFor(() => game.Brightness(100, 120, 440, 260) > playing * 0.9, TimeSpan.FromSeconds(3)), "the pause window stayed");
+        Thread.Sleep(300);
+        int resumed = Line();
+        Assert.True(Math.Abs(resumed - aimed) <= aimed / 10, $"the aim came back as {resumed} white pixels, {aimed} before the pause");
+
+        game.Key("space");
+        Assert.True(PlayedGame.WaitFor(() => Line() < aimed / 2, TimeSpan.FromSeconds(3)), "Space after the pause launched nothing");
+        Assert.False(game.HasExited);
+    }
+
     [SkippableTheory]
     [InlineData("windowclose %W", "BadDrawable")]
     [InlineData("windowkill %W", "connection to the display was closed")]
@@ -62,7 +168,7 @@ public sealed class KeysAndWindowTests
             Assert.Equal("", result.StdOut);
             var lines = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(lines.Length == 1 && lines[0].StartsWith("info: starting: ", StringComparison.Ordinal), "printed:\n" + result.StdErr);
-            var log = File.ReadAllLines(Path.Combine(dir, "wyrmsling.log"));
+            var log = GameLog.Lines(dir);
             Assert.Contains(log, l => l == "info: closed");
             // raylib's own lines, if any, are its warnings, never its chatter.
             Assert.All(log.Where(l => l.Contains("raylib:")), l => Assert.Matches("^(warning|error): raylib: ", l));

@@ -24,7 +24,7 @@ public sealed class NoAudioDeviceTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
             var printed = result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(printed.Length == 1, "printed:\n" + result.StdErr);
-            var log = File.ReadAllLines(Path.Combine(dir, "wyrmsling.log"));
+            var log = GameLog.Lines(dir);
             var audio = Assert.Single(log, l => l.Contains("audio", StringComparison.OrdinalIgnoreCase));
             Assert.StartsWith("info: no audio device", audio);
             Assert.Contains(log, l => l == "info: closed");

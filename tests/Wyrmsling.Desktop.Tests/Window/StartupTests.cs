@@ -39,12 +39,12 @@ public sealed class StartupTests
             Assert.True(cold.ExitCode == 0, $"exit {cold.ExitCode}: {cold.StdErr}");
             string cache = Assert.Single(Directory.GetFiles(Path.Combine(dir, "cache")));
             Assert.EndsWith(".bin", cache);
-            Assert.Contains(File.ReadAllLines(log), l => l.StartsWith("info: start-up: main", StringComparison.Ordinal) && l.Contains("first frame", StringComparison.Ordinal));
+            Assert.Contains(GameLog.Lines(dir), l => l.StartsWith("info: start-up: main", StringComparison.Ordinal) && l.Contains("first frame", StringComparison.Ordinal));
 
             File.Delete(log);
             var warm = GameProcess.Run(display.Display, TimeSpan.FromSeconds(60), "--frames", "120", "--save-dir", dir, "--seed", "3");
             Assert.True(warm.ExitCode == 0, $"exit {warm.ExitCode}: {warm.StdErr}");
-            var lines = File.ReadAllLines(log);
+            var lines = GameLog.Lines(dir);
             Assert.DoesNotContain(lines, l => l.Contains("art cache", StringComparison.Ordinal));
             var startup = Assert.Single(lines, l => l.StartsWith("info: start-up:", StringComparison.Ordinal));
             Assert.True(startup.IndexOf("first frame", StringComparison.Ordinal) < startup.IndexOf("lobby ready", StringComparison.Ordinal), startup);
@@ -55,6 +55,49 @@ public sealed class StartupTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void Without_a_save_folder_the_cache_and_the_log_go_to_the_xdg_folders_and_an_old_cache_moves_there()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string root = Path.Combine(Path.GetTempPath(), "wyrmsling-xdg-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(root, "data", "Wyrmsling"), cache = Path.Combine(root, "cache", "Wyrmsling"), state = Path.Combine(root, "state", "Wyrmsling");
+        try
+        {
+            // What an older build left: the save, its cache inside the data folder and its log.
+            var older = LobbyDataFolder();
+            Directory.CreateDirectory(Path.GetDirectoryName(data)!);
+            Directory.Move(older, data);
+            var first = GameProcess.Run(display.Display, Xdg(root), TimeSpan.FromSeconds(60), "--frames", "1", "--save-dir", data, "--seed", "3");
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
+            string atlas = Assert.Single(Directory.GetFiles(Path.Combine(data, "cache")));
+            Assert.True(File.Exists(Path.Combine(data, PlatformLog.FileName)));
+
+            var run = GameProcess.Run(display.Display, Xdg(root), TimeSpan.FromSeconds(60), "--frames", "60", "--seed", "3");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            Assert.Contains($"data folder {data}", run.StdErr);
+            Assert.False(Directory.Exists(Path.Combine(data, "cache")), "the old cache stayed in the data folder");
+            Assert.Equal(Path.GetFileName(atlas), Path.GetFileName(Assert.Single(Directory.GetFiles(cache))));
+            Assert.False(File.Exists(Path.Combine(data, PlatformLog.FileName)), "the old log stayed in the data folder");
+            var lines = GameLog.Lines(state);
+            Assert.Contains(lines, l => l.StartsWith("info: moved the sprite cache from", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l == "info: closed");
+            // The moved cache was read, not built again.
+            Assert.DoesNotContain(lines, l => l.Contains("art cache", StringComparison.Ordinal));
+            Assert.True(File.Exists(Path.Combine(data, PreferenceStore.FileName)));
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static Dictionary<string, string> Xdg(string root) => new()
+    {
+        ["XDG_DATA_HOME"] = Path.Combine(root, "data"),
+        ["XDG_CACHE_HOME"] = Path.Combine(root, "cache"),
+        ["XDG_STATE_HOME"] = Path.Combine(root, "state"),
+    };
 
     [SkippableFact]
     public void The_steps_are_counted_from_the_launch_of_the_watcher_and_come_in_the_order_of_the_start()
@@ -84,9 +127,8 @@ public sealed class StartupTests
             string[] order = ["launch", "main", "display checked", "window", "first atlas uploaded", "first frame", "lobby ready", "loading closed"];
             for (int i = 1; i < order.Length; i++) Assert.True(at[order[i - 1]] <= at[order[i]], $"{order[i - 1]} after {order[i]}:\n{text}");
             Assert.True(at["atlas uploaded"] <= at["loading closed"], text);
-            // The designed close: the bar fills over half a second and stays full for another half (the
-            // close counts frame times, and its first frame's time began before the lobby was entered).
-            Assert.True(at["loading closed"] - at["lobby ready"] >= 850, text);
+            // How long the close takes is the loading screen's own rule, counted in frame times and tested
+            // headless: in wall time a busy machine's long frames would shorten it or stretch it.
             // Made beside the window, but before the first frame.
             Assert.True(at["host"] <= at["first frame"] && at["scene built"] <= at["first frame"], text);
         }

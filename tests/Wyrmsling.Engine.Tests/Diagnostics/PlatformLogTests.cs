@@ -75,4 +75,43 @@ public sealed class PlatformLogTests : IDisposable
         host.Dispose();
         Assert.Contains(PlatformLog.Recent, l => l.Contains("cannot be written", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Each_line_of_the_file_has_its_time_and_the_echo_and_recent_lines_have_none()
+    {
+        PlatformLog.Clock = () => new DateTimeOffset(2027, 1, 3, 22, 30, 21, 123, TimeSpan.FromHours(1));
+        try
+        {
+            PlatformLog.OpenFile(folder);
+            PlatformLog.Info("stamped");
+            PlatformLog.CloseFile();
+        }
+        finally
+        {
+            PlatformLog.Clock = null;
+        }
+        Assert.Equal(["2027-01-03T22:30:21.123+01:00 info: stamped"], File.ReadAllLines(Path.Combine(folder, PlatformLog.FileName)));
+        Assert.Equal(["info: stamped"], PlatformLog.Recent);
+    }
+
+    [Fact]
+    public void A_full_file_is_set_aside_and_only_the_last_few_are_kept()
+    {
+        string Aside(int n) => Path.Combine(folder, $"{PlatformLog.FileName}.{n}");
+        string line = new('x', 1000);
+        // A file left full by the last run is set aside at the start.
+        File.WriteAllText(Path.Combine(folder, PlatformLog.FileName), new string('y', (int)PlatformLog.MaxFileBytes));
+        PlatformLog.OpenFile(folder);
+        Assert.True(File.Exists(Aside(1)));
+        Assert.Equal(0, new FileInfo(Path.Combine(folder, PlatformLog.FileName)).Length);
+        // Five files' worth of lines in one run.
+        for (int i = 0; i < 5 * PlatformLog.MaxFileBytes / line.Length; i++) PlatformLog.Info(line);
+        PlatformLog.Info("last");
+        PlatformLog.CloseFile();
+        Assert.Equal(PlatformLog.KeptFiles + 1, Directory.GetFiles(folder).Length);
+        Assert.False(File.Exists(Aside(PlatformLog.KeptFiles + 1)));
+        foreach (var f in Directory.GetFiles(folder)) Assert.True(new FileInfo(f).Length <= PlatformLog.MaxFileBytes + line.Length + 20, $"{f} grew to {new FileInfo(f).Length}");
+        Assert.EndsWith("info: last", File.ReadAllLines(Path.Combine(folder, PlatformLog.FileName))[^1]);
+        Assert.DoesNotContain('y', File.ReadAllText(Aside(1)));
+    }
 }

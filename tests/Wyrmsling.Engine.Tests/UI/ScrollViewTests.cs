@@ -40,4 +40,32 @@ public class ScrollViewTests
         Assert.True(scroll.TryGetContentBounds(out var bounds));
         Assert.Equal(panel.LocalClipRect.Y, bounds.Y, 0.5f);
     }
+
+    [Theory]
+    [InlineData(-1f, 120f)]
+    [InlineData(-3f, 360f)]
+    [InlineData(-20f, 550f)]
+    [InlineData(2f, -50f)]
+    public void The_wheel_over_a_list_scrolls_it_a_step_a_notch_and_stops_at_its_ends(float notches, float moved)
+    {
+        using var bed = new UITestBed();
+        var list = bed.Panel("list", 1);
+        var panel = list.GetComponent<UIPanel>()!;
+        panel.Clip = true;
+        panel.SetRect(0f, 0f, 300f, 400f);
+        list.AddComponent<UIScrollView>();
+        for (int i = 0; i < 5; i++)
+        {
+            var row = bed.Widget<UISprite>($"row{i}", list.Transform, new Vector2(0f, 150f - i * 200f), 300, 200);
+            UIEventListener.Get(row.SceneObject).Click += _ => { };
+        }
+        // Over a row: towards the player shows the rows below, away from the player those above.
+        bed.Pointer.MoveTo(bed.PixelOf(new Vector2(0f, -100f)));
+        bed.Host.Step();
+        bed.Pointer.Wheel(notches);
+        bed.Host.Step();
+        bed.Host.Step();
+        Assert.Equal(moved, list.Transform.LocalPosition.Y, 0.5f);
+        Assert.Equal(-moved, panel.ClipOffset.Y, 0.5f);
+    }
 }

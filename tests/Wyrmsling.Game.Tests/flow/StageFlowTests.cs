@@ -36,7 +36,15 @@ public sealed class StageFlowTests : GameTest
         Assert.Same(Stage.fsmReady, Stage.fsm.CurrentState);
         Assert.True(UIManager.instance.Lobby.IsShown);
 
-        Assert.True(Host.StepUntil(() => !UIManager.instance.Loading.IsShown, 120));
+        // The designed close: the bar fills over half a second and stays full for another half.
+        int frames = 0;
+        while (UIManager.instance.Loading.IsShown && frames < 120)
+        {
+            Host.Step();
+            frames++;
+        }
+        Assert.False(UIManager.instance.Loading.IsShown);
+        Assert.InRange(frames * GameTime.UnscaledDeltaTime, 0.95f, 1.1f);
         Assert.Equal(1f, UIManager.instance.Loading.Progress);
     }
 

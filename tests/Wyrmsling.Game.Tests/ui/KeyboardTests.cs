@@ -80,7 +80,7 @@ public sealed class KeyboardTests : KeyedGameTest
         StartBattle();
         Press(InputKey.Down, InputKey.Down, InputKey.Down, InputKey.Down);
         Assert.Equal(AimColours.Band(EAimColours.Usual, 0).Color, Game.Line.line.StartColor);
-        Press(InputKey.Up, InputKey.Up, InputKey.Up, InputKey.Up, InputKey.Up, InputKey.Up);
+        Press([.. Enumerable.Repeat(InputKey.Up, 16)]);
         Assert.Equal(AimColours.Band(EAimColours.Usual, 2).Color, Game.Line.line.StartColor);
         var before = Game.Line.line.GetPosition(1);
         Press(InputKey.Left, InputKey.Left, InputKey.Left);
@@ -114,15 +114,15 @@ public sealed class KeyboardTests : KeyedGameTest
         Press(InputKey.Back);
         var hold = PopUps.GetOpen(EPopUp.UIPopUpInGameHold)!;
         Assert.True(Host.StepUntil(() => !hold.IsTweening(), 120));
-        var focus = hold.GetComponent<PopUpFocus>()!;
+        var focus = hold.GetComponent<UIKeyFocus>()!;
         // Reading order: the gear and the close button along the top, then Resume, then the lobby.
         Press(InputKey.Next);
-        Assert.Equal("Settings", focus.Focused!.SceneObject.Name);
+        Assert.Equal("Settings", focus.Focused!.Name);
         Press(InputKey.Next, InputKey.Next);
-        Assert.Equal("Resume", focus.Focused!.SceneObject.Name);
-        Assert.True(focus.ring!.SceneObject.ActiveSelf);
+        Assert.Equal("Resume", focus.Focused!.Name);
+        Assert.True(focus.Frame!.SceneObject.ActiveSelf);
         Press(InputKey.Down, InputKey.Up);
-        Assert.Equal("Resume", focus.Focused!.SceneObject.Name);
+        Assert.Equal("Resume", focus.Focused!.Name);
         Press(InputKey.Confirm);
         Host.Step(2);
         Assert.Null(PopUps.GetOpen(EPopUp.UIPopUpInGameHold));
