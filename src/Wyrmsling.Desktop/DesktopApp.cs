@@ -51,6 +51,15 @@ internal sealed class DesktopApp
 
     public int Run()
     {
+        if (options.SaveDir != null) DataFolder.Path = options.SaveDir;
+        using var folderLock = FolderLock.Take(DataFolder.Path, out string? holder, out string? lockProblem);
+        if (holder != null)
+        {
+            PlatformLog.Error($"the data folder '{DataFolder.Path}' is in use by another Wyrmsling ({holder}); close that one first, or give this one its own folder with --save-dir DIR");
+            return FolderLock.InUse;
+        }
+        if (folderLock == null && lockProblem != null) PlatformLog.Warning($"the data folder '{DataFolder.Path}' cannot be locked ({lockProblem}); another game started on it would not be stopped");
+        ParentWatch.Start();
         int seed = options.Seed ?? Environment.TickCount;
         // The save as it is before the game reads it: a recording replays from it.
         byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
@@ -134,7 +143,7 @@ internal sealed class DesktopApp
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
-        string start = $"starting: data folder {DataFolder.Path}, seed {seed}";
+        string start = $"starting: data folder {DataFolder.Path}{(DataFolder.FallbackReason is { } why ? $" ({why})" : "")}, seed {seed}";
         // A start again after a failed open has been announced already.
         if (WindowOpener.IsRetry) PlatformLog.Info(start);
         else PlatformLog.Announce(start);
@@ -275,14 +284,8 @@ internal sealed class DesktopApp
     private static byte[]? ReadSave(string? saveDir)
     {
         string save = Path.Combine(saveDir ?? DataFolder.Path, PreferenceStore.FileName);
-        try
-        {
-            return File.Exists(save) ? File.ReadAllBytes(save) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        // A save that cannot be read is said by the store itself; the recording starts from none.
+        return RegularFile.Read(save, PreferenceStore.MaxFileBytes, out _);
     }
 
     /// <summary>
@@ -380,6 +383,7 @@ internal sealed class DesktopApp
                 PlatformLog.Warning($"{lost}; saving and closing");
                 break;
             }
+            if ((frames & 31) == 0 && ParentWatch.WatcherGone) OnWatcherGone();
             if (Raylib.WindowShouldClose() || signalled) break;
             // In a battle the close button asks first, in the pause window; a second press closes.
             if (pump.TakeCloseRequest() && (!UIManager.IsValid() || UIManager.instance.PopUpMgr is not { } popUps || popUps.CloseRequested())) break;
@@ -448,6 +452,14 @@ internal sealed class DesktopApp
     {
         // Let the loop finish its frame and run the quit notification on the main thread.
         context.Cancel = true;
+        signalled = true;
+    }
+
+    /// <summary>The watcher is gone: the game saves and closes as on SIGTERM.</summary>
+    internal void OnWatcherGone()
+    {
+        if (signalled) return;
+        PlatformLog.Warning("the program that started the game has ended; saving and closing");
         signalled = true;
     }
 

@@ -108,14 +108,8 @@ public static class AtlasBuilder
         {
             // A name is a file of the art folder, never a path out of it.
             if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name is "." or "..") continue;
-            try
-            {
-                files.Add(new ArtFile(name, File.ReadAllBytes(Path.Combine(artFolder, name + ".svg"))));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Said by the full build.
-            }
+            // One that cannot be read is said by the full build.
+            if (ReadSvg(Path.Combine(artFolder, name + ".svg"), out _) is { } content) files.Add(new ArtFile(name, content));
         }
         return Rasterise(files, scale, null).Atlas;
     }
@@ -179,16 +173,25 @@ public static class AtlasBuilder
         foreach (var path in Directory.EnumerateFiles(artFolder, "*.svg").Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(path);
-            try
-            {
-                files.Add(new ArtFile(name, File.ReadAllBytes(path)));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                unreadable.Add(new SkippedArt(name, e.Message));
-            }
+            if (ReadSvg(path, out string? problem) is { } content) files.Add(new ArtFile(name, content));
+            else unreadable.Add(new SkippedArt(name, problem!));
         }
         return files;
+    }
+
+    /// <summary>The largest shipped drawing is some 20 KB; a file past this is no sprite.</summary>
+    public const int MaxSvgBytes = 4 * 1024 * 1024;
+
+    /// <summary>A drawing's bytes: a plain file of sane size that holds something, or null and why not.</summary>
+    private static byte[]? ReadSvg(string path, out string? problem)
+    {
+        var content = RegularFile.Read(path, MaxSvgBytes, out problem);
+        if (content is { Length: 0 })
+        {
+            problem = "the file is empty";
+            return null;
+        }
+        return content;
     }
 
     private static string CacheKey(List<ArtFile> files, float scale)

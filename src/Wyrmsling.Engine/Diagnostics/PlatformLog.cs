@@ -45,7 +45,8 @@ public static class PlatformLog
             try
             {
                 Directory.CreateDirectory(folder);
-                Attach(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }, path);
+                // A plain file only: a FIFO under the log's name would hold the start forever.
+                Attach(new StreamWriter(RegularFile.OpenAppend(path)) { AutoFlush = true }, path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {

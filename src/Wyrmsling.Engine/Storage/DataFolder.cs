@@ -34,8 +34,36 @@ public static class DataFolder
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             baseDir = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
                 ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+                : System.IO.Path.Combine(Home(), ".local", "share");
         }
         return System.IO.Path.Combine(baseDir, AppFolderName);
+    }
+
+    /// <summary>Why the platform's usual base was not used (a home folder that is no absolute path); null when it was.</summary>
+    public static string? FallbackReason { get; private set; }
+
+    /// <summary>
+    /// The user's home folder, only ever an absolute one: a relative or empty HOME (or, without
+    /// one, an account whose home does not exist) would put the save wherever the game was launched
+    /// from. Then the base is a folder of the user's own under the system's temporary folder, and
+    /// <see cref="FallbackReason"/> says why, for the start line.
+    /// </summary>
+    public static string Home()
+    {
+        var (home, reason) = ChooseHome(Environment.GetEnvironmentVariable("HOME"), UserHome.FromAccount, System.IO.Path.GetTempPath(), Environment.UserName);
+        FallbackReason = reason;
+        return home;
+    }
+
+    internal static (string Home, string? Reason) ChooseHome(string? homeVariable, Func<string?> accountHome, string tempFolder, string userName)
+    {
+        if (!string.IsNullOrWhiteSpace(homeVariable) && System.IO.Path.IsPathRooted(homeVariable)) return (homeVariable, null);
+        string why = homeVariable == null ? "HOME is not set" : homeVariable.Trim().Length == 0 ? "HOME is empty" : $"HOME is '{homeVariable}', not an absolute path";
+        string? account = accountHome();
+        if (!string.IsNullOrWhiteSpace(account) && System.IO.Path.IsPathRooted(account) && Directory.Exists(account)) return (account, null);
+        string safeName = new string(userName.Where(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.').ToArray());
+        if (!System.IO.Path.IsPathRooted(tempFolder)) tempFolder = "/tmp";
+        string fallback = System.IO.Path.Combine(tempFolder, $"wyrmsling-home-{(safeName.Trim('.').Length > 0 ? safeName : "user")}");
+        return (fallback, $"{why} and the account's home folder {(string.IsNullOrWhiteSpace(account) ? "is not known" : $"'{account}' does not exist")}");
     }
 }
