@@ -93,9 +93,9 @@ public sealed class InputRecording
         while ((line = ReadLine(reader, text, number + 1, name)) != null)
         {
             number++;
+            // An empty line (or one of blanks only) says nothing; the recorder writes none, and skipping it changes no frame.
+            if (string.IsNullOrWhiteSpace(line)) continue;
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            // An empty line (or one of spaces only) says nothing; the recorder writes none, and skipping it changes no frame.
-            if (parts.Length == 0) continue;
             try
             {
                 switch (parts[0])

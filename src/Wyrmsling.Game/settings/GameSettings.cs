@@ -90,7 +90,10 @@ public sealed record GameSettings
                     members.TryAdd(name, default);
                     continue;
                 }
-                members.TryAdd(name, JsonElement.ParseValue(ref reader));
+                // The token alone, not the reader's position: a value just before a cut is still whole.
+                members.TryAdd(name, reader.TokenType == JsonTokenType.String
+                    ? JsonSerializer.SerializeToElement(reader.GetString())
+                    : JsonDocument.Parse(reader.ValueSpan.ToArray()).RootElement.Clone());
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
