@@ -45,7 +45,7 @@ internal sealed class DesktopApp
     private Task<FontLibrary>? fontSearch;
     private IAudioBackend? audio;
     private volatile bool noWindow;
-    private PosixSignalRegistration? sigint, sigterm;
+    private PosixSignalRegistration? sigint, sigterm, sighup;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
@@ -106,6 +106,7 @@ internal sealed class DesktopApp
             host?.Dispose();
             sigint?.Dispose();
             sigterm?.Dispose();
+            sighup?.Dispose();
         }
     }
 
@@ -142,6 +143,12 @@ internal sealed class DesktopApp
         _ = Task.Run(StartupClock.ReadLaunchAhead);
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        // The watcher's death (see ParentWatch), or the terminal closing.
+        sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c =>
+        {
+            c.Cancel = true;
+            OnWatcherGone();
+        });
         var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
         string start = $"starting: data folder {DataFolder.Path}{(DataFolder.FallbackReason is { } why ? $" ({why})" : "")}, seed {seed}";
         // A start again after a failed open has been announced already.
@@ -459,7 +466,7 @@ internal sealed class DesktopApp
     internal void OnWatcherGone()
     {
         if (signalled) return;
-        PlatformLog.Warning("the program that started the game has ended; saving and closing");
+        PlatformLog.Warning("the program that started the game has ended (or its terminal closed); saving and closing");
         signalled = true;
     }
 
