@@ -73,7 +73,7 @@ public static class AtlasBuilder
             var cached = AtlasCache.TryLoad(cacheFolder, key);
             if (cached is { } hit)
             {
-                Report(hit.Skipped);
+                Report(artFolder, hit.Skipped);
                 fromCache = true;
                 return hit.Atlas;
             }
@@ -84,7 +84,7 @@ public static class AtlasBuilder
         var (atlas, skipped) = Rasterise(files, scale, sizesKnown);
         skipped.AddRange(unreadable);
         skipped.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
-        Report(skipped);
+        Report(artFolder, skipped);
         if (cacheFolder is not null)
         {
             // The pixels are taken now: the caller may give the picture's array back once uploaded.
@@ -300,8 +300,8 @@ public static class AtlasBuilder
     }
 
     // Also said on a cache hit: a start must show the same warnings whether or not it rasterised.
-    private static void Report(IEnumerable<SkippedArt> skipped)
+    private static void Report(string artFolder, IEnumerable<SkippedArt> skipped)
     {
-        foreach (var (name, reason) in skipped) PlatformLog.Warning($"art: sprite '{name}' skipped: {reason}");
+        foreach (var (name, reason) in skipped) PlatformLog.Warning($"art: sprite '{name}' skipped ({Path.Combine(artFolder, name + ".svg")}: {reason}); it is drawn as a placeholder");
     }
 }

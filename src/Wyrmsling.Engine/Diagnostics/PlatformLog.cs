@@ -51,7 +51,10 @@ public static class PlatformLog
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 file = null;
-                WriteStdErr($"warning: cannot open the log file in '{folder}': {e.Message}");
+                string line = $"warning: cannot open the log file in '{folder}': {e.Message}";
+                if (recent.Count >= 1000) recent.RemoveAt(0);
+                recent.Add(line);
+                WriteStdErr(line);
             }
         }
     }

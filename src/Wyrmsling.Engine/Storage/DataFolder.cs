@@ -39,7 +39,7 @@ public static class DataFolder
         return System.IO.Path.Combine(baseDir, AppFolderName);
     }
 
-    /// <summary>Why the platform's usual base was not used (a home folder that is no absolute path); null when it was.</summary>
+    /// <summary>Why HOME was not used (it is no absolute path), and what was instead; null when it was.</summary>
     public static string? FallbackReason { get; private set; }
 
     /// <summary>
@@ -60,10 +60,10 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(homeVariable) && System.IO.Path.IsPathRooted(homeVariable)) return (homeVariable, null);
         string why = homeVariable == null ? "HOME is not set" : homeVariable.Trim().Length == 0 ? "HOME is empty" : $"HOME is '{homeVariable}', not an absolute path";
         string? account = accountHome();
-        if (!string.IsNullOrWhiteSpace(account) && System.IO.Path.IsPathRooted(account) && Directory.Exists(account)) return (account, null);
+        if (!string.IsNullOrWhiteSpace(account) && System.IO.Path.IsPathRooted(account) && Directory.Exists(account)) return (account, $"{why}; the account's home folder is used");
         string safeName = new string(userName.Where(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.').ToArray());
         if (!System.IO.Path.IsPathRooted(tempFolder)) tempFolder = "/tmp";
         string fallback = System.IO.Path.Combine(tempFolder, $"wyrmsling-home-{(safeName.Trim('.').Length > 0 ? safeName : "user")}");
-        return (fallback, $"{why} and the account's home folder {(string.IsNullOrWhiteSpace(account) ? "is not known" : $"'{account}' does not exist")}");
+        return (fallback, $"{why}, and the account's home folder {(string.IsNullOrWhiteSpace(account) ? "is not known" : $"'{account}' does not exist")}");
     }
 }

@@ -5,9 +5,9 @@ public sealed class DataFolderTests
 {
     [Theory]
     [InlineData("/home/ann", "/home/nobody", "/home/ann", false)]
-    [InlineData("", "{existing}", "{existing}", false)]
-    [InlineData(null, "{existing}", "{existing}", false)]
-    [InlineData("relative/home", "{existing}", "{existing}", false)]
+    [InlineData("", "{existing}", "{existing}", true)]
+    [InlineData(null, "{existing}", "{existing}", true)]
+    [InlineData("relative/home", "{existing}", "{existing}", true)]
     [InlineData("relative/home", "/nonexistent/ann", "/tmp/wyrmsling-home-ann", true)]
     [InlineData("", null, "/tmp/wyrmsling-home-ann", true)]
     [InlineData(null, "relative", "/tmp/wyrmsling-home-ann", true)]
