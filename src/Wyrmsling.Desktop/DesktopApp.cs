@@ -52,12 +52,21 @@ internal sealed class DesktopApp
     private Task<FontLibrary>? fontSearch;
     private IAudioBackend? audio;
     private volatile bool noWindow;
-    private PosixSignalRegistration? sigint, sigterm;
+    private PosixSignalRegistration? sigint, sigterm, sighup;
 
     public DesktopApp(DesktopOptions options) => this.options = options;
 
     public int Run()
     {
+        if (options.SaveDir != null) DataFolder.Path = options.SaveDir;
+        using var folderLock = FolderLock.Take(DataFolder.Path, out string? holder, out string? lockProblem);
+        if (holder != null)
+        {
+            PlatformLog.Error($"the data folder '{DataFolder.Path}' is in use by another Wyrmsling ({holder}); close that one first, or give this one its own folder with --save-dir DIR");
+            return FolderLock.InUse;
+        }
+        if (folderLock == null && lockProblem != null) PlatformLog.Warning($"the data folder '{DataFolder.Path}' cannot be locked ({lockProblem}); another game started on it would not be stopped");
+        ParentWatch.Start();
         int seed = options.Seed ?? Environment.TickCount;
         // The save as it is before the game reads it: a recording replays from it.
         byte[]? initialSave = options.Record != null ? ReadSave(options.SaveDir) : null;
@@ -109,6 +118,7 @@ internal sealed class DesktopApp
             host?.Dispose();
             sigint?.Dispose();
             sigterm?.Dispose();
+            sighup?.Dispose();
         }
     }
 
@@ -163,8 +173,14 @@ internal sealed class DesktopApp
         _ = Task.Run(StartupClock.ReadLaunchAhead);
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        // The watcher's death (see ParentWatch), or the terminal closing.
+        sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c =>
+        {
+            c.Cancel = true;
+            OnWatcherGone();
+        });
         var host = new GameHost(new HostOptions { Seed = seed, DataFolder = options.SaveDir });
-        string start = $"starting: Wyrmsling {GameVersion.Text}, data folder {DataFolder.Path}, seed {seed}";
+        string start = $"starting: Wyrmsling {GameVersion.Text}, data folder {DataFolder.Path}{(DataFolder.FallbackReason is { } why ? $" ({why})" : "")}, seed {seed}";
         // A start again after a failed open has been announced already.
         if (WindowOpener.IsRetry) PlatformLog.Info(start);
         else PlatformLog.Announce(start);
@@ -307,14 +323,8 @@ internal sealed class DesktopApp
     private static byte[]? ReadSave(string? saveDir)
     {
         string save = Path.Combine(saveDir ?? DataFolder.Path, PreferenceStore.FileName);
-        try
-        {
-            return File.Exists(save) ? File.ReadAllBytes(save) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        // A save that cannot be read is said by the store itself; the recording starts from none.
+        return RegularFile.Read(save, PreferenceStore.MaxFileBytes, out _);
     }
 
     /// <summary>
@@ -412,6 +422,7 @@ internal sealed class DesktopApp
                 PlatformLog.Warning($"{lost}; saving and closing");
                 break;
             }
+            if ((frames & 31) == 0 && ParentWatch.WatcherGone) OnWatcherGone();
             if (Raylib.WindowShouldClose() || signalled) break;
             // In a battle the close button asks first, in the pause window; a second press closes.
             if (pump.TakeCloseRequest() && (!UIManager.IsValid() || UIManager.instance.PopUpMgr is not { } popUps || popUps.CloseRequested())) break;
@@ -492,6 +503,14 @@ internal sealed class DesktopApp
     }
 
     private const int SignalExitBase = 128;
+
+    /// <summary>The watcher is gone: the game saves and closes as on SIGTERM.</summary>
+    internal void OnWatcherGone()
+    {
+        if (signalled) return;
+        PlatformLog.Warning("the program that started the game has ended (or its terminal closed); saving and closing");
+        signalled = true;
+    }
 
     // The X server dropped us: no frame can be finished, so save now and leave from here.
     private void OnConnectionLost(string reason)

@@ -65,6 +65,21 @@ internal sealed record DesktopOptions
 
     public const int DefaultDragFrame = 150;
 
+    /// <summary>The files the run will write, each with what it is, for a check before the work.</summary>
+    public IEnumerable<(string What, string Path)> Outputs()
+    {
+        if (Record != null) yield return ("the recording", Record);
+        if (Screenshot != null) yield return ("the screenshot", Screenshot);
+        if (BalanceReport != null)
+        {
+            yield return ("the chart", BalanceReport);
+            yield return ("the table", BalanceReportTable);
+        }
+    }
+
+    /// <summary>The balance report's table, beside its chart.</summary>
+    public string BalanceReportTable => Path.ChangeExtension(BalanceReport ?? "", ".csv");
+
     /// <summary>How many frames to run: --frames, or a short run when only a screenshot is wanted.</summary>
     public int? FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
 

@@ -22,9 +22,9 @@ internal static class EditorLaunch
         {
             store = MapStore.ForPlayer();
         }
-        if (name.Length > 0 && !MapStore.IsPlainName(name))
+        if (name.Length > 0 && MapStore.NameProblem(name) is string problem)
         {
-            PlatformLog.Error($"--editor {name}: a map name has letters, digits and _ only");
+            PlatformLog.Error($"--editor: {problem}");
             return false;
         }
         var screen = MapEditorScreen.Open(store: store);

@@ -11,11 +11,6 @@ namespace Wyrmsling.Desktop;
 /// </summary>
 internal static class HeadlessCommands
 {
-    /// <summary>Managed memory may grow this much from battle 50 to the end before it counts as a leak.</summary>
-    private const double MemoryGrowthAllowed = 1.10;
-
-    private const int MemoryBaselineBattle = 50;
-
     public static int Autoplay(DesktopOptions options)
     {
         int seed = options.Seed ?? Environment.TickCount;
@@ -25,12 +20,8 @@ internal static class HeadlessCommands
             byte[]? initialSave = CopySave(options.SaveDir, folder);
             InputRecordingWriter? recorder = options.Record != null ? new InputRecordingWriter(options.Record, seed, initialSave) : null;
             var clock = Stopwatch.StartNew();
-            // A leak is memory that grows while the game holds no more than before. The pools fill as
-            // new kinds of unit and effect appear on later maps, and a restart builds the scene anew,
-            // so the baseline is taken again whenever either changes after battle 50.
-            long baseline = 0;
-            int baselineBattle = 0, baselinePooled = -1;
-            HeadlessHost? baselineHost = null;
+            // Measured after every battle, once everything that battle made is collected (see MemoryTrend).
+            var memory = new MemoryTrend();
             using var session = new AutoPlaySession(new AutoPlayOptions
             {
                 Battles = options.Autoplay ?? 0,
@@ -43,11 +34,7 @@ internal static class HeadlessCommands
             session.BattleEnded += b =>
             {
                 Console.Error.WriteLine($"battle {b.Number}: stage {b.Stage}, {b.End} after {b.Rounds} rounds, {b.GameSeconds:F0} s, gold {b.Gold}");
-                if (b.Number < MemoryBaselineBattle) return;
-                int pooled = PooledObjects(session.Game);
-                if (pooled == baselinePooled && session.Host == baselineHost) return;
-                baseline = GC.GetTotalMemory(forceFullCollection: true);
-                (baselineBattle, baselinePooled, baselineHost) = (b.Number, pooled, session.Host);
+                if (b.Number >= MemoryTrend.FirstBattle) memory.Add(b.Number, GC.GetTotalMemory(forceFullCollection: true));
             };
             Console.Error.WriteLine($"autoplay: {options.Autoplay} battles, seed {seed}");
             var summary = session.Run();
@@ -59,17 +46,13 @@ internal static class HeadlessCommands
             clock.Stop();
             long end = GC.GetTotalMemory(forceFullCollection: true);
             var broken = summary.Broken;
-            bool sameGame = session.Host == baselineHost && PooledObjects(session.Game) == baselinePooled;
-            if (broken == null && baseline > 0 && sameGame && end > baseline * MemoryGrowthAllowed)
-            {
-                broken = new InvariantViolation("memory stays flat", $"managed memory grew from {Mib(baseline)} at battle {baselineBattle} to {Mib(end)} at the end, with the pools as they were", seed, summary.Frames);
-            }
+            if (broken == null && memory.Leak() is string leak) broken = new InvariantViolation("memory stays flat", leak, seed, summary.Frames);
             double minutes = clock.Elapsed.TotalMinutes;
             Console.Error.WriteLine(
                 $"summary: {summary.Battles} battles ({summary.Wins} won, {summary.Losses} lost, {summary.Abandoned} left, {summary.Restarts} restarts), " +
                 $"stage {summary.HighestStage} reached, tree {summary.Tree}, gold {summary.Gold}, " +
                 $"{summary.GameSeconds / 60:F1} game minutes in {clock.Elapsed.TotalSeconds:F1} s ({(minutes > 0 ? summary.Battles / minutes : 0):F0} battles a minute), " +
-                $"memory {(baseline > 0 ? $"{Mib(baseline)} at battle {baselineBattle}, " : "")}{Mib(end)} at the end");
+                $"memory {Mib(end)} at the end{(memory.Count > 1 ? $", a median change of {memory.MedianChange} bytes a battle from battle {MemoryTrend.FirstBattle}" : "")}");
             if (options.Record != null) Console.Error.WriteLine($"recorded to {options.Record}");
             return Verdict(broken);
         }
@@ -108,7 +91,8 @@ internal static class HeadlessCommands
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Console.Error.WriteLine($"Wyrmsling: cannot replay '{options.Replay}': {e.Message}");
+            // The message names the file (and the line) itself.
+            Console.Error.WriteLine($"Wyrmsling: cannot replay {e.Message}");
             return 2;
         }
         string folder = WorkFolder("replay");
@@ -143,15 +127,12 @@ internal static class HeadlessCommands
         var cells = BalanceReport.Run(stages, trees, battles, seed, c =>
             Console.Error.WriteLine($"stage {c.Stage}, tree {c.Tree}: won {c.Wins} of {c.Battles}{(c.Wins > 0 ? $" in {c.RoundsToWin:F1} rounds" : "")}"));
         string png = options.BalanceReport!;
-        string csv = Path.ChangeExtension(png, ".csv");
+        string csv = options.BalanceReportTable;
         File.WriteAllText(csv, BalanceReport.ToCsv(cells));
         BalanceChart.Write(png, cells, stages, trees);
         Console.Error.WriteLine($"wrote {png} and {csv} in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
-
-    private static int PooledObjects(GameManager game) =>
-        game.characterMgr.Pools.Count + game.magicMgr.Pools.Count + game.effectMgr.Pools.Count + game.skillMgr.Pools.Count;
 
     private static int Verdict(InvariantViolation? broken)
     {
@@ -169,8 +150,14 @@ internal static class HeadlessCommands
     {
         if (saveDir == null) return null;
         string save = Path.Combine(saveDir, PreferenceStore.FileName);
-        if (!File.Exists(save)) return null;
-        byte[] bytes = File.ReadAllBytes(save);
+        if (RegularFile.Probe(save, out _) == RegularFile.Kind.Missing) return null;
+        var bytes = RegularFile.Read(save, PreferenceStore.MaxFileBytes, out string? problem);
+        if (bytes == null)
+        {
+            // The run starts as a fresh player; the save itself is left as it is.
+            Console.Error.WriteLine($"the save '{save}' cannot be read ({problem}); playing from a fresh one");
+            return null;
+        }
         File.WriteAllBytes(Path.Combine(folder, PreferenceStore.FileName), bytes);
         return bytes;
     }

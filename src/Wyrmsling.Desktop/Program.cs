@@ -24,6 +24,13 @@ internal static class Program
             Console.WriteLine($"Wyrmsling {GameVersion.Text}");
             return 0;
         }
+        // A file to write is tried before the work that makes it, not found unwritable at its end.
+        foreach (var (what, path) in options.Outputs())
+        {
+            if (Engine.RegularFile.CheckOutput(path) is not string problem) continue;
+            Console.Error.WriteLine($"Wyrmsling: cannot write {what} to '{path}': {problem}");
+            return 2;
+        }
         try
         {
             if (options.Headless) return RunHeadless(options);

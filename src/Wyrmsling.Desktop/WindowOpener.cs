@@ -126,14 +126,20 @@ internal static partial class WindowOpener
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[PipeVariable] = pipe.GetClientHandleAsString();
         start.Environment[AttemptVariable] = attempt.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        start.Environment[ParentWatch.WatcherVariable] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         StartupClock.PassOn(start.Environment);
         UseHugePages(start.Environment);
         SkipComposeTable(start.Environment);
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the game process");
         pipe.DisposeLocalCopyOfClientHandle();
-        // Ctrl+C reaches the child from the terminal itself; SIGTERM is passed on. Either way the child saves.
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => c.Cancel = true);
+        // The watcher's pid is the one the player knows: SIGINT and SIGTERM sent to it are passed on, and
+        // the game saves and closes as if they were sent to it. (A Ctrl+C in a terminal reaches both; twice is as once.)
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c =>
+        {
+            c.Cancel = true;
+            _ = Kill(child.Id, 2);
+        });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
             c.Cancel = true;

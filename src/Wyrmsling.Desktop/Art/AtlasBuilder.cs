@@ -73,7 +73,7 @@ public static class AtlasBuilder
             var cached = AtlasCache.TryLoad(cacheFolder, key);
             if (cached is { } hit)
             {
-                Report(hit.Skipped);
+                Report(artFolder, hit.Skipped);
                 fromCache = true;
                 return hit.Atlas;
             }
@@ -84,7 +84,7 @@ public static class AtlasBuilder
         var (atlas, skipped) = Rasterise(files, scale, sizesKnown);
         skipped.AddRange(unreadable);
         skipped.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
-        Report(skipped);
+        Report(artFolder, skipped);
         if (cacheFolder is not null)
         {
             // The pixels are taken now: the caller may give the picture's array back once uploaded.
@@ -108,14 +108,8 @@ public static class AtlasBuilder
         {
             // A name is a file of the art folder, never a path out of it.
             if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name is "." or "..") continue;
-            try
-            {
-                files.Add(new ArtFile(name, File.ReadAllBytes(Path.Combine(artFolder, name + ".svg"))));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Said by the full build.
-            }
+            // One that cannot be read is said by the full build.
+            if (ReadSvg(Path.Combine(artFolder, name + ".svg"), out _) is { } content) files.Add(new ArtFile(name, content));
         }
         return Rasterise(files, scale, null).Atlas;
     }
@@ -179,16 +173,25 @@ public static class AtlasBuilder
         foreach (var path in Directory.EnumerateFiles(artFolder, "*.svg").Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(path);
-            try
-            {
-                files.Add(new ArtFile(name, File.ReadAllBytes(path)));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                unreadable.Add(new SkippedArt(name, e.Message));
-            }
+            if (ReadSvg(path, out string? problem) is { } content) files.Add(new ArtFile(name, content));
+            else unreadable.Add(new SkippedArt(name, problem!));
         }
         return files;
+    }
+
+    /// <summary>The largest shipped drawing is some 20 KB; a file past this is no sprite.</summary>
+    public const int MaxSvgBytes = 4 * 1024 * 1024;
+
+    /// <summary>A drawing's bytes: a plain file of sane size that holds something, or null and why not.</summary>
+    private static byte[]? ReadSvg(string path, out string? problem)
+    {
+        var content = RegularFile.Read(path, MaxSvgBytes, out problem);
+        if (content is { Length: 0 })
+        {
+            problem = "the file is empty";
+            return null;
+        }
+        return content;
     }
 
     private static string CacheKey(List<ArtFile> files, float scale)
@@ -297,8 +300,8 @@ public static class AtlasBuilder
     }
 
     // Also said on a cache hit: a start must show the same warnings whether or not it rasterised.
-    private static void Report(IEnumerable<SkippedArt> skipped)
+    private static void Report(string artFolder, IEnumerable<SkippedArt> skipped)
     {
-        foreach (var (name, reason) in skipped) PlatformLog.Warning($"art: sprite '{name}' skipped: {reason}");
+        foreach (var (name, reason) in skipped) PlatformLog.Warning($"art: sprite '{name}' skipped ({Path.Combine(artFolder, name + ".svg")}: {reason}); it is drawn as a placeholder");
     }
 }

@@ -17,7 +17,7 @@ internal static class AtlasCache
     private const int FormatVersion = 3;
     private const int MaxEntries = 1 << 16;
     private const int HashLength = 16;
-    private const long MaxFileBytes = 2L * AtlasBuilder.MaxAtlasSize * AtlasBuilder.MaxAtlasSize * 4;
+    private const int MaxFileBytes = 2 * AtlasBuilder.MaxAtlasSize * AtlasBuilder.MaxAtlasSize * 4;
 
     /// <summary>Rows per compressed band: 4 MiB of a 4096-wide atlas, enough bands to unpack on every core.</summary>
     private const int BandRows = 256;
@@ -32,10 +32,14 @@ internal static class AtlasCache
         string path = FilePath(folder, key);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
+            if (!RegularFile.Occupied(path)) return null;
             // More than the largest atlas stored uncompressed: not a file this code wrote.
-            var parsed = info.Length <= MaxFileBytes ? Read(File.ReadAllBytes(path), key) : null;
+            if (RegularFile.Read(path, MaxFileBytes, out string? problem) is not { } file)
+            {
+                PlatformLog.Warning($"art cache: cannot read '{path}' ({problem}); rebuilding it");
+                return null;
+            }
+            var parsed = Read(file, key);
             if (parsed is null) PlatformLog.Warning($"art cache: '{path}' is damaged or was written by another version; rebuilding it");
             return parsed;
         }

@@ -196,14 +196,10 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// <summary>Makes sure every character of the file's text is in the glyph set; a missing file is simply skipped.</summary>
     public void RequireFile(string path)
     {
-        try
-        {
-            Require(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            PlatformLog.Warning($"fonts: cannot read '{path}' for its characters: {e.Message}");
-        }
+        if (RegularFile.Probe(path, out _) == RegularFile.Kind.Missing) return;
+        // Read as the table itself is, so a file the table refuses holds no fonts' start either.
+        if (RegularFile.ReadText(path, Localization.MaxFileBytes, out string? problem) is string text) Require(text);
+        else PlatformLog.Warning($"fonts: cannot read '{path}' for its characters: {problem}");
     }
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the glyph set (call it for the localisation table at start).</summary>

@@ -65,7 +65,8 @@ public static class PlatformLog
                 Directory.CreateDirectory(folder);
                 var existing = new FileInfo(path);
                 if (existing.Exists && existing.Length >= MaxFileBytes) SetAside(folder);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // A plain file only: a FIFO under the log's name would hold the start forever.
+                var stream = RegularFile.OpenAppend(path);
                 Attach(new StreamWriter(stream) { AutoFlush = true }, path);
                 folderOpen = folder;
                 fileBytes = stream.Length;
@@ -73,7 +74,10 @@ public static class PlatformLog
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 file = null;
-                WriteStdErr($"warning: cannot open the log file in '{folder}': {e.Message}");
+                string line = $"warning: cannot open the log file in '{folder}': {e.Message}";
+                if (recent.Count >= 1000) recent.RemoveAt(0);
+                recent.Add(line);
+                WriteStdErr(line);
             }
         }
     }

@@ -33,47 +33,91 @@ public sealed class InputRecording
     /// <summary>The fingerprint of the game's state the run ended on, when the recorder wrote one.</summary>
     public string? FinalHash { get; set; }
 
+    /// <summary>Far beyond any real recording (a thousand autoplayed battles take some 60 MB); a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>Frames a recording may hold: 18 hours at 60 frames a second, about 130 MB in memory.</summary>
+    public const int MaxFrames = 4_000_000;
+
+    /// <summary>A line's length: a frame of many readings and keys takes a few hundred characters.</summary>
+    public const int MaxLineChars = 64 * 1024;
+
+    /// <summary>Reads the recording at <paramref name="path"/>, a plain file only; what it cannot take is an <see cref="IOException"/> or a <see cref="FormatException"/> naming the file.</summary>
     public static InputRecording Load(string path)
     {
-        using var reader = new StreamReader(path, Encoding.UTF8);
-        return Read(reader, path);
+        using var stream = RegularFile.OpenRead(path, MaxFileBytes, out string? problem) ?? throw new IOException($"{path}: {problem}");
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        try
+        {
+            return Read(reader, path);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"{path}: {e.Message}", e);
+        }
     }
+
+    /// <summary>The next line, or null at the end; a line past <see cref="MaxLineChars"/> is damage, not something to hold.</summary>
+    private static string? ReadLine(TextReader reader, StringBuilder line, int number, string name)
+    {
+        line.Clear();
+        while (true)
+        {
+            int c = reader.Read();
+            if (c < 0) return line.Length == 0 ? null : line.ToString();
+            if (c == '\n') break;
+            if (line.Length >= MaxLineChars) throw new FormatException($"{name}, line {number}: longer than {MaxLineChars} characters");
+            line.Append((char)c);
+        }
+        if (line.Length > 0 && line[^1] == '\r') line.Length--;
+        return line.ToString();
+    }
+
+    /// <summary>The value after an entry's name; one that is not there is named in the message.</summary>
+    private static string Value(string[] parts, int index, string what) =>
+        index < parts.Length ? parts[index] : throw new FormatException($"'{parts[0]}' needs {what}");
 
     /// <summary>Reads a recording; a damaged one is a <see cref="FormatException"/> naming the line.</summary>
     public static InputRecording Read(TextReader reader, string name = "recording")
     {
         var recording = new InputRecording();
-        string? line = reader.ReadLine();
+        var text = new StringBuilder(64);
+        string? line = ReadLine(reader, text, 1, name);
         if (line != Header) throw new FormatException($"{name}: not an input recording (the first line should be '{Header}')");
         int number = 1;
         int width = Screen.DefaultWidth, height = Screen.DefaultHeight;
         PointerSample last = default;
+        // A frame without readings repeats the last ones: most frames share one array rather than each holding a copy.
+        PointerSample[] lastSamples = [last];
         var samples = new List<PointerSample>(4);
-        while ((line = reader.ReadLine()) != null)
+        while ((line = ReadLine(reader, text, number + 1, name)) != null)
         {
             number++;
-            if (line.Length == 0) continue;
+            // An empty line (or one of blanks only) says nothing; the recorder writes none, and skipping it changes no frame.
+            if (string.IsNullOrWhiteSpace(line)) continue;
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             try
             {
                 switch (parts[0])
                 {
                     case "seed":
-                        recording.Seed = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        recording.Seed = int.Parse(Value(parts, 1, "the seed, a whole number"), CultureInfo.InvariantCulture);
                         break;
                     case "save":
-                        recording.InitialSave = parts[1] == "-" ? null : Convert.FromBase64String(parts[1]);
+                        string save = Value(parts, 1, "the save in Base64, or '-' for none");
+                        recording.InitialSave = save == "-" ? null : Convert.FromBase64String(save);
                         break;
                     case "hash":
-                        recording.FinalHash = parts[1];
+                        recording.FinalHash = Value(parts, 1, "the hash of the state the run ended on");
                         break;
                     case "s":
-                        width = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                        height = int.Parse(parts[2], CultureInfo.InvariantCulture);
+                        width = int.Parse(Value(parts, 1, "the window's width and height"), CultureInfo.InvariantCulture);
+                        height = int.Parse(Value(parts, 2, "the window's height after its width"), CultureInfo.InvariantCulture);
                         if (width <= 0 || height <= 0) throw new FormatException("a window size must be positive");
                         break;
                     case "f":
-                        float dt = float.Parse(parts[1], CultureInfo.InvariantCulture);
+                        if (recording.Frames.Count >= MaxFrames) throw new FormatException($"more than {MaxFrames} frames, more than a recording may hold");
+                        float dt = float.Parse(Value(parts, 1, "the frame's length in seconds"), CultureInfo.InvariantCulture);
                         if (!(dt >= 0f) || float.IsInfinity(dt)) throw new FormatException("a frame length must be a number of seconds");
                         samples.Clear();
                         InputKey[]? keys = null;
@@ -82,9 +126,16 @@ public sealed class InputRecording
                             if (parts[i].StartsWith(KeyToken, StringComparison.Ordinal)) keys = ParseKeys(parts[i]);
                             else samples.Add(ParseSample(parts[i]));
                         }
-                        if (samples.Count == 0) samples.Add(last);
-                        last = samples[^1];
-                        recording.Frames.Add(new RecordedFrame(dt, width, height, samples.ToArray(), keys));
+                        if (samples.Count > 0)
+                        {
+                            lastSamples = samples.ToArray();
+                            last = samples[^1];
+                        }
+                        else if (lastSamples.Length != 1)
+                        {
+                            lastSamples = [last];
+                        }
+                        recording.Frames.Add(new RecordedFrame(dt, width, height, lastSamples, keys));
                         break;
                     default:
                         throw new FormatException($"unknown entry '{parts[0]}'");

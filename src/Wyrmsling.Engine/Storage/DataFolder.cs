@@ -41,7 +41,7 @@ public static class DataFolder
     public static string Default()
     {
         if (OperatingSystem.IsWindows()) return Inside(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
-        if (OperatingSystem.IsMacOS()) return Inside(Home("Library", "Application Support"));
+        if (OperatingSystem.IsMacOS()) return Inside(UnderHome("Library", "Application Support"));
         return Inside(Xdg("XDG_DATA_HOME", ".local", "share"));
     }
 
@@ -49,7 +49,7 @@ public static class DataFolder
     public static string DefaultCache()
     {
         if (OperatingSystem.IsWindows()) return System.IO.Path.Combine(Default(), OldCacheName);
-        if (OperatingSystem.IsMacOS()) return Inside(Home("Library", "Caches"));
+        if (OperatingSystem.IsMacOS()) return Inside(UnderHome("Library", "Caches"));
         return Inside(Xdg("XDG_CACHE_HOME", ".cache"));
     }
 
@@ -57,7 +57,7 @@ public static class DataFolder
     public static string DefaultLog()
     {
         if (OperatingSystem.IsWindows()) return Default();
-        if (OperatingSystem.IsMacOS()) return Inside(Home("Library", "Logs"));
+        if (OperatingSystem.IsMacOS()) return Inside(UnderHome("Library", "Logs"));
         return Inside(Xdg("XDG_STATE_HOME", ".local", "state"));
     }
 
@@ -100,12 +100,40 @@ public static class DataFolder
 
     private static string Inside(string baseDir) => System.IO.Path.Combine(baseDir, AppFolderName);
 
-    private static string Home(params string[] parts) => System.IO.Path.Combine([Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), .. parts]);
+    private static string UnderHome(params string[] parts) => System.IO.Path.Combine([Home(), .. parts]);
 
     /// <summary>An XDG base folder: the variable when it holds an absolute path (the specification says to ignore a relative one), else its default under the home folder.</summary>
     private static string Xdg(string variable, params string[] fallback)
     {
         var value = Environment.GetEnvironmentVariable(variable);
-        return !string.IsNullOrWhiteSpace(value) && System.IO.Path.IsPathRooted(value) ? value : Home(fallback);
+        return !string.IsNullOrWhiteSpace(value) && System.IO.Path.IsPathRooted(value) ? value : UnderHome(fallback);
+    }
+
+    /// <summary>Why HOME was not used (it is no absolute path), and what was instead; null when it was.</summary>
+    public static string? FallbackReason { get; private set; }
+
+    /// <summary>
+    /// The user's home folder, only ever an absolute one: a relative or empty HOME (or, without
+    /// one, an account whose home does not exist) would put the save wherever the game was launched
+    /// from. Then the base is a folder of the user's own under the system's temporary folder, and
+    /// <see cref="FallbackReason"/> says why, for the start line.
+    /// </summary>
+    public static string Home()
+    {
+        var (home, reason) = ChooseHome(Environment.GetEnvironmentVariable("HOME"), UserHome.FromAccount, System.IO.Path.GetTempPath(), Environment.UserName);
+        FallbackReason = reason;
+        return home;
+    }
+
+    internal static (string Home, string? Reason) ChooseHome(string? homeVariable, Func<string?> accountHome, string tempFolder, string userName)
+    {
+        if (!string.IsNullOrWhiteSpace(homeVariable) && System.IO.Path.IsPathRooted(homeVariable)) return (homeVariable, null);
+        string why = homeVariable == null ? "HOME is not set" : homeVariable.Trim().Length == 0 ? "HOME is empty" : $"HOME is '{homeVariable}', not an absolute path";
+        string? account = accountHome();
+        if (!string.IsNullOrWhiteSpace(account) && System.IO.Path.IsPathRooted(account) && Directory.Exists(account)) return (account, $"{why}; the account's home folder is used");
+        string safeName = new string(userName.Where(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.').ToArray());
+        if (!System.IO.Path.IsPathRooted(tempFolder)) tempFolder = "/tmp";
+        string fallback = System.IO.Path.Combine(tempFolder, $"wyrmsling-home-{(safeName.Trim('.').Length > 0 ? safeName : "user")}");
+        return (fallback, $"{why}, and the account's home folder {(string.IsNullOrWhiteSpace(account) ? "is not known" : $"'{account}' does not exist")}");
     }
 }

@@ -139,7 +139,9 @@ public sealed class PreferenceStore
                 keepAsideBeforeWrite = false;
             }
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            ClearTemporary(temp);
+            // A new file, never an open of whatever is there: a FIFO would hold the open, a link would lead elsewhere.
+            using (var stream = OpenTemporary?.Invoke(temp) ?? new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 WriteJson(stream);
                 stream.Flush(flushToDisk: true);
@@ -192,6 +194,9 @@ public sealed class PreferenceStore
             return null;
         }
     }
+
+    /// <summary>Opens the temporary file in place of the disk; tests give one that fails as a full disk does.</summary>
+    internal Func<string, FileStream>? OpenTemporary { get; set; }
 
     /// <summary>Where the file as it was opened is kept, once something in it could not be read; null until then.</summary>
     public string? KeptAside { get; private set; }
@@ -324,6 +329,26 @@ public sealed class PreferenceStore
         string name = $"{path}.bad-{stamp}";
         for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{path}.bad-{stamp}-{n}";
         return name;
+    }
+
+    /// <summary>
+    /// The temporary file is the store's own: a plain one left by an interrupted flush is removed;
+    /// anything else in its way (a folder, a FIFO, a dangling link) is moved aside, said in the log.
+    /// </summary>
+    private static void ClearTemporary(string temp)
+    {
+        if (!RegularFile.Occupied(temp)) return;
+        var kind = RegularFile.Probe(temp, out string name);
+        if (kind == RegularFile.Kind.Regular)
+        {
+            File.Delete(temp);
+            return;
+        }
+        string aside = temp + ".aside";
+        for (int n = 2; RegularFile.Occupied(aside); n++) aside = $"{temp}.aside-{n}";
+        if (kind == RegularFile.Kind.Folder) Directory.Move(temp, aside);
+        else File.Move(temp, aside);
+        PlatformLog.Warning($"'{temp}' was in the way of the save (a {name}); it is moved to '{Path.GetFileName(aside)}'");
     }
 
     private static void TryDelete(string path)

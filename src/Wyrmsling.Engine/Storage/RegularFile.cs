@@ -4,11 +4,13 @@ using Microsoft.Win32.SafeHandles;
 namespace Wyrmsling.Engine;
 
 /// <summary>
-/// Reads a file the player's folder holds only when it is a plain file of sane size. A FIFO or a
-/// device under the save's name would block an ordinary open forever (or read without end), so on
-/// Linux and macOS the type is checked before opening and the open itself never waits.
+/// Every file the game reads or writes by name goes through here: it is opened only when it is a
+/// plain file, and read only up to a size that fits its kind. A FIFO or a device under a file's
+/// name would block an ordinary open forever (or read without end), so on Linux and macOS the type
+/// is checked before opening and the open itself never waits. Each refusal is a short reason
+/// ("it is a FIFO (named pipe), not a plain file") for a line that names the file.
 /// </summary>
-internal static class RegularFile
+public static class RegularFile
 {
     private const int TypeMask = 0xF000;
     private const int TypeRegular = 0x8000;
@@ -44,7 +46,9 @@ internal static class RegularFile
                 if (SystemNative_Stat(path, buffer) != 0)
                 {
                     // A dangling link or a name that is not there: nothing to read.
-                    return File.Exists(path) || Directory.Exists(path) ? Kind.Other : Kind.Missing;
+                    if (!File.Exists(path) && !Directory.Exists(path)) return Kind.Missing;
+                    name = IsLink(path) ? "link to nothing (its target is missing)" : "file that cannot be looked at";
+                    return Kind.Other;
                 }
                 return KindOf(BitConverter.ToInt32(buffer, 4), out name);
             }
@@ -61,6 +65,151 @@ internal static class RegularFile
         return File.Exists(path) ? Kind.Regular : Kind.Missing;
     }
 
+    /// <summary>True when anything at all sits at the path, a dangling link included.</summary>
+    public static bool Occupied(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The file's text, read as <see cref="Read"/> does and decoded as strict UTF-8 (a leading byte
+    /// order mark dropped); null with the reason when it cannot be taken.
+    /// </summary>
+    public static string? ReadText(string path, int maxBytes, out string? problem)
+    {
+        var bytes = Read(path, maxBytes, out problem);
+        if (bytes == null) return null;
+        try
+        {
+            ReadOnlySpan<byte> span = bytes;
+            if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+            return StrictUtf8.GetString(span);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            problem = "it is not UTF-8 text";
+            return null;
+        }
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// A stream over the plain file at <paramref name="path"/>, for a file read as it goes rather than
+    /// whole; null with the reason when it is not a plain file or is larger than <paramref name="maxBytes"/>.
+    /// Reading past <paramref name="maxBytes"/> (a file that grows while read) throws an <see cref="IOException"/>.
+    /// </summary>
+    public static Stream? OpenRead(string path, long maxBytes, out string? problem)
+    {
+        problem = Refusal(path);
+        if (problem != null) return null;
+        try
+        {
+            var handle = Open(path, out problem);
+            if (handle == null) return null;
+            long length = RandomAccess.GetLength(handle);
+            if (length > maxBytes)
+            {
+                handle.Dispose();
+                problem = TooLarge(length, maxBytes);
+                return null;
+            }
+            return new BoundedStream(new FileStream(handle, FileAccess.Read, 1 << 16), maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens the file for appending, making it if it is not there; what sits there must be a plain
+    /// file (or a character device: a log sent to /dev/null on purpose), and a FIFO never holds the
+    /// open. Throws an <see cref="IOException"/> naming the reason.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        if (Probe(path, out string name) is not (Kind.Regular or Kind.Missing) && name != CharDevice) throw new IOException($"'{path}': it is a {name}, not a plain file");
+        if (OperatingSystem.IsWindows() || nativeUnavailable) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        bool mac = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
+        int flags = mac ? MacWriteOnly | MacCreate | MacAppend | MacNonBlock | MacCloseOnExec : LinuxWriteOnly | LinuxCreate | LinuxAppend | LinuxNonBlock | LinuxCloseOnExec;
+        int fd = open(path, flags, CreateMode);
+        if (fd < 0) throw new IOException($"'{path}': {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var buffer = new byte[StatBufferSize];
+        if (SystemNative_FStat(handle, buffer) != 0 || (KindOf(BitConverter.ToInt32(buffer, 4), out string opened) != Kind.Regular && opened != CharDevice))
+        {
+            handle.Dispose();
+            throw new IOException($"'{path}': it is not a plain file");
+        }
+        return new FileStream(handle, FileAccess.Write, 4096);
+    }
+
+    /// <summary>
+    /// Why a file could not be written at <paramref name="path"/>, asked before the work that makes
+    /// it: null when its folder is there and the name is free or a plain file that can be written.
+    /// Nothing at the path is changed (a probe file made to try the folder is removed again).
+    /// </summary>
+    public static string? CheckOutput(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null)
+        {
+            var folderKind = Probe(folder, out string folderName);
+            if (folderKind == Kind.Missing) return $"the folder '{folder}' does not exist";
+            if (folderKind != Kind.Folder) return $"'{folder}' is a {folderName}, not a folder";
+        }
+        var kind = Probe(full, out string name);
+        if (kind is not (Kind.Regular or Kind.Missing)) return $"it is a {name}, not a plain file";
+        try
+        {
+            if (kind == Kind.Regular)
+            {
+                using var _ = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            }
+            else
+            {
+                new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
+                File.Delete(full);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static string? Refusal(string path)
+    {
+        var kind = Probe(path, out string name);
+        if (kind == Kind.Missing) return "it is not there";
+        if (kind != Kind.Regular) return $"it is a {name}, not a plain file";
+        return null;
+    }
+
+    private static string TooLarge(long length, long maxBytes) =>
+        $"it holds {length.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} bytes, more than the {maxBytes.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} such a file may hold";
+
     /// <summary>
     /// The whole content of the plain file at <paramref name="path"/>; null with a reason in
     /// <paramref name="problem"/> when it is not a plain file, is larger than <paramref name="maxBytes"/>
@@ -68,18 +217,8 @@ internal static class RegularFile
     /// </summary>
     public static byte[]? Read(string path, int maxBytes, out string? problem)
     {
-        problem = null;
-        var kind = Probe(path, out string name);
-        if (kind == Kind.Missing)
-        {
-            problem = "it is not there";
-            return null;
-        }
-        if (kind != Kind.Regular)
-        {
-            problem = $"it is a {name}, not a plain file";
-            return null;
-        }
+        problem = Refusal(path);
+        if (problem != null) return null;
         try
         {
             using var handle = Open(path, out problem);
@@ -87,7 +226,7 @@ internal static class RegularFile
             long length = RandomAccess.GetLength(handle);
             if (length > maxBytes)
             {
-                problem = $"it holds {length} bytes, more than a save ever does ({maxBytes})";
+                problem = TooLarge(length, maxBytes);
                 return null;
             }
             // Read to the end rather than trusting the length: the file may change under us.
@@ -153,6 +292,8 @@ internal static class RegularFile
         return handle;
     }
 
+    private const string CharDevice = "character device";
+
     private static Kind KindOf(int mode, out string name)
     {
         (var kind, name) = (mode & TypeMask) switch
@@ -160,13 +301,19 @@ internal static class RegularFile
             TypeRegular => (Kind.Regular, "file"),
             TypeDirectory => (Kind.Folder, "folder"),
             TypeFifo => (Kind.Other, "FIFO (named pipe)"),
-            TypeCharDevice => (Kind.Other, "character device"),
+            TypeCharDevice => (Kind.Other, CharDevice),
             TypeBlockDevice => (Kind.Other, "block device"),
             TypeSocket => (Kind.Other, "socket"),
             _ => (Kind.Other, "special file"),
         };
         return kind;
     }
+
+    private const int LinuxWriteOnly = 0x1, LinuxCreate = 0x40, LinuxAppend = 0x400;
+    private const int MacWriteOnly = 0x1, MacCreate = 0x200, MacAppend = 0x8;
+
+    /// <summary>rw-r--r--, before the umask.</summary>
+    private const int CreateMode = 0x1A4;
 
     private const int LinuxNonBlock = 0x800;
     private const int LinuxCloseOnExec = 0x80000;
@@ -177,6 +324,9 @@ internal static class RegularFile
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
     // The runtime's own portable stat: the same record layout on every Unix it runs on (flags, then mode).
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     private static extern int SystemNative_Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] output);
@@ -184,4 +334,40 @@ internal static class RegularFile
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
     private static extern int SystemNative_FStat(SafeFileHandle fd, [Out] byte[] output);
 #pragma warning restore SYSLIB1054
+}
+
+/// <summary>A read-only stream that refuses to go past a number of bytes: a file growing while it is read stops there.</summary>
+internal sealed class BoundedStream(Stream inner, long maxBytes) : Stream
+{
+    private long read;
+
+    public override bool CanRead => true;
+    public override bool CanSeek => false;
+    public override bool CanWrite => false;
+    public override long Length => throw new NotSupportedException();
+    public override long Position { get => read; set => throw new NotSupportedException(); }
+
+    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+    public override int Read(Span<byte> buffer)
+    {
+        int n = inner.Read(buffer);
+        read += n;
+        if (read > maxBytes) throw new IOException($"it grows past {maxBytes} bytes while being read");
+        return n;
+    }
+
+    public override void Flush()
+    {
+    }
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) inner.Dispose();
+        base.Dispose(disposing);
+    }
 }

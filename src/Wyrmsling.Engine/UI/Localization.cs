@@ -139,21 +139,17 @@ public static class Localization
         }
     }
 
+    /// <summary>Far beyond the table with every language in full (some 16 KB for one).</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
     /// <summary>
     /// Replaces the table with the file's. A file that cannot be read at all is reported in one line
     /// and the built-in table is shown instead (or, without one, every text reads as its key).
     /// </summary>
     public static void Load(string path)
     {
-        string text;
-        try
+        if (RegularFile.ReadText(path, MaxFileBytes, out string? why) is not string text)
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            text = StrictUtf8.GetString(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            string why = e is DecoderFallbackException ? "it is not UTF-8 text" : e.Message;
             FallBack(path, $"cannot read '{path}' ({why})");
             return;
         }

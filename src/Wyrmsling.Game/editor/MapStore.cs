@@ -31,12 +31,24 @@ public sealed class MapStore
     public string ShippedStages { get; }
 
     /// <summary>A map's name is its file's name: letters, digits and underscores, so it never walks out of the folder.</summary>
-    public static bool IsPlainName(string name) => name.Length is > 0 and <= 40 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+    public static bool IsPlainName(string name) => NameProblem(name) == null;
+
+    public const int MaxNameLength = 40;
+
+    /// <summary>What is wrong with a map name, for a message that says it; null for a good one.</summary>
+    public static string? NameProblem(string name)
+    {
+        if (name.Length == 0) return "a map name cannot be empty";
+        string shown = name.Length <= MaxNameLength ? name : name[..MaxNameLength] + "…";
+        if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) return $"'{shown}' is not a map name (letters, digits and _ only)";
+        if (name.Length > MaxNameLength) return $"'{shown}' is not a map name ({name.Length} characters, at most {MaxNameLength})";
+        return null;
+    }
 
     public string FileOf(string name) => System.IO.Path.Combine(Folder, name + ".json");
 
     /// <summary>Whether a map of that name is saved here or shipped.</summary>
-    public bool Exists(string name) => IsPlainName(name) && (File.Exists(FileOf(name)) || File.Exists(System.IO.Path.Combine(ShippedStages, name + ".json")));
+    public bool Exists(string name) => IsPlainName(name) && (RegularFile.Occupied(FileOf(name)) || RegularFile.Occupied(System.IO.Path.Combine(ShippedStages, name + ".json")));
 
     /// <summary>The maps saved here, by name.</summary>
     public IReadOnlyList<string> Names()
@@ -62,15 +74,16 @@ public sealed class MapStore
     public StageValue? Open(string name, out string? error)
     {
         error = null;
-        if (!IsPlainName(name))
+        if (NameProblem(name) is string problem)
         {
-            error = $"'{name}' is not a map name (letters, digits and _ only)";
+            error = problem;
             return null;
         }
         foreach (var folder in new[] { Folder, ShippedStages })
         {
             string file = System.IO.Path.Combine(folder, name + ".json");
-            if (!File.Exists(file)) continue;
+            // Anything under the name is opened, so a folder or a FIFO there is said, not taken for a new map.
+            if (!RegularFile.Occupied(file)) continue;
             try
             {
                 // A draft may still lack its dragon or castle; the editor's own checks say so beside the map.
@@ -100,7 +113,7 @@ public sealed class MapStore
         for (int i = 1; ; i++)
         {
             string name = "Map_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!taken.Contains(name) && !File.Exists(System.IO.Path.Combine(ShippedStages, name + ".json"))) return name;
+            if (!taken.Contains(name) && !RegularFile.Occupied(FileOf(name)) && !RegularFile.Occupied(System.IO.Path.Combine(ShippedStages, name + ".json"))) return name;
         }
     }
 }

@@ -19,6 +19,12 @@ public static class StageFile
     public const string ResourceFolder = "Prefabs/Stage";
     public const string ContentFolder = "stages";
 
+    /// <summary>Markers a map may hold: a shipped map has about thirty, and every check of a map grows with their square.</summary>
+    public const int MaxUnits = 1000;
+
+    /// <summary>A thousand markers take some 150 KB.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private static string? contentRoot;
 
     /// <summary>The file a stage template is read from, for messages about it.</summary>
@@ -37,7 +43,8 @@ public static class StageFile
             // Only plain names: a stage name never walks out of the stage folder.
             if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) return null;
             string file = Path.Combine(contentRoot, ContentFolder, name + ".json");
-            if (!File.Exists(file)) return null;
+            // Only a name with nothing at all behind it is missing; a folder or a FIFO there is a damaged map, said as one.
+            if (!RegularFile.Occupied(file)) return null;
             return Load(file);
         });
     }
@@ -48,15 +55,7 @@ public static class StageFile
     /// </param>
     public static StageValue Load(string file, bool playable = true)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StageFormatException(file, "(file)", e.Message, e);
-        }
+        string text = RegularFile.ReadText(file, MaxFileBytes, out string? problem) ?? throw new StageFormatException(file, "(file)", problem!);
         return Parse(text, file, Path.GetFileNameWithoutExtension(file), playable);
     }
 
@@ -106,6 +105,8 @@ public static class StageFile
         {
             throw new StageFormatException(file, "units", "must be a list of unit markers");
         }
+        int count = units.GetArrayLength();
+        if (count > MaxUnits) throw new StageFormatException(file, "units", $"holds {count} markers, more than the {MaxUnits} a map may hold");
 
         int index = 0;
         foreach (var u in units.EnumerateArray())

@@ -28,7 +28,21 @@ public sealed class StageMap : Behaviour
             ?? throw new ContentException(StageFile.FileOf(name), "(file)", "the stage map is missing from the game's content");
         data = stage;
         BG.Sprite = stage.bgSprite;
+        NoteUnknownBackground(stage, name);
         return stage;
+    }
+
+    private static readonly HashSet<string> ReportedBackgrounds = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A background the art does not have is drawn as a placeholder and the stage plays on (the
+    /// game's rule for damaged content that can still be shown), with one line naming the map's file and field.
+    /// </summary>
+    private static void NoteUnknownBackground(StageValue stage, string name)
+    {
+        // Headless runs know no art at all: nothing to compare with.
+        if (SpriteAtlas.Count == 0 || SpriteAtlas.Contains(stage.bgSprite) || !ReportedBackgrounds.Add(name)) return;
+        PlatformLog.Warning($"{StageFile.FileOf(name)}: bgSprite: '{stage.bgSprite}' is not a sprite of the game's art; the stage is drawn on a placeholder");
     }
 
     /// <summary>

@@ -7,8 +7,8 @@ namespace Wyrmsling;
 /// <summary>
 /// The player's settings, stored as one JSON entry "Settings" beside the progress records and
 /// never among them: deleting the progress keeps them, as it keeps the language. Each field is
-/// read on its own; one that is missing or out of range takes its default, and an entry that is no
-/// JSON object at all gives the defaults, with one log line either way.
+/// read on its own; one that is missing or out of range takes its default, and damage in the entry
+/// costs only the members from the damage on, with one log line and the save kept aside.
 /// </summary>
 public sealed record GameSettings
 {
@@ -35,36 +35,72 @@ public sealed record GameSettings
     {
         problem = null;
         if (string.IsNullOrEmpty(text)) return Defaults;
-        JsonDocument document;
+        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        string? damage = ReadMembers(text, members);
+        var wrong = new List<string>();
+        var read = new GameSettings
+        {
+            SoundVolume = Volume(members, nameof(SoundVolume), Defaults.SoundVolume, wrong),
+            MusicVolume = Volume(members, nameof(MusicVolume), Defaults.MusicVolume, wrong),
+            FullScreen = Flag(members, nameof(FullScreen), Defaults.FullScreen, wrong),
+            AimColours = Colours(members, wrong),
+            BattleSpeed = Speed(members, wrong),
+        };
+        var said = new List<string>(2);
+        if (damage != null) said.Add($"the stored entry is damaged ({damage}); {(members.Count == 0 ? "nothing in it could be read, so every setting takes its default" : $"what could be read of it is kept ({string.Join(", ", members.Keys)})")}");
+        if (wrong.Count > 0) said.Add($"{string.Join(", ", wrong)} not readable; those take their defaults");
+        if (said.Count > 0) problem = "settings: " + string.Join("; ", said);
+        return read;
+    }
+
+    /// <summary>
+    /// Takes the entry's members one by one into <paramref name="members"/>, so that damage costs only
+    /// what follows it: the entry as the game writes it is a flat JSON object; anything else (cut short,
+    /// a comment, a trailing comma or text, nesting) is named in the returned reason, with every member before it read.
+    /// </summary>
+    private static string? ReadMembers(string text, Dictionary<string, JsonElement> members)
+    {
+        string? damage = null;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
+            using var strict = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
+            if (strict.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
         }
         catch (JsonException e)
         {
-            problem = $"settings: the stored entry is not JSON ({e.Message}); using the defaults";
-            return Defaults;
+            damage = "not valid JSON: " + e.Message.ReplaceLineEndings(" ");
         }
-        using (document)
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text), new JsonReaderOptions
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            // Deep nesting in one member must not hide its neighbours; the reader keeps no stack of its own.
+            MaxDepth = int.MaxValue,
+        });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return damage ?? "not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                problem = "settings: the stored entry is not a JSON object; using the defaults";
-                return Defaults;
+                string name = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    reader.Skip();
+                    members.TryAdd(name, default);
+                    continue;
+                }
+                // The token alone, not the reader's position: a value just before a cut is still whole.
+                members.TryAdd(name, reader.TokenType == JsonTokenType.String
+                    ? JsonSerializer.SerializeToElement(reader.GetString())
+                    : JsonDocument.Parse(reader.ValueSpan.ToArray()).RootElement.Clone());
             }
-            var wrong = new List<string>();
-            var read = new GameSettings
-            {
-                SoundVolume = Volume(root, nameof(SoundVolume), Defaults.SoundVolume, wrong),
-                MusicVolume = Volume(root, nameof(MusicVolume), Defaults.MusicVolume, wrong),
-                FullScreen = Flag(root, nameof(FullScreen), Defaults.FullScreen, wrong),
-                AimColours = Colours(root, wrong),
-                BattleSpeed = Speed(root, wrong),
-            };
-            if (wrong.Count > 0) problem = $"settings: {string.Join(", ", wrong)} not readable; those take their defaults";
-            return read;
         }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // Reported by the strict read above; what was read before the fault stands.
+        }
+        return damage;
     }
 
     public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object>
@@ -80,7 +116,12 @@ public sealed record GameSettings
     public static void Load()
     {
         Current = Parse(LocalDataManager.instance.Get(SaveKey), out var problem);
-        if (problem != null) PlatformLog.Warning(problem);
+        if (problem != null)
+        {
+            // As for a damaged record: the save as it was is kept before the next change writes over the entry.
+            string? aside = LocalDataManager.instance.KeepSaveAside();
+            PlatformLog.Warning($"{problem}; {(aside != null ? $"the save as it was is kept as '{aside}'" : "no copy of the save could be kept")}");
+        }
         Apply();
     }
 
@@ -104,25 +145,25 @@ public sealed record GameSettings
 
     public static string Percent(float volume) => ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
 
-    private static float Volume(JsonElement root, string name, float fallback, List<string> wrong)
+    private static float Volume(Dictionary<string, JsonElement> root, string name, float fallback, List<string> wrong)
     {
-        if (!root.TryGetProperty(name, out var e)) return fallback;
+        if (!root.TryGetValue(name, out var e)) return fallback;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float v) && v >= 0f && v <= 1f) return v;
         wrong.Add(name);
         return fallback;
     }
 
-    private static bool Flag(JsonElement root, string name, bool fallback, List<string> wrong)
+    private static bool Flag(Dictionary<string, JsonElement> root, string name, bool fallback, List<string> wrong)
     {
-        if (!root.TryGetProperty(name, out var e)) return fallback;
+        if (!root.TryGetValue(name, out var e)) return fallback;
         if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
         wrong.Add(name);
         return fallback;
     }
 
-    private static EAimColours Colours(JsonElement root, List<string> wrong)
+    private static EAimColours Colours(Dictionary<string, JsonElement> root, List<string> wrong)
     {
-        if (!root.TryGetProperty(nameof(AimColours), out var e)) return Defaults.AimColours;
+        if (!root.TryGetValue(nameof(AimColours), out var e)) return Defaults.AimColours;
         if (e.ValueKind == JsonValueKind.String)
         {
             foreach (var c in Enum.GetValues<EAimColours>())
@@ -134,9 +175,9 @@ public sealed record GameSettings
         return Defaults.AimColours;
     }
 
-    private static int Speed(JsonElement root, List<string> wrong)
+    private static int Speed(Dictionary<string, JsonElement> root, List<string> wrong)
     {
-        if (!root.TryGetProperty(nameof(BattleSpeed), out var e)) return Defaults.BattleSpeed;
+        if (!root.TryGetValue(nameof(BattleSpeed), out var e)) return Defaults.BattleSpeed;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v is 1 or 2) return v;
         wrong.Add(nameof(BattleSpeed));
         return Defaults.BattleSpeed;

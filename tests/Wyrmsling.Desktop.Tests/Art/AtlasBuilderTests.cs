@@ -181,6 +181,29 @@ public class AtlasBuilderTests : IDisposable
         Assert.True(healed);
     }
 
+    [Theory]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a plain file")]
+    [InlineData("link-to-zero", "it is a character device, not a plain file")]
+    public async Task A_cache_file_that_is_no_plain_file_is_never_opened_and_is_replaced(string kind, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        folder.Write("Flag", ArtTestFolder.TwoTone(10, 6));
+        var original = AtlasBuilder.Build(folder.Art, folder.Cache, 2f);
+        string file = Assert.Single(folder.CacheFiles());
+        File.Delete(file);
+        if (kind == "fifo") using (var mk = System.Diagnostics.Process.Start("mkfifo", file)!) mk.WaitForExit();
+        else File.CreateSymbolicLink(file, "/dev/zero");
+        PlatformLog.ClearRecent();
+
+        var build = Task.Factory.StartNew(() => AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool cached) is var a && !cached ? a : null, TaskCreationOptions.LongRunning);
+        var rebuilt = await build.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.NotNull(rebuilt);
+        Assert.Equal(original.Rgba, rebuilt.Rgba);
+        Assert.Contains(PlatformLog.Recent, l => l.Contains($"art cache: cannot read '{file}' ({reason}); rebuilding it", StringComparison.Ordinal));
+        AtlasBuilder.Build(folder.Art, folder.Cache, 2f, out bool healed);
+        Assert.True(healed);
+    }
+
     [Fact]
     public void Broken_art_is_left_out_and_named_once_per_start_cached_or_not()
     {
@@ -189,7 +212,14 @@ public class AtlasBuilderTests : IDisposable
         folder.Write("NotSvg", "<html><body/></html>");
         folder.Write("Empty", "");
         folder.Write("Huge", "<svg xmlns='http://www.w3.org/2000/svg' width='100000' height='10'/>");
-        string[] broken = { "Unclosed", "NotSvg", "Empty", "Huge" };
+        var broken = new List<string> { "Unclosed", "NotSvg", "Empty", "Huge" };
+        if (!OperatingSystem.IsWindows())
+        {
+            // What no drawing is: a FIFO would hold the read forever, a device would read without end.
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder.Art, "Fifo.svg"))!) mk.WaitForExit();
+            File.CreateSymbolicLink(Path.Combine(folder.Art, "Zero.svg"), "/dev/zero");
+            broken.AddRange(["Fifo", "Zero"]);
+        }
 
         foreach (bool expectCached in new[] { false, true })
         {
@@ -200,8 +230,9 @@ public class AtlasBuilderTests : IDisposable
             Assert.Equal(new[] { "Good" }, atlas.Entries.Keys);
             foreach (var name in broken)
             {
-                Assert.Single(PlatformLog.Recent, l => l.StartsWith($"warning: art: sprite '{name}' skipped", StringComparison.Ordinal));
+                Assert.Single(PlatformLog.Recent, l => l.StartsWith($"warning: art: sprite '{name}' skipped ({Path.Combine(folder.Art, name + ".svg")}: ", StringComparison.Ordinal));
             }
+            Assert.Contains(PlatformLog.Recent, l => l.Contains("Empty.svg: the file is empty", StringComparison.Ordinal));
         }
     }
 

@@ -48,6 +48,9 @@ internal sealed partial class PlayedGame : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The process the player started: the watcher, whose child is the game.</summary>
+    public int Pid => process.Id;
+
     public string StdErr
     {
         get

@@ -66,6 +66,16 @@ public sealed class PlatformLogTests : IDisposable
     }
 
     [Fact]
+    public async Task A_log_that_is_a_fifo_never_holds_the_start_and_is_said_once()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, PlatformLog.FileName))!) mk.WaitForExit();
+        var start = Task.Factory.StartNew(() => new HeadlessHost(new HostOptions { DataFolder = folder, WriteFiles = true }), TaskCreationOptions.LongRunning);
+        using var host = await start.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Single(PlatformLog.Recent, l => l.Contains("cannot open the log file", StringComparison.Ordinal) && l.Contains("FIFO", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Tearing_down_a_host_whose_log_sits_on_a_full_disk_does_not_throw()
     {
         if (!File.Exists("/dev/full")) return;

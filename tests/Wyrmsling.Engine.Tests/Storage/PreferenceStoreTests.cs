@@ -128,7 +128,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
-    public static TheoryData<string> Obstacles => new() { "temp-is-a-folder", "disk-full", "save-is-a-folder", "folder-is-a-file" };
+    public static TheoryData<string> Obstacles => new() { "disk-full", "save-is-a-folder", "folder-is-a-file" };
 
     [Theory]
     [MemberData(nameof(Obstacles))]
@@ -142,12 +142,8 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             switch (obstacle)
             {
-                case "temp-is-a-folder":
-                    Directory.CreateDirectory(PrefsPath + ".tmp");
-                    break;
                 case "disk-full":
-                    // A failed flush cleans up its temporary file; a full disk stays full.
-                    if (!File.Exists(PrefsPath + ".tmp")) File.CreateSymbolicLink(PrefsPath + ".tmp", "/dev/full");
+                    // Every write of the temporary file fails as on a full disk (see below).
                     break;
                 case "save-is-a-folder":
                     Directory.CreateDirectory(PrefsPath);
@@ -163,6 +159,7 @@ public sealed class PreferenceStoreTests : IDisposable
         string before = File.Exists(PrefsPath) ? File.ReadAllText(PrefsPath) : "";
 
         var store = new PreferenceStore(storeFolder);
+        if (obstacle == "disk-full") store.OpenTemporary = _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
         if (obstacle == "save-is-a-folder") Block();
         store.SetString("gold", "2");
         Assert.False(store.Flush());
@@ -178,11 +175,8 @@ public sealed class PreferenceStoreTests : IDisposable
         // Once the way is clear the next flush saves everything and says so.
         switch (obstacle)
         {
-            case "temp-is-a-folder":
-                Directory.Delete(PrefsPath + ".tmp");
-                break;
             case "disk-full":
-                if (File.Exists(PrefsPath + ".tmp")) File.Delete(PrefsPath + ".tmp");
+                store.OpenTemporary = null;
                 break;
             case "save-is-a-folder":
                 Directory.Delete(PrefsPath);
@@ -296,6 +290,53 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("k", "v");
         Assert.True(store.Flush());
         Assert.Equal("v", new PreferenceStore(folder).GetString("k"));
+    }
+
+    public static TheoryData<string> TemporaryObstacles => new() { "folder", "fifo", "link-to-a-device", "link-to-nothing" };
+
+    [Theory]
+    [MemberData(nameof(TemporaryObstacles))]
+    public async Task Anything_in_the_way_of_the_temporary_file_is_moved_aside_and_the_save_goes_through(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = SavedStore(("gold", "1"));
+        string temp = PrefsPath + ".tmp";
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(temp);
+                File.WriteAllText(Path.Combine(temp, "inside"), "the player's");
+                break;
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", temp)) mk.WaitForExit();
+                break;
+            case "link-to-a-device":
+                File.CreateSymbolicLink(temp, "/dev/full");
+                break;
+            case "link-to-nothing":
+                File.CreateSymbolicLink(temp, Path.Combine(folder, "gone"));
+                break;
+        }
+        PlatformLog.ClearRecent();
+        store.SetString("gold", "2");
+        // Writing into a FIFO waits for a reader forever; the flush must not.
+        Assert.True(await Task.Factory.StartNew(store.Flush, TaskCreationOptions.LongRunning).WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal("2", new PreferenceStore(folder).GetString("gold"));
+        Assert.Contains("in the way of the save", Assert.Single(PlatformLog.Recent));
+        string aside = temp + ".aside";
+        Assert.True(File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null, "the obstacle was not kept");
+        if (kind == "folder") Assert.Equal("the player's", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.False(RegularFile.Occupied(temp));
+    }
+
+    [Fact]
+    public void A_dangling_link_as_the_save_is_named_as_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(PrefsPath, Path.Combine(folder, "gone"));
+        _ = new PreferenceStore(folder);
+        Assert.Contains("it is a link to nothing (its target is missing), not a plain file", Assert.Single(PlatformLog.Recent));
     }
 
     [Fact]

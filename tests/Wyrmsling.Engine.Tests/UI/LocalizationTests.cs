@@ -89,6 +89,10 @@ public sealed class LocalizationTests : IDisposable
             { "no English column", System.Text.Encoding.UTF8.GetBytes("Key,Deutsch\nStageName,Etappe {0}\n") },
             { "empty", [] },
             { "missing", null },
+            { "fifo", null },
+            { "link to /dev/zero", null },
+            { "folder", null },
+            { "larger than any table", new byte[Localization.MaxFileBytes + 1] },
         };
     }
 
@@ -102,6 +106,10 @@ public sealed class LocalizationTests : IDisposable
         {
             string file = Path.Combine(folder, Localization.FileName);
             if (content != null) File.WriteAllBytes(file, content);
+            if (OperatingSystem.IsWindows() && damage is "fifo" or "link to /dev/zero") return;
+            if (damage == "fifo") using (var mk = System.Diagnostics.Process.Start("mkfifo", file)) mk.WaitForExit();
+            if (damage == "link to /dev/zero") File.CreateSymbolicLink(file, "/dev/zero");
+            if (damage == "folder") Directory.CreateDirectory(file);
             Localization.BuiltInTable = Table;
             Localization.Language = "Korean";
 

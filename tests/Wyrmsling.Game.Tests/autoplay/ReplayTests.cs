@@ -55,10 +55,59 @@ public sealed class ReplayTests : WholeRunTest
     [InlineData("wyrmsling-input 1\nseed 1\nsave -\nf NaN\n", "line 4")]
     [InlineData("wyrmsling-input 1\nseed 1\nsave ***\n", "line 3")]
     [InlineData("wyrmsling-input 1\nwhat 1\n", "line 2")]
+    [InlineData("wyrmsling-input 1\nseed 1\nhash\n", "line 3: 'hash' needs the hash of the state the run ended on")]
+    [InlineData("wyrmsling-input 1\nseed 1\nf\n", "line 3: 'f' needs the frame's length in seconds")]
+    [InlineData("wyrmsling-input 1\nseed\n", "line 2: 'seed' needs the seed")]
+    [InlineData("wyrmsling-input 1\ns 540\n", "line 2: 's' needs the window's height")]
     public void ADamagedRecordingIsRefusedNamingItsLine(string text, string where)
     {
         var e = Assert.Throws<FormatException>(() => InputRecording.Read(new StringReader(text), "run.wyrmrec"));
         Assert.Contains("run.wyrmrec", e.Message);
         if (where != "line 1") Assert.Contains(where, e.Message);
+        Assert.DoesNotContain("Index was outside", e.Message);
+    }
+
+    [Fact]
+    public void ALineOfSpacesOnlySaysNothingAndStillFramesSharedAreReadAsRecorded()
+    {
+        var read = InputRecording.Read(new StringReader("wyrmsling-input 1\nseed 4\n   \t \nf 0.5 1,2,1,1 3,4,0,0\nf 0.5\nf 0.5\n"));
+        Assert.Equal(4, read.Seed);
+        Assert.Equal(3, read.Frames.Count);
+        Assert.Equal(2, read.Frames[0].Samples.Length);
+        // A frame without readings repeats the last reading, as a still mouse does.
+        Assert.Equal(new[] { read.Frames[0].Samples[1] }, read.Frames[1].Samples);
+        Assert.Equal(read.Frames[1].Samples, read.Frames[2].Samples);
+    }
+
+    [Fact]
+    public void ALineLongerThanAnyRecordedFrameIsRefusedWithoutBeingHeld()
+    {
+        string text = "wyrmsling-input 1\nf 0.1 " + new string('1', InputRecording.MaxLineChars + 10) + "\n";
+        var e = Assert.Throws<FormatException>(() => InputRecording.Read(new StringReader(text), "run.wyrmrec"));
+        Assert.Contains("run.wyrmrec, line 2: longer than", e.Message);
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a plain file")]
+    [InlineData("link-to-zero", "it is a character device, not a plain file")]
+    [InlineData("folder", "it is a folder, not a plain file")]
+    public async Task ARecordingThatIsNoPlainFileIsRefusedAtOnce(string kind, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-rec-" + Path.GetRandomFileName());
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "run.wyrmrec");
+        try
+        {
+            if (kind == "fifo") using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+            if (kind == "link-to-zero") File.CreateSymbolicLink(path, "/dev/zero");
+            if (kind == "folder") Directory.CreateDirectory(path);
+            var load = Task.Factory.StartNew(() => Assert.Throws<IOException>(() => InputRecording.Load(path)), TaskCreationOptions.LongRunning);
+            Assert.Equal($"{path}: {reason}", (await load.WaitAsync(TimeSpan.FromSeconds(10))).Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -220,6 +220,46 @@ public sealed class MapEditorScreenTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "maps", screen.Editor.Map.name + ".json")));
     }
 
+    [Theory]
+    [InlineData("folder", "Odd.json: (file): it is a folder, not a plain file")]
+    [InlineData("fifo", "Odd.json: (file): it is a FIFO (named pipe), not a plain file")]
+    [InlineData("link-to-zero", "Odd.json: (file): it is a character device, not a plain file")]
+    [InlineData("too-many-markers", "Odd.json: units: holds 1001 markers, more than the 1000 a map may hold")]
+    public void AMapFileThatCannotBeAMapIsSaidAsSuchNotTakenForANewMap(string kind, string said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string file = Path.Combine(folder, "maps", "Odd.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", file)) mk.WaitForExit();
+                break;
+            case "link-to-zero":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "too-many-markers":
+                File.WriteAllText(file, """{ "bgSprite": "BG_Stage_01", "units": [""" + string.Join(",", Enumerable.Repeat("""{ "unit": "Tree", "position": [0, 0] }""", StageFile.MaxUnits + 1)) + "] }");
+                break;
+        }
+        screen.Load("Odd");
+        Frames(1);
+        Assert.NotEqual("Odd", screen.Editor.Map.name);
+        Assert.Contains(said, ((UILabel)Widget("Status")).Text);
+    }
+
+    [Fact]
+    public void AMapNameTooLongIsSaidAsTooLong()
+    {
+        string name = new('M', 41);
+        screen.Load(name);
+        Frames(1);
+        Assert.Contains("(41 characters, at most 40)", ((UILabel)Widget("Status")).Text);
+    }
+
     [Fact]
     public void ClosingTheWindowKeepsUnsavedEditsAsADraftBesideTheSavedMap()
     {

@@ -122,6 +122,56 @@ public sealed class StageFileTests : GameTest
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Fact]
+    public void AMapOfMoreMarkersThanAMapMayHoldIsRefusedBeforeAnyIsRead()
+    {
+        string marker = """{ "unit": "Sword", "position": [0, 0] }""";
+        string json = """{ "bgSprite": "B", "units": [""" + string.Join(",", Enumerable.Repeat(marker, StageFile.MaxUnits + 1)) + "] }";
+        var e = Assert.Throws<StageFormatException>(() => StageFile.Parse(json, "stages/9.json", "9"));
+        Assert.Equal("units", e.Field);
+        Assert.Contains($"holds {StageFile.MaxUnits + 1} markers, more than the {StageFile.MaxUnits}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("folder", "it is a folder, not a plain file")]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a plain file")]
+    [InlineData("link-to-zero", "it is a character device, not a plain file")]
+    [InlineData("too-large", "more than the 1,048,576 such a file may hold")]
+    public async Task AStageFileThatIsNoPlainFileIsDamagedContentNamedAsSuchNeverMissing(string kind, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string root = Path.Combine(Path.GetTempPath(), "wyrmsling-stages-" + Path.GetRandomFileName());
+        string file = Path.Combine(root, StageFile.ContentFolder, "Damaged_7.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        try
+        {
+            switch (kind)
+            {
+                case "folder":
+                    Directory.CreateDirectory(file);
+                    break;
+                case "fifo":
+                    using (var mk = System.Diagnostics.Process.Start("mkfifo", file)) mk.WaitForExit();
+                    break;
+                case "link-to-zero":
+                    File.CreateSymbolicLink(file, "/dev/zero");
+                    break;
+                case "too-large":
+                    File.WriteAllText(file, new string(' ', StageFile.MaxFileBytes + 1));
+                    break;
+            }
+            StageFile.Register(root);
+            var load = Task.Factory.StartNew(() => Assert.Throws<StageFormatException>(() => ResourceRegistry.Load<StageValue>(StageFile.ResourceFolder + "/Damaged_7")), TaskCreationOptions.LongRunning);
+            var e = await load.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.StartsWith($"{file}: (file): ", e.Message);
+            Assert.Contains(reason, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("../../secret")]
     [InlineData("")]

@@ -129,6 +129,8 @@ public sealed class SaveFuzzTests : IDisposable
             stage.SetTreeLv(12);
             stage.AddCurrency(ECurrency.Gold, new BigData("123456789012345678901234567890"));
             stage.GetCurrency(ECurrency.Gem).Add(3);
+            // The settings entry is damaged with the rest: a damaged one must be kept aside as a record is.
+            GameSettings.Change(GameSettings.Current with { MusicVolume = 0.3f, BattleSpeed = 2 });
             host.Quit();
         }
         byte[] bytes = File.ReadAllBytes(Path.Combine(folder, PreferenceStore.FileName));

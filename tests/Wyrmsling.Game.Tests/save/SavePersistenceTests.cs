@@ -100,6 +100,27 @@ public sealed class SavePersistenceTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_settings_entry_keeps_the_save_aside_and_what_it_could_read()
+    {
+        Directory.CreateDirectory(folder);
+        string original = JsonSerializer.Serialize(new Dictionary<string, string> { ["Settings"] = """{"MusicVolume": 0.2, "BattleSpeed": 2,}""" });
+        File.WriteAllText(PrefsPath, original);
+
+        Run();
+        Assert.Equal(0.2f, GameSettings.Current.MusicVolume);
+        Assert.Equal(2, GameSettings.Current.BattleSpeed);
+        string aside = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
+        Assert.Equal(original, File.ReadAllText(aside));
+        Assert.Contains(PlatformLog.Recent, l => l.Contains("settings: the stored entry is damaged", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+
+        // The next change writes the entry anew; the copy aside stays as it was.
+        GameSettings.Change(GameSettings.Current with { SoundVolume = 0.1f });
+        host!.Quit();
+        Assert.Equal(original, File.ReadAllText(aside));
+        Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
+    }
+
+    [Fact]
     public void A_save_file_that_is_not_json_starts_a_new_game_and_is_kept()
     {
         Directory.CreateDirectory(folder);

@@ -78,6 +78,23 @@ public sealed class SettingsTests : LobbyTest
         Assert.Equal(EAimColours.Usual, read.AimColours);
     }
 
+    [Theory]
+    // Cut after a number: the number itself may be cut short ("25" read as "2"), so it is not taken.
+    [InlineData("""{"SoundVolume": 0.3, "MusicVolume": 0.2, "BattleSpeed": 2""", 0.3f, 1)]
+    [InlineData("""{"SoundVolume": 0.3, "MusicVolume": 0.2, "BattleSpeed": 2,}""", 0.3f, 2)]
+    [InlineData("""{"SoundVolume": 0.3, /* louder */ "MusicVolume": 0.2, "BattleSpeed": 2}""", 0.3f, 2)]
+    [InlineData("""{"SoundVolume": 0.3, "MusicVolume": 0.2, "BattleSpeed": 2} trailing""", 0.3f, 2)]
+    [InlineData("""{"SoundVolume": 0.3, "Deep": [[[[[[[[[[1]]]]]]]]]], "MusicVolume": 0.2, "BattleSpeed": 2}""", 0.3f, 2)]
+    [InlineData("""{"SoundVolume": 0.3, "MusicVolume": 0.2, "BattleSpeed": 2, "Sound""", 0.3f, 2)]
+    public void ADamagedEntryKeepsEveryMemberThatCanBeRead(string stored, float sound, int speed)
+    {
+        var read = GameSettings.Parse(stored, out var problem);
+        Assert.Contains("damaged", problem);
+        Assert.Equal(sound, read.SoundVolume);
+        Assert.Equal(0.2f, read.MusicVolume);
+        Assert.Equal(speed, read.BattleSpeed);
+    }
+
     [Fact]
     public void ADamagedEntryDoesNotStopTheGameStarting()
     {
