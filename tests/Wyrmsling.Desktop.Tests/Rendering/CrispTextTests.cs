@@ -33,12 +33,10 @@ public sealed class CrispTextTests
     public void A_label_is_drawn_pixel_for_pixel_the_same_after_the_glyph_area_was_filled_and_emptied_many_times()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (WindowProcess.RanElsewhere(this, display.Display!, nameof(A_label_is_drawn_pixel_for_pixel_the_same_after_the_glyph_area_was_filled_and_emptied_many_times))) return;
         var fonts = FontLibrary.FromSystem();
         Skip.If(fonts.LatinPath == null, "no TTF font at all on this system");
-        Raylib.InitWindow(540, 960, "crisp text");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        WindowProcess.OpenWindow("crisp text");
         try
         {
             using var host = new HeadlessHost();
