@@ -21,6 +21,7 @@ public interface IKeyPressHandler
 /// widget turned off takes the frame away. A widget scrolled out of its window is scrolled back in
 /// when framed.
 /// </summary>
+[Presentation]
 public sealed class UIKeyFocus : Behaviour
 {
     private static readonly List<UIKeyFocus> showing = new();

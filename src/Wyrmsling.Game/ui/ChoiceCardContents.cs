@@ -111,7 +111,7 @@ public sealed class ChoiceCardContents : UIPopUpContents
     // A card tapped before it was fully shown, picked when it is.
     private UICard? kept;
 
-    protected override void OnUpdate()
+    protected override void OnTick()
     {
         if (kept != null && kept.IsShown) ChoiceCard(kept);
     }

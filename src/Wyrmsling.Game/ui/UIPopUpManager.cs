@@ -152,6 +152,8 @@ public sealed class UIPopUpManager : PoolManager
     // Every screen's keys are read here, once a frame: the back key first, then the top screen's focus.
     protected override void OnUpdate()
     {
+        // The editor reads its own keys while it is shown; its test battle is a battle like any other.
+        if (MapEditorScreen.Current is { IsOpen: true, TestPlaying: false }) return;
         if (Keys.WasPressed(InputKey.Back))
         {
             Back();

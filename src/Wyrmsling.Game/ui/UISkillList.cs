@@ -7,6 +7,7 @@ namespace Wyrmsling;
 /// The skills the dragon has taken this battle, in the order taken: each one's icon and, for the
 /// skills that level up, its level. More than the slots hold end in a "+N".
 /// </summary>
+[Presentation]
 public sealed class UISkillList : Behaviour
 {
     public UISprite[] icons = [];

@@ -8,6 +8,7 @@ namespace Wyrmsling;
 /// The tutorial's subtitle box: a line types itself out, a tap shows the rest at once, and a
 /// further tap moves on.
 /// </summary>
+[Presentation]
 public sealed class UISubtitle : Behaviour
 {
     public UITweener? BG;

@@ -352,8 +352,12 @@ public sealed class BattleScreensTests : GameTest
         units.king!.Hit(new BigData(units.king.HP), Dragon, false);
         if (pausedDuringTheKingsFall)
         {
+            // A pause stops the battle's clock, the king's fall with it: the result waits for the resume.
             Host.Step(3);
-            PopUps.CreatePopUp(EPopUp.UIPopUpInGameHold);
+            var hold = PopUps.CreatePopUp(EPopUp.UIPopUpInGameHold)!;
+            Host.StepSeconds(2f);
+            Assert.Null(PopUps.GetOpen(EPopUp.UIPopUpBattleEnd));
+            ((InGameHoldContents)hold.contents).OnClick_Close();
         }
         Assert.True(Host.StepUntil(() => PopUps.GetOpen(EPopUp.UIPopUpBattleEnd) != null, 600));
         var end = (BattleEndContents)PopUps.GetOpen(EPopUp.UIPopUpBattleEnd)!.contents;
