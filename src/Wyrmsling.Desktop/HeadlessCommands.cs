@@ -23,7 +23,7 @@ internal static class HeadlessCommands
         try
         {
             byte[]? initialSave = CopySave(options.SaveDir, folder);
-            InputRecordingWriter? recorder = options.Record != null ? new InputRecordingWriter(options.Record, seed, initialSave) : null;
+            InputRecordingWriter? recorder = options.Record != null ? new InputRecordingWriter(options.Record, seed, initialSave, GameReplay.RulesVersion) : null;
             var clock = Stopwatch.StartNew();
             // A leak is memory that grows while the game holds no more than before. The pools fill as
             // new kinds of unit and effect appear on later maps, and a restart builds the scene anew,
@@ -109,6 +109,11 @@ internal static class HeadlessCommands
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             Console.Error.WriteLine($"Wyrmsling: cannot replay '{options.Replay}': {e.Message}");
+            return 2;
+        }
+        if (GameReplay.Refusal(recording) is { } refusal)
+        {
+            Console.Error.WriteLine($"Wyrmsling: cannot replay '{options.Replay}': {refusal}");
             return 2;
         }
         string folder = WorkFolder("replay");
