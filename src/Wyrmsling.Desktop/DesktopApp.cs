@@ -266,7 +266,7 @@ internal sealed class DesktopApp
             IKeySource keys = new RaylibKeySource(pump);
             if (options.Record != null)
             {
-                recorder = new InputRecordingWriter(options.Record, seed, initialSave);
+                recorder = new InputRecordingWriter(options.Record, seed, initialSave, GameReplay.RulesVersion);
                 var writer = recorder;
                 // The keys are read after the pointer: the key recorder writes each frame whole.
                 var keyRecorder = new RecordingKeySource(keys, f => writer.Write(f));

@@ -18,7 +18,7 @@ internal static class HeadlessCommands
         try
         {
             byte[]? initialSave = CopySave(options.SaveDir, folder);
-            InputRecordingWriter? recorder = options.Record != null ? new InputRecordingWriter(options.Record, seed, initialSave) : null;
+            InputRecordingWriter? recorder = options.Record != null ? new InputRecordingWriter(options.Record, seed, initialSave, GameReplay.RulesVersion) : null;
             var clock = Stopwatch.StartNew();
             // Measured after every battle, once everything that battle made is collected (see MemoryTrend).
             var memory = new MemoryTrend();
@@ -93,6 +93,11 @@ internal static class HeadlessCommands
         {
             // The message names the file (and the line) itself.
             Console.Error.WriteLine($"Wyrmsling: cannot replay {e.Message}");
+            return 2;
+        }
+        if (GameReplay.Refusal(recording) is { } refusal)
+        {
+            Console.Error.WriteLine($"Wyrmsling: cannot replay '{options.Replay}': {refusal}");
             return 2;
         }
         string folder = WorkFolder("replay");

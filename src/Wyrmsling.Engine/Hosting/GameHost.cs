@@ -68,8 +68,6 @@ public class GameHost : IDisposable
     public PhysicsWorld Physics => Scene.Physics;
     public IInputSystem? Input { get; set; }
 
-    /// <summary>Input handed to the simulation tick by tick (a replay's), read before each tick.</summary>
-    public ITickInputSystem? TickInput { get; set; }
     public IRenderSystem? Renderer { get; set; }
 
     /// <summary>Set once the quit notification has run; the program's loop ends then.</summary>
@@ -104,7 +102,14 @@ public class GameHost : IDisposable
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
-    public void Frame(float unscaledDelta)
+    public void Frame(float unscaledDelta) => Frame(unscaledDelta, long.MaxValue);
+
+    /// <summary>
+    /// Runs one frame, but no tick past tick <paramref name="tickLimit"/>: the time left waits for the
+    /// next frame. A replay played at another frame rate uses it to give each recorded input the very
+    /// tick it was taken before.
+    /// </summary>
+    public void Frame(float unscaledDelta, long tickLimit)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (HasQuit) return;
@@ -118,8 +123,10 @@ public class GameHost : IDisposable
         Scene.RunUpdate();
         Scene.Routines.StepFrame();
 
-        fixedAccumulator += GameTime.DeltaTime;
-        while (fixedAccumulator >= GameTime.FixedStep - 1e-7 && !HasQuit)
+        // At the time scale as input and the presentation left it: a pause taken this frame runs no
+        // tick of it, whichever frame it came in.
+        fixedAccumulator += GameTime.UnscaledDeltaTime * GameTime.TimeScale;
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-7 && !HasQuit && GameTime.TickCount < tickLimit)
         {
             fixedAccumulator -= GameTime.FixedStep;
             Tick();
@@ -160,12 +167,11 @@ public class GameHost : IDisposable
     public long Ticks => GameTime.TickCount;
 
     /// <summary>
-    /// One tick of the simulation: the input it is handed, the behaviours' tick hooks, the tick
-    /// routines, then the tick systems (physics first, with its contact events after its step).
+    /// One tick of the simulation: the behaviours' tick hooks, the tick routines, then the tick
+    /// systems (physics first, with its contact events after its step).
     /// </summary>
     private void Tick()
     {
-        TickInput?.BeforeTick(GameTime.TickCount + 1);
         Scene.SnapshotPoses();
         GameTime.EnterTick();
         try

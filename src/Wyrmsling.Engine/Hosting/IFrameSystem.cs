@@ -12,16 +12,6 @@ public interface IInputSystem
     void Process();
 }
 
-/// <summary>
-/// Input handed to the simulation at a given tick rather than a given frame (a replay's, which must
-/// reach the same tick whatever the frames it is played in).
-/// </summary>
-public interface ITickInputSystem
-{
-    /// <summary>Before tick <paramref name="tick"/> (the first is 1) runs, outside it, as input is.</summary>
-    void BeforeTick(long tick);
-}
-
 /// <summary>Draws the scene; the desktop supplies one, headless hosts have none.</summary>
 public interface IRenderSystem
 {

@@ -13,7 +13,8 @@ public readonly record struct RecordedFrame(float DeltaTime, int ScreenWidth, in
 /// the same game, frame for frame, so a run a player recorded can be sent and reproduced.
 /// </summary>
 /// <remarks>
-/// The file is text, a line each: a header, <c>seed N</c>, <c>save BASE64</c> (or <c>save -</c>),
+/// The file is text, a line each: a header, <c>rules N</c> (the version of the game's rules it was
+/// played under; a file without one is of version 1), <c>seed N</c>, <c>save BASE64</c> (or <c>save -</c>),
 /// then <c>f DT</c> per frame followed by its readings as <c>X,Y,DOWN,TOUCHES</c>; a frame with no
 /// readings repeats the last one, as a still mouse does; a frame's keys follow as one token
 /// <c>k:NAME,NAME</c> (files from before keys were recorded have none, and read as frames without keys). <c>s W H</c> before a frame changes the window size;
@@ -24,6 +25,9 @@ public sealed class InputRecording
     public const string Header = "wyrmsling-input 1";
 
     public int Seed { get; set; }
+
+    /// <summary>The version of the game's rules the run was played under; 1 for a file that names none.</summary>
+    public int Rules { get; set; } = 1;
 
     /// <summary>The save file the run started from; null for a fresh player.</summary>
     public byte[]? InitialSave { get; set; }
@@ -100,6 +104,9 @@ public sealed class InputRecording
             {
                 switch (parts[0])
                 {
+                    case "rules":
+                        recording.Rules = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
                     case "seed":
                         recording.Seed = int.Parse(Value(parts, 1, "the seed, a whole number"), CultureInfo.InvariantCulture);
                         break;
@@ -175,7 +182,7 @@ public sealed class InputRecording
 
     public void Save(string path)
     {
-        using var writer = new InputRecordingWriter(path, Seed, InitialSave);
+        using var writer = new InputRecordingWriter(path, Seed, InitialSave, Rules);
         foreach (var frame in Frames) writer.Write(frame);
         if (FinalHash != null) writer.WriteHash(FinalHash);
     }
@@ -192,15 +199,16 @@ public sealed class InputRecordingWriter : IDisposable
     private PointerSample last;
     private int unflushed;
 
-    public InputRecordingWriter(string path, int seed, byte[]? initialSave)
-        : this(new StreamWriter(path, append: false, new UTF8Encoding(false)), seed, initialSave)
+    public InputRecordingWriter(string path, int seed, byte[]? initialSave, int rules = 1)
+        : this(new StreamWriter(path, append: false, new UTF8Encoding(false)), seed, initialSave, rules)
     {
     }
 
-    public InputRecordingWriter(TextWriter writer, int seed, byte[]? initialSave)
+    public InputRecordingWriter(TextWriter writer, int seed, byte[]? initialSave, int rules = 1)
     {
         this.writer = writer;
         writer.WriteLine(InputRecording.Header);
+        writer.WriteLine("rules " + rules.ToString(CultureInfo.InvariantCulture));
         writer.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
         writer.WriteLine("save " + (initialSave == null ? "-" : Convert.ToBase64String(initialSave)));
     }
@@ -357,15 +365,76 @@ public sealed class ReplayPointerSource : IPointerSource
         samples.AddRange(recording.Frames[NextFrame++].Samples);
     }
 
-    /// <summary>Plays every recorded frame into <paramref name="host"/>, at its recorded length and window size.</summary>
-    public static void PlayAll(GameHost host, InputRecording recording, Action? afterFrame = null)
+    /// <summary>
+    /// Plays every recorded frame into <paramref name="host"/>, at its recorded length and window size.
+    /// <paramref name="ticks"/>, when given (one longer than the frames), gets for each frame the
+    /// ticks run before its input was read, the tick its input belongs to, and last the ticks run in
+    /// all: what <see cref="PlayAt"/> needs to play it at another frame rate.
+    /// </summary>
+    public static void PlayAll(GameHost host, InputRecording recording, Action? afterFrame = null, long[]? ticks = null)
     {
-        foreach (var frame in recording.Frames)
+        for (int i = 0; i < recording.Frames.Count; i++)
         {
-            if (host.HasQuit) return;
+            if (host.HasQuit) break;
+            var frame = recording.Frames[i];
             Screen.SetSize(frame.ScreenWidth, frame.ScreenHeight);
+            if (ticks != null) ticks[i] = GameTime.TickCount;
             host.Frame(frame.DeltaTime);
             afterFrame?.Invoke();
         }
+        if (ticks != null) ticks[^1] = GameTime.TickCount;
+    }
+
+    /// <summary>
+    /// Plays a recording at frames of its own (<paramref name="frameLength"/>: the display's, or any
+    /// other), the same run tick for tick. Each recorded frame's input is read, in a frame of its
+    /// own, before the tick it was read before (<paramref name="ticks"/>, from <see cref="PlayAll"/>)
+    /// and not before as much real time has passed as had then; between them the host runs frames
+    /// of the lengths given, which never run past that tick. The simulation sees the same input at
+    /// the same ticks; the presentation (a window opening, a banner) has had the same time, give or
+    /// take a frame, also while the game stood paused and no tick ran.
+    /// </summary>
+    /// <param name="input">The host's input, reading this recording's source; it is set for the input's frames only.</param>
+    /// <param name="frameLength">The length of the next frame of the host's own, by its number; 0 holds the replay still.</param>
+    /// <param name="keepGoing">Asked before every frame; false stops the replay there.</param>
+    /// <returns>
+    /// False when it stopped before the end: asked to, or stuck (a tick due that a long stretch of
+    /// frames never reached, as when the run played otherwise and stands paused).
+    /// </returns>
+    public static bool PlayAt(GameHost host, InputRecording recording, IReadOnlyList<long> ticks, IInputSystem input, Func<int, float> frameLength, Func<bool>? keepGoing = null)
+    {
+        const double StuckAfter = 120.0;
+        int own = 0;
+        double clock = 0, recorded = 0, stuckSince = 0;
+        int frames = recording.Frames.Count;
+        // After the last input, on to the ticks the recorded run ended on.
+        for (int i = 0; i <= frames && !host.HasQuit;)
+        {
+            if (keepGoing != null && !keepGoing()) return false;
+            long due = ticks[i];
+            if (i == frames)
+            {
+                if (GameTime.TickCount >= due) break;
+            }
+            else if (GameTime.TickCount >= due && clock >= recorded - 1e-6)
+            {
+                var frame = recording.Frames[i];
+                Screen.SetSize(frame.ScreenWidth, frame.ScreenHeight);
+                host.Input = input;
+                host.Frame(0f, ticks[i + 1]);
+                host.Input = null;
+                recorded += MathF.Min(frame.DeltaTime, GameHost.MaxFrameDelta);
+                stuckSince = clock;
+                i++;
+                continue;
+            }
+            float dt = MathF.Min(Math.Max(frameLength(own++), 0f), GameHost.MaxFrameDelta);
+            // A frame of the host's own reads no input: no key is pressed in it, the pointer stays.
+            Keys.Reset();
+            host.Frame(dt, due);
+            clock += dt;
+            if (clock - stuckSince > StuckAfter && clock - recorded > StuckAfter) return false;
+        }
+        return true;
     }
 }

@@ -5,13 +5,13 @@ namespace Wyrmsling;
 
 /// <summary>
 /// The loading screen with its progress bar. Ending it fills the bar over <see cref="wait"/>
-/// seconds, holds it full for half a second, then hides the screen; the battle waits for that.
-/// It counts real time: a game left stopped (time scale 0) must not keep it up for good. The renderer
-/// may still be bringing in the art then (it opens with only this screen's): the close runs as
-/// designed meanwhile, and only its last step, uncovering the screens under it, waits for the art,
-/// so they are never seen with sprites missing and a quick start is not made to wait longer.
+/// seconds, holds it full for half a second, then hides the screen; the battle waits for that, so
+/// it is timed in ticks (the real seconds they stand for, whatever the speed), the same at every
+/// frame rate: a battle replayed at another rate starts on the same tick. The renderer may still be
+/// bringing in the art then (it opens with only this screen's): the close runs as designed
+/// meanwhile, and only its last step, uncovering the screens under it, waits for the art, so they
+/// are never seen with sprites missing and a quick start is not made to wait longer.
 /// </summary>
-[Presentation]
 public sealed class UILoading : Behaviour
 {
     /// <summary>Above every pop-up: nothing may be tapped while a stage loads.</summary>

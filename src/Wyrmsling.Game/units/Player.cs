@@ -115,6 +115,7 @@ public sealed class Player : Character
         float power = LaunchStrength(length);
         GameSound.Play(ESound.Launch, power / StrongPower);
         unitState.AddState(BitState.Action);
+        lastTouched.Clear();
         var u = length > 0.00001f ? move / length : Vector3.Zero;
         lastVelocity = new Vector2(-power * u.X, -power * u.Y);
         AddForce(lastVelocity);
@@ -159,6 +160,7 @@ public sealed class Player : Character
     {
         lastVelocity = Vector2.Zero;
         unitState.DelState(BitState.Action);
+        lastTouched.Clear();
         ClearCount();
         SetFxTrail(false);
         StopFxDust();
@@ -183,7 +185,24 @@ public sealed class Player : Character
         {
             rb.Velocity = Vector2.Zero;
         }
+        if (lastTouched.Count > 0 && unitState.IsState(BitState.Action)) KeepTouching();
         StopAndFriction();
+    }
+
+    // How near a unit must stand to count as still touching the dragon.
+    private const float ContactSlop = 0.02f;
+    private readonly List<Collider2D> touching = new(8);
+
+    /// <summary>The units met in this flight that the dragon still touches count as touched now.</summary>
+    private void KeepTouching()
+    {
+        Physics2D.OverlapCircleAll(GetRigidbodyPos(), GetRadius() + ContactSlop, GameLayers.ObstacleMask, touching);
+        long now = GameTime.TickCount;
+        foreach (var c in touching)
+        {
+            var unit = c.SceneObject.GetComponent<Unit>();
+            if (unit != null && lastTouched.ContainsKey(unit)) lastTouched[unit] = now;
+        }
     }
 
     protected override void OnContactBegin(Contact2D contact) => OnTouch(contact.Other);
@@ -219,12 +238,34 @@ public sealed class Player : Character
 
         if (obj.CompareTag(GameTags.Enemy))
         {
-            countHit += 1;
             var target = obj.GetComponent<Unit>();
-            if (target == null) return;
+            if (target == null || !IsNewRam(target)) return;
+            countHit += 1;
             var dealt = target.NormalHit(Attack, this);
             if (!dealt.IsZero()) CheckSkillsWith(ECheckType.Attack, target, dealt);
         }
+    }
+
+    /// <summary>
+    /// Ticks within which a unit touched again has not been left: pinned against a building, a unit
+    /// bounces off the dragon and back every step or two, and each step would be a new touch.
+    /// </summary>
+    public const int RamRearmTicks = 5;
+
+    // The tick each unit was last touched on in this flight.
+    private readonly Dictionary<Unit, long> lastTouched = new(32);
+
+    /// <summary>
+    /// A ram is one touch: a unit the dragon meets again within <see cref="RamRearmTicks"/> of the
+    /// last touch, without having got clear of it in between, is not rammed again (the touch still
+    /// counts, so a unit held against a wall for a whole flight is rammed once).
+    /// </summary>
+    private bool IsNewRam(Unit target)
+    {
+        long now = GameTime.TickCount;
+        bool fresh = !lastTouched.TryGetValue(target, out long last) || now - last > RamRearmTicks;
+        lastTouched[target] = now;
+        return fresh;
     }
 
     public Skill? FindSkill(ESkill skill)

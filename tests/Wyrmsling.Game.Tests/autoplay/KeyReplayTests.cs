@@ -14,7 +14,7 @@ public sealed class KeyReplayTests : WholeRunTest
         Directory.CreateDirectory(played);
         File.WriteAllBytes(Path.Combine(played, PreferenceStore.FileName), save);
 
-        var recording = new InputRecording { Seed = 21, InitialSave = save };
+        var recording = new InputRecording { Seed = 21, InitialSave = save, Rules = GameReplay.RulesVersion };
         string hash;
         using (var host = AutoPlaySession.NewHost(21, played))
         {
@@ -57,6 +57,8 @@ public sealed class KeyReplayTests : WholeRunTest
         var replayed = GameReplay.Run(InputRecording.Load(file), Path.Combine(Folder, "replay"));
         Assert.Equal(hash, replayed.Hash);
         Assert.True(replayed.Matches);
+        // At another frame rate, each frame's keys given at the tick they were read before: the same run.
+        Assert.Equal(hash, GameReplay.RunAt(InputRecording.Load(file), Path.Combine(Folder, "at30"), _ => 1f / 30f).Hash);
 
         // Without its keys the same run ends elsewhere: the keys are what replayed it.
         var keyless = InputRecording.Load(file);

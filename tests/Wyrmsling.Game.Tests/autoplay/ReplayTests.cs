@@ -8,7 +8,7 @@ public sealed class ReplayTests : WholeRunTest
     [Fact]
     public void AnAutoplayedRunReplaysToTheSameStateEveryTime()
     {
-        var recording = new InputRecording { Seed = 11 };
+        var recording = new InputRecording { Seed = 11, Rules = GameReplay.RulesVersion };
         string played;
         using (var session = new AutoPlaySession(new AutoPlayOptions
         {
@@ -36,6 +36,58 @@ public sealed class ReplayTests : WholeRunTest
     }
 
     /// <summary>
+    /// A run recorded at 60 frames a second replays to the same state at 30, and with frames of any
+    /// length (jittering from 5 to 40 ms): each input is given at the tick it was taken before, and
+    /// the battle only moves in ticks.
+    /// </summary>
+    [Theory]
+    [InlineData("30")]
+    [InlineData("10/23")]
+    [InlineData("r1")]
+    public void ARunRecordedAtSixtyReplaysToTheSameStateAtAnyFrameRate(string frames)
+    {
+        // A player past the tutorial, on the third map.
+        var save = System.Text.Encoding.UTF8.GetBytes("""{"Tutorial": "[1, 1]", "PlayerData": "{\"Stage\": 2, \"Tree\": 6}", "Currency": "{\"Gold\": \"0\"}"}""");
+        string folder = Path.Combine(Folder, "played");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, PreferenceStore.FileName), save);
+        var recording = new InputRecording { Seed = 12, Rules = GameReplay.RulesVersion, InitialSave = save };
+        string played;
+        using (var session = new AutoPlaySession(new AutoPlayOptions
+        {
+            Battles = 2,
+            Seed = 12,
+            DataFolder = folder,
+            LeaveChance = 0f,
+            MayCloseTheGame = false,
+            WrapPointer = source => new RecordingPointerSource(source, recording.Frames.Add),
+        }))
+        {
+            var summary = session.Run();
+            Assert.Null(summary.Broken);
+            Assert.Equal(2, summary.Wins + summary.Losses);
+            played = GameStateHash.Of(session.Game);
+        }
+
+        var result = GameReplay.RunAt(recording, Path.Combine(Folder, "at"), flow.ScriptedBattle.FrameLengths(frames));
+        Assert.Equal(played, result.Hash);
+    }
+
+    [Fact]
+    public void ARecordingOfOlderRulesIsRefusedSayingWhy()
+    {
+        var old = InputRecording.Read(new StringReader("wyrmsling-input 1\nseed 1\nsave -\nf 0.016\n"), "old.wyrmrec");
+        Assert.Equal(1, old.Rules);
+        var refusal = GameReplay.Refusal(old);
+        Assert.NotNull(refusal);
+        Assert.Contains("rules version 1", refusal);
+        Assert.Contains("record the run again", refusal);
+        Assert.Throws<InvalidOperationException>(() => GameReplay.Run(old, Path.Combine(Folder, "old")));
+        var now = InputRecording.Read(new StringReader($"wyrmsling-input 1\nrules {GameReplay.RulesVersion}\nseed 1\nsave -\nf 0.016\n"), "now.wyrmrec");
+        Assert.Null(GameReplay.Refusal(now));
+    }
+
+    /// <summary>
     /// Recorded in the real window under Xvfb (the tutorial's lines tapped through, two launches on
     /// the first map, the window then closed), with the hash of the state it closed on.
     /// </summary>
@@ -46,6 +98,8 @@ public sealed class ReplayTests : WholeRunTest
         Assert.NotNull(recording.FinalHash);
         var result = GameReplay.Run(recording, Path.Combine(Folder, "window"));
         Assert.Equal(recording.FinalHash, result.Hash);
+        // Watched at a display's 144 frames a second, as --replay --window plays it: the same run.
+        Assert.Equal(recording.FinalHash, GameReplay.RunAt(recording, Path.Combine(Folder, "window144"), _ => 1f / 144f).Hash);
     }
 
     [Theory]

@@ -11,7 +11,9 @@ public sealed class SoldierTests : EnemyTest
     [InlineData(50)]
     [InlineData(30)]
     [InlineData(60)]
+    [InlineData(75)]
     [InlineData(144)]
+    [InlineData(240)]
     public void ASoldierOutOfReachMarchesForItsMoveTimeThenStopsWithoutStriking(int fps)
     {
         PlayAt(fps);
@@ -21,12 +23,11 @@ public sealed class SoldierTests : EnemyTest
 
         int frames = Act(soldier);
 
-        Assert.InRange(frames, Frames(soldier.moveTime), Frames(soldier.moveTime) + 3);
-        // The same walk at any frame rate, also when several frames fall between two physics steps;
-        // what the last frames asked for lands in the next step.
+        Assert.InRange(frames, Frames(soldier.moveTime), Frames(soldier.moveTime + 3 * GameTime.FixedStep) + 1);
+        // The same walk at any frame rate: the march is stepped in ticks, a whole number of them.
         Host.StepSeconds(GameTime.FixedStep);
         Assert.Equal(0f, soldier.Transform.Position.X, 2);
-        Assert.Equal(0.5f - soldier.moveTime * soldier.moveSpeed, soldier.Transform.Position.Y, 1);
+        Assert.InRange(MathF.Abs(0.5f - soldier.moveTime * soldier.moveSpeed - soldier.Transform.Position.Y), 0f, 1e-4f);
         Assert.Equal(hp, DragonHp);
         // The march sway is off and square again.
         Assert.False(soldier.moveTween!.Enabled);
