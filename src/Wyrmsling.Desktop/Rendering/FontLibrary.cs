@@ -40,6 +40,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     private readonly List<string> fontFiles = new();
     private readonly List<List<(int First, int Last)>?> coverage = new();
     private readonly List<FontScript> chosenFor = new();
+    // How much larger each font is drawn than the text's size and how far its glyphs are lifted
+    // (in sizes), so its letters stand as tall as the Latin font's on its baseline; NaN until worked out.
+    private readonly List<float> factors = new(), lifts = new();
     private readonly Dictionary<FontScript, int[]> chains = new();
     // For each script, which font of its chain draws each character; rebuilt with the glyph set.
     private readonly Dictionary<FontScript, Dictionary<int, int>> drawnBy = new();
@@ -258,10 +261,9 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
 
     private void PrepareDrawn(uint fonts, float size)
     {
-        int px = PixelSize(size * aheadScale);
         for (int font = 0; fonts != 0; font++, fonts >>= 1)
         {
-            if ((fonts & 1) != 0) Prepare(font, px);
+            if ((fonts & 1) != 0) Prepare(font, PixelSize(size * Factor(font) * aheadScale));
         }
     }
 
@@ -328,7 +330,6 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         Require(text);
         if (glyphsChanged) RetireAll();
         var script = FontScripts.Of(text, Localization.Language);
-        int px = PixelSize(size);
         float width = 0f, line = 0f;
         int lines = 1;
         uint fontsUsed = 0;
@@ -343,16 +344,18 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
             }
             int font = FontIndexFor(rune.Value, script);
             if (font >= 0 && font < 32) fontsUsed |= 1u << font;
+            float drawn = size * Factor(font);
+            int px = PixelSize(drawn);
             if (font < 0 || !loaded.TryGetValue((font, px), out var placed))
             {
                 if (font >= 0 && MeasuredAdvance(font, px, rune, text, script) is float advance)
                 {
-                    line += advance * size / px;
+                    line += advance * drawn / px;
                     continue;
                 }
                 placed = Get(font, px);
             }
-            line += Advance(placed, placed.IndexOf(rune.Value), rune) * size / placed.Font.BaseSize;
+            line += Advance(placed, placed.IndexOf(rune.Value), rune) * drawn / placed.Font.BaseSize;
         }
         width = MathF.Max(width, line);
         if (aheadScale > 0f) PrepareDrawn(fontsUsed, size);
@@ -451,7 +454,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         Require(text);
         if (glyphsChanged) RetireAll();
         var script = FontScripts.Of(text, Localization.Language);
-        foreach (var rune in text.EnumerateRunes()) Get(FontIndexFor(rune.Value, script), PixelSize(size));
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int font = FontIndexFor(rune.Value, script);
+            Get(font, PixelSize(size * Factor(font)));
+        }
     }
 
     /// <summary>Draws text with its top left at <paramref name="position"/> (framebuffer pixels).</summary>
@@ -478,20 +485,19 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         Require(text);
         if (glyphsChanged) RetireAll();
         var script = FontScripts.Of(text, Localization.Language);
-        int px = PixelSize(size);
         var tint = QuadBatch.ToRaylib(color);
         if (outline && atlas?.Glyphs == null)
         {
             // No room for baked rims: four dark copies around the text, then the text.
             float o = OutlineWidth(size);
             var shade = QuadBatch.ToRaylib(new Engine.Color(0f, 0f, 0f, OutlineShade * color.A));
-            DrawRun(text, script, position + new Vector2(-o, 0f), size, px, shade, vertexScale, false);
-            DrawRun(text, script, position + new Vector2(o, 0f), size, px, shade, vertexScale, false);
-            DrawRun(text, script, position + new Vector2(0f, -o), size, px, shade, vertexScale, false);
-            DrawRun(text, script, position + new Vector2(0f, o), size, px, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(-o, 0f), size, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(o, 0f), size, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(0f, -o), size, shade, vertexScale, false);
+            DrawRun(text, script, position + new Vector2(0f, o), size, shade, vertexScale, false);
             outline = false;
         }
-        DrawRun(text, script, position, size, px, tint, vertexScale, outline);
+        DrawRun(text, script, position, size, tint, vertexScale, outline);
     }
 
     /// <summary>How dark an outline is, as a share of its text's opacity.</summary>
@@ -500,21 +506,24 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
     /// <summary>How far (pixels) an outline reaches out from text of this size.</summary>
     public static float OutlineWidth(float size) => MathF.Max(1f, MathF.Round(size / 20f));
 
-    private void DrawRun(ReadOnlySpan<char> text, FontScript script, Vector2 position, float size, int px, RlColor tint, float vertexScale, bool outline)
+    private void DrawRun(ReadOnlySpan<char> text, FontScript script, Vector2 position, float size, RlColor tint, float vertexScale, bool outline)
     {
-        float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
+        float x0 = MathF.Round(position.X), x = x0, line = MathF.Round(position.Y);
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp == '\n')
             {
                 x = x0;
-                y += MathF.Round(size * LineHeight);
+                line += MathF.Round(size * LineHeight);
                 continue;
             }
-            var placed = Get(FontIndexFor(cp, script), px);
+            int font = FontIndexFor(cp, script);
+            float drawn = size * Factor(font);
+            var placed = Get(font, PixelSize(drawn));
             int glyph = placed.IndexOf(cp);
-            float scale = size / placed.Font.BaseSize;
+            float scale = drawn / placed.Font.BaseSize;
+            float y = line - MathF.Round(Lift(font) * size);
             if (cp != ' ' && cp != '\t' && !placed.IsBlank(glyph) && !IsInvisible(rune))
             {
                 if (!outline) DrawGlyph(placed, glyph, cp, x, y, scale, tint, vertexScale);
@@ -694,8 +703,65 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         fontFiles.Add(path);
         coverage.Add(coverageOf(path));
         chosenFor.Add(script);
+        factors.Add(float.NaN);
+        lifts.Add(0f);
         glyphSets.Add(Array.Empty<int>());
         return fontFiles.Count - 1;
+    }
+
+    /// <summary>How many times the text's size <paramref name="font"/>'s glyphs are drawn at (1 for the built-in font).</summary>
+    private float Factor(int font)
+    {
+        if (font < 0) return 1f;
+        float factor = factors[font];
+        if (float.IsNaN(factor)) factor = Harmonise(font);
+        return factor;
+    }
+
+    /// <summary>How far up, in sizes, <paramref name="font"/>'s glyphs are moved to sit on the Latin font's baseline.</summary>
+    private float Lift(int font) => font < 0 ? 0f : lifts[font];
+
+    /// <summary>
+    /// A script's font may keep much room above and below its letters in the height raylib scales
+    /// it by (a Thai font, for marks stacked two high): at the same size its letters came out a
+    /// third smaller than the Latin font's. Such a font is drawn larger, by the ratio of the two
+    /// fonts' x-heights, and lifted onto the Latin baseline; a font within a tenth of the Latin one,
+    /// or without Latin letters to compare, is drawn as it is.
+    /// </summary>
+    private float Harmonise(int font)
+    {
+        factors[font] = 1f;
+        int latin = chains[FontScript.Latin].Length > 0 ? chains[FontScript.Latin][0] : -1;
+        if (latin < 0 || latin == font || !Covers(font, 'x') || !Covers(latin, 'x')) return 1f;
+        if (XHeight(latin) is not { } own || XHeight(font) is not { } other || other.Height <= 0f) return 1f;
+        float factor = own.Height / other.Height;
+        if (MathF.Abs(factor - 1f) <= 0.1f) return 1f;
+        factors[font] = factor;
+        lifts[font] = other.Baseline * factor - own.Baseline;
+        return factor;
+    }
+
+    /// <summary>The font's x-height and baseline (from the top of the line), in sizes.</summary>
+    private unsafe (float Height, float Baseline)? XHeight(int font)
+    {
+        const int Px = 100;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(fontFiles[font]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        int x = 'x';
+        GlyphInfo* glyph;
+        fixed (byte* file = data)
+            glyph = Raylib.LoadFontData(file, data.Length, Px, &x, 1, FontType.Default);
+        if (glyph == null) return null;
+        var result = ((float)glyph->Image.Height / Px, (float)(glyph->OffsetY + glyph->Image.Height) / Px);
+        Raylib.UnloadFontData(glyph, 1);
+        return result;
     }
 
     // A font whose character map is unknown is trusted with the script it was chosen for.

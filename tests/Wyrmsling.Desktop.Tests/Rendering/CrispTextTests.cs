@@ -103,6 +103,66 @@ public sealed class CrispTextTests
         }
     }
 
+    /// <summary>
+    /// A Thai font keeps room for marks stacked two high in the height it is scaled by: drawn as it
+    /// is, its letters were a third smaller than the Latin ones beside them. Thai consonants stand
+    /// about as tall as Latin small letters, on the same baseline.
+    /// </summary>
+    [SkippableFact]
+    public void Thai_letters_stand_as_tall_as_latin_small_letters_on_the_same_baseline()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var native = NativeDisplay.Use(display.Display!);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var fonts = FontLibrary.FromSystem();
+        Skip.IfNot(fonts.HasFontFor(FontScript.Thai), "no Thai font on this system");
+        Raylib.InitWindow(540, 960, "thai beside latin");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var host = new HeadlessHost();
+            using var renderer = new RaylibRenderer(TestAtlas.Boxes(("Red", 20, 230, 20, 20)), fonts);
+            host.Renderer = renderer;
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.BackgroundColor = EColor.FromBytes(0, 0, 0);
+            Camera.Main = camera;
+            renderer.CanvasHook = _ =>
+            {
+                renderer.Fonts.Draw("xxxx", new Vector2(10f, 100f), 40f, EColor.White, 1f);
+                renderer.Fonts.Draw("กนบม", new Vector2(300f, 100f), 40f, EColor.White, 1f);
+            };
+            Frame(host).Dispose();
+            using var shot = Frame(host);
+            var (latinTop, latinBottom) = Ink(shot.Image, 0, 270);
+            var (thaiTop, thaiBottom) = Ink(shot.Image, 290, 540);
+            Assert.True(Math.Abs(latinBottom - thaiBottom) <= 2, $"baselines at {latinBottom} and {thaiBottom}");
+            float ratio = (float)(thaiBottom - thaiTop) / (latinBottom - latinTop);
+            Assert.True(ratio is > 0.9f and < 1.3f, $"Thai letters {thaiBottom - thaiTop} px tall, Latin small letters {latinBottom - latinTop} px");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The first and last rows with a bright pixel between two columns.</summary>
+    private static (int Top, int Bottom) Ink(Image image, int from, int to)
+    {
+        int top = -1, bottom = -1;
+        for (int y = 0; y < 400; y++)
+        {
+            for (int x = from; x < to; x++)
+            {
+                if (Raylib.GetImageColor(image, x, y).R < 128) continue;
+                if (top < 0) top = y;
+                bottom = y;
+                break;
+            }
+        }
+        Assert.True(top >= 0, $"nothing drawn between columns {from} and {to}");
+        return (top, bottom);
+    }
+
     private static readonly string[] Filler =
     [
         "스테이지 드래곤의 턴 적의 턴 취소 설정 언어 음악",
