@@ -133,6 +133,18 @@ public static partial class LobbyScreens
         page.stageName = Label(banner.Transform, "StageName", 60, Color.White, new Vector2(0f, 8f), 2);
         page.stageName.FixedWidth = 440;
 
+        // A stage already won says so under its banner: a gold star and the word.
+        var won = Sprite(o.Transform, "Won", "UI_Panel_Dark", 220, 60, new Vector2(0f, 270f), 1);
+        won.Type = UISpriteType.Sliced;
+        won.Border = new Vector4(28f, 28f, 28f, 28f);
+        var star = Sprite(won.Transform, "Star", "Star_Inner", 40, 40, new Vector2(-70f, 2f), 2);
+        star.Color = GameDefine.GoldColor;
+        Sprite(won.Transform, "StarLine", "Star_Line", 40, 40, new Vector2(-70f, 2f), 3);
+        var wonLabel = Label(won.Transform, "Caption", 32, GameDefine.GoldColor, new Vector2(20f, 2f), 3);
+        wonLabel.localizeKey = "Lobby_Won";
+        wonLabel.FixedWidth = 130;
+        page.wonMark = won.SceneObject;
+
         // The building is drawn at its natural size; the stand enlarges it to fill the page.
         var stand = new SceneObject("Stand", o.Transform);
         stand.Transform.LocalPosition = new Vector3(0f, 40f, 0f);

@@ -26,6 +26,8 @@ public sealed class LobbyTests : LobbyTest
         Assert.Equal(UIBattleContents.Get2DSpriteName(shown), page.castleSprite!.SpriteName);
         Assert.Equal(leftLit ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f), page.left!.Color);
         Assert.Equal(rightLit ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f), page.right!.Color);
+        // Every stage behind the one reached is won, and marked so.
+        Assert.Equal(shown < reached, page.wonMark!.ActiveInHierarchy);
     }
 
     [Theory]
