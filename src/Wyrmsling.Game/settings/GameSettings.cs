@@ -23,6 +23,9 @@ public sealed record GameSettings
     /// <summary>1 or 2: how much faster than real time the scaled time of a battle runs.</summary>
     public int BattleSpeed { get; init; } = 1;
 
+    /// <summary>The player has read what the letters of big figures (1.23a) mean; it is told once.</summary>
+    public bool SuffixExplained { get; init; }
+
     public static readonly GameSettings Defaults = new();
 
     /// <summary>The settings in effect; read at start-up, replaced by every change.</summary>
@@ -61,6 +64,7 @@ public sealed record GameSettings
                 FullScreen = Flag(root, nameof(FullScreen), Defaults.FullScreen, wrong),
                 AimColours = Colours(root, wrong),
                 BattleSpeed = Speed(root, wrong),
+                SuffixExplained = Flag(root, nameof(SuffixExplained), Defaults.SuffixExplained, wrong),
             };
             if (wrong.Count > 0) problem = $"settings: {string.Join(", ", wrong)} not readable; those take their defaults";
             return read;
@@ -74,6 +78,7 @@ public sealed record GameSettings
         [nameof(FullScreen)] = FullScreen,
         [nameof(AimColours)] = AimColours.ToString(),
         [nameof(BattleSpeed)] = BattleSpeed,
+        [nameof(SuffixExplained)] = SuffixExplained,
     });
 
     /// <summary>Reads the stored settings into <see cref="Current"/> and puts them into effect.</summary>

@@ -54,6 +54,7 @@ public static partial class LobbyScreens
         lobby.mainBtns = Bar(root.Transform, ui.Layout);
         TopBar(root.Transform, ui.Layout);
         SettingsButton(root.Transform, ui.Layout);
+        SuffixNote(root.Transform, ui.Layout, lobby);
         root.SetActive(false);
         return lobby;
     }
@@ -221,6 +222,44 @@ public static partial class LobbyScreens
         gold.icon = Sprite(top.Transform, "Icon", "Icon_Gold", 64, 64, new Vector2(-106f, 0f), 2);
         gold.label = Label(top.Transform, "Gold", 40, GameDefine.GoldColor, new Vector2(20f, 0f), 2);
         gold.label.FixedWidth = 220;
+    }
+
+    /// <summary>The note on the letters of big figures, hanging under the gold; a tap puts it away.</summary>
+    private static void SuffixNote(Transform parent, Widget layout, UILobby lobby)
+    {
+        var top = new SceneObject("SuffixNote", parent);
+        var anchor = top.AddComponent<UIAnchor>();
+        anchor.Container = layout;
+        anchor.Side = UIPivot.Top;
+        anchor.Offset = new Vector2(0f, -GameDefine.NotchSize - 150f);
+        var holder = top.AddComponent<UISuffixNote>();
+        holder.lobby = lobby;
+        var plate = Sprite(top.Transform, "Plate", "UI_Panel_Dark", 560, 112, Vector2.Zero, 20);
+        plate.Type = UISpriteType.Sliced;
+        plate.Border = new Vector4(36f, 36f, 36f, 36f);
+        plate.RaycastTarget = true;
+        plate.SceneObject.AddComponent<UIButton>().Click += holder.OnClick_Note;
+        // Two more plates under it: the page below does not show through the words.
+        for (int i = 0; i < 2; i++)
+        {
+            var under = Sprite(plate.Transform, "Under", "UI_Panel_Dark", 560, 112, Vector2.Zero, -1);
+            under.Type = UISpriteType.Sliced;
+            under.Border = plate.Border;
+        }
+        var text = new SceneObject("Text", plate.Transform);
+        text.Transform.LocalPosition = new Vector3(-22f, 0f, 0f);
+        var label = text.AddComponent<UILabel>();
+        label.Overflow = TextOverflow.ShrinkContent;
+        label.SetSize(470, 92);
+        label.FontSize = 26;
+        label.Color = Cream;
+        label.Depth = 21;
+        var words = text.AddComponent<UILabelFixedSize>();
+        words.label = label;
+        words.localizeKey = "Suffix_Explain";
+        Sprite(plate.Transform, "Close", "Icon_Close", 44, 44, new Vector2(246f, 0f), 22);
+        plate.SceneObject.SetActive(false);
+        holder.note = plate.SceneObject;
     }
 
     // ---- small builders ----

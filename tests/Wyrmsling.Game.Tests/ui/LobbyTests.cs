@@ -30,6 +30,37 @@ public sealed class LobbyTests : LobbyTest
         Assert.Equal(shown < reached, page.wonMark!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void TheLettersOfBigFiguresAreExplainedOnceWhenAFigureFirstReachesAThousand()
+    {
+        var was = GameSettings.Current;
+        try
+        {
+            GameSettings.Change(was with { SuffixExplained = false });
+            OpenLobby(0, 0, 999);
+            var note = Lobby.SceneObject.GetComponentInChildren<UISuffixNote>()!;
+            Host.Step();
+            Assert.False(note.IsShown);
+
+            Stage.AddCurrency(ECurrency.Gold, 1);
+            Host.Step();
+            Assert.True(note.IsShown);
+            Assert.Equal(Localization.Get("Suffix_Explain"), note.note!.GetComponentInChildren<UILabelFixedSize>()!.text);
+            Tap(note.note!.GetComponent<Widget>()!);
+            Assert.False(note.IsShown);
+            Assert.True(GameSettings.Parse(LocalDataManager.instance.Get(GameSettings.SaveKey), out _).SuffixExplained);
+
+            // Never again, however big the figures grow.
+            Stage.AddCurrency(ECurrency.Gold, 1_000_000);
+            Host.Step(3);
+            Assert.False(note.IsShown);
+        }
+        finally
+        {
+            GameSettings.Change(was);
+        }
+    }
+
     [Theory]
     [InlineData(1, "", 1)]
     [InlineData(3, "LL", 1)]
