@@ -290,8 +290,14 @@ public sealed class UpgradeScreenTests : LobbyTest
     {
         var page = OpenUpgrade(4, tree);
         Assert.Equal(rows * page.cellSize.Y, page.springPanel!.Target.Y);
-        Host.Step(240);
+        // At once, whatever the tree was scrolled to before: a spot on the screen is always the same item.
         Assert.Equal(rows * page.cellSize.Y, page.panel!.Transform.LocalPosition.Y, 0);
+        page.panel.Transform.LocalPosition = new System.Numerics.Vector3(0f, 500f, 0f);
+        Tap(Lobby.mainBtns!.Btns[(int)EMainButton.Battle].Btn!);
+        Tap(Lobby.mainBtns.Btns[(int)EMainButton.Upgrade].Btn!);
+        Assert.Equal(rows * page.cellSize.Y, page.panel.Transform.LocalPosition.Y, 0);
+        Host.Step(240);
+        Assert.Equal(rows * page.cellSize.Y, page.panel.Transform.LocalPosition.Y, 0);
     }
 
     [Fact]
