@@ -24,7 +24,8 @@ drag() { # x y, then the points to pass through
   while [ $# -gt 1 ]; do xdotool mousemove --window "$window" "$1" "$2"; sleep 0.05; shift 2; done
   sleep 0.3; xdotool mouseup 1
 }
-for _ in 1 2 3 4; do tap 270 850 0.8; done
+# The talk stands in the field's middle, clear of the dragon and its health.
+for _ in 1 2 3 4; do tap 270 590 0.8; done
 drag 270 500 262 520 262 540 262 560 262 580 262 600 262 620 262 640
 sleep 12
 drag 300 500 240 480 240 460 240 440 240 420 240 400 240 380 240 360

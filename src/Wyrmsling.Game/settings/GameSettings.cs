@@ -23,6 +23,9 @@ public sealed record GameSettings
     /// <summary>1 or 2: how much faster than real time the scaled time of a battle runs.</summary>
     public int BattleSpeed { get; init; } = 1;
 
+    /// <summary>The player has read what the letters of big figures (1.23a) mean; it is told once.</summary>
+    public bool SuffixExplained { get; init; }
+
     public static readonly GameSettings Defaults = new();
 
     /// <summary>The settings in effect; read at start-up, replaced by every change.</summary>
@@ -45,6 +48,7 @@ public sealed record GameSettings
             FullScreen = Flag(members, nameof(FullScreen), Defaults.FullScreen, wrong),
             AimColours = Colours(members, wrong),
             BattleSpeed = Speed(members, wrong),
+            SuffixExplained = Flag(members, nameof(SuffixExplained), Defaults.SuffixExplained, wrong),
         };
         var said = new List<string>(2);
         if (damage != null) said.Add($"the stored entry is damaged ({damage}); {(members.Count == 0 ? "nothing in it could be read, so every setting takes its default" : $"what could be read of it is kept ({string.Join(", ", members.Keys)})")}");
@@ -110,6 +114,7 @@ public sealed record GameSettings
         [nameof(FullScreen)] = FullScreen,
         [nameof(AimColours)] = AimColours.ToString(),
         [nameof(BattleSpeed)] = BattleSpeed,
+        [nameof(SuffixExplained)] = SuffixExplained,
     });
 
     /// <summary>Reads the stored settings into <see cref="Current"/> and puts them into effect.</summary>

@@ -54,6 +54,7 @@ public static partial class LobbyScreens
         lobby.mainBtns = Bar(root.Transform, ui.Layout);
         TopBar(root.Transform, ui.Layout);
         SettingsButton(root.Transform, ui.Layout);
+        SuffixNote(root.Transform, ui.Layout, lobby);
         var keys = KeyFocus(root, LobbyDepth + 5);
         // Keys start on Fight: a keyboard or pad player is one press from a battle.
         var fight = battle.SceneObject.Transform.Find("Start")?.SceneObject;
@@ -136,6 +137,18 @@ public static partial class LobbyScreens
         banner.Color = DragonRed;
         page.stageName = Label(banner.Transform, "StageName", 60, Color.White, new Vector2(0f, 8f), 2);
         page.stageName.FixedWidth = 440;
+
+        // A stage already won says so under its banner: a gold star and the word.
+        var won = Sprite(o.Transform, "Won", "UI_Panel_Dark", 220, 60, new Vector2(0f, 270f), 1);
+        won.Type = UISpriteType.Sliced;
+        won.Border = new Vector4(28f, 28f, 28f, 28f);
+        var star = Sprite(won.Transform, "Star", "Star_Inner", 40, 40, new Vector2(-70f, 2f), 2);
+        star.Color = GameDefine.GoldColor;
+        Sprite(won.Transform, "StarLine", "Star_Line", 40, 40, new Vector2(-70f, 2f), 3);
+        var wonLabel = Label(won.Transform, "Caption", 32, GameDefine.GoldColor, new Vector2(20f, 2f), 3);
+        wonLabel.localizeKey = "Lobby_Won";
+        wonLabel.FixedWidth = 130;
+        page.wonMark = won.SceneObject;
 
         // The building is drawn at its natural size; the stand enlarges it to fill the page.
         var stand = new SceneObject("Stand", o.Transform);
@@ -224,6 +237,44 @@ public static partial class LobbyScreens
         focus.Frame = UIBuild.Sliced(layer.Transform, "FocusRing", "UI_FocusFrame", new Vector4(40f), 100, 100, depth: 40);
         focus.Frame.SceneObject.SetActive(false);
         return focus;
+    }
+
+    /// <summary>The note on the letters of big figures, hanging under the gold; a tap puts it away.</summary>
+    private static void SuffixNote(Transform parent, Widget layout, UILobby lobby)
+    {
+        var top = new SceneObject("SuffixNote", parent);
+        var anchor = top.AddComponent<UIAnchor>();
+        anchor.Container = layout;
+        anchor.Side = UIPivot.Top;
+        anchor.Offset = new Vector2(0f, -GameDefine.NotchSize - 150f);
+        var holder = top.AddComponent<UISuffixNote>();
+        holder.lobby = lobby;
+        var plate = Sprite(top.Transform, "Plate", "UI_Panel_Dark", 560, 112, Vector2.Zero, 20);
+        plate.Type = UISpriteType.Sliced;
+        plate.Border = new Vector4(36f, 36f, 36f, 36f);
+        plate.RaycastTarget = true;
+        plate.SceneObject.AddComponent<UIButton>().Click += holder.OnClick_Note;
+        // Two more plates under it: the page below does not show through the words.
+        for (int i = 0; i < 2; i++)
+        {
+            var under = Sprite(plate.Transform, "Under", "UI_Panel_Dark", 560, 112, Vector2.Zero, -1);
+            under.Type = UISpriteType.Sliced;
+            under.Border = plate.Border;
+        }
+        var text = new SceneObject("Text", plate.Transform);
+        text.Transform.LocalPosition = new Vector3(-22f, 0f, 0f);
+        var label = text.AddComponent<UILabel>();
+        label.Overflow = TextOverflow.ShrinkContent;
+        label.SetSize(470, 92);
+        label.FontSize = 26;
+        label.Color = Cream;
+        label.Depth = 21;
+        var words = text.AddComponent<UILabelFixedSize>();
+        words.label = label;
+        words.localizeKey = "Suffix_Explain";
+        Sprite(plate.Transform, "Close", "Icon_Close", 44, 44, new Vector2(246f, 0f), 22);
+        plate.SceneObject.SetActive(false);
+        holder.note = plate.SceneObject;
     }
 
     // ---- small builders ----

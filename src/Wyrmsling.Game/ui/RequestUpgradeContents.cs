@@ -8,7 +8,13 @@ namespace Wyrmsling;
 /// </summary>
 public sealed class RequestUpgradeContents : UIPopUpContents
 {
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The price's plate when the gold does not reach it: the grey of a button that does nothing yet, not a darker orange.</summary>
+    public const string ShortSprite = "UI_Button_Grey";
+
+    private const string PaySprite = "UI_Button";
+
+    // Where Cancel stands beside the price; alone, it stands in the middle.
+    private float cancelX = float.NaN;
 
     /// <summary>The preview of the requested item.</summary>
     public UIUpgradeItem? item;
@@ -49,11 +55,24 @@ public sealed class RequestUpgradeContents : UIPopUpContents
     {
         if (upgradeItem == null) return;
         bool buyable = standing == UpgradeStanding.Buyable;
+        // An item further on has no price to press at all: only the reason, and the way back.
+        bool priced = standing is UpgradeStanding.Buyable or UpgradeStanding.NoGold;
         if (btnGold != null)
         {
             btnGold.label?.text = upgradeItem.price.ToString(false);
-            if (btnGold.bg != null) btnGold.bg.Color = buyable ? GameDefine.GoldColor : Grey;
+            if (btnGold.bg != null)
+            {
+                btnGold.bg.SpriteName = buyable ? PaySprite : ShortSprite;
+                btnGold.bg.Color = buyable ? GameDefine.GoldColor : Color.White;
+                btnGold.bg.SceneObject.SetActive(priced);
+            }
             btnGold.label?.color = buyable ? Payable : Unpayable;
+        }
+        if (btnCancel?.bg != null)
+        {
+            var at = btnCancel.bg.Transform.LocalPosition;
+            if (float.IsNaN(cancelX)) cancelX = at.X;
+            btnCancel.bg.Transform.LocalPosition = at with { X = priced ? cancelX : 0f };
         }
         if (hint == null) return;
         string? key = HintKey(standing);
@@ -72,8 +91,8 @@ public sealed class RequestUpgradeContents : UIPopUpContents
     /// <summary>The caption of a price that can be paid: dark on the orange button.</summary>
     public static readonly Color Payable = UIBuild.TextOn(UIBuild.ButtonFace("UI_Button"));
 
-    /// <summary>The caption of a price that cannot be paid: light on the greyed button, still readable.</summary>
-    public static readonly Color Unpayable = new(0.92f, 0.92f, 0.92f, 1f);
+    /// <summary>The caption of a price that cannot be paid yet: dark on the grey button.</summary>
+    public static readonly Color Unpayable = UIBuild.TextOn(UIBuild.ButtonFace(ShortSprite));
 
     /// <summary>What buying the item does to the dragon's stat: from what to what for the next one, by how much for one further on.</summary>
     private static string ChangeText(UIUpgradeItem requested)

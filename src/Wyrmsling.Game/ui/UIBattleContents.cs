@@ -23,6 +23,9 @@ public sealed class UIBattleContents : UIContents, IRelabel
     public UISprite? right;
     public UI2DSprite? castleSprite;
 
+    /// <summary>Shown over a stage the player has already won.</summary>
+    public SceneObject? wonMark;
+
     /// <summary>The gold a win of the stage shown pays, and its soldiers' health and attack.</summary>
     public UILabelFixedSize? rewardLabel;
     public UILabelFixedSize? enemyHPLabel;
@@ -62,6 +65,7 @@ public sealed class UIBattleContents : UIContents, IRelabel
         if (left != null) left.Color = curID <= 0 ? ArrowOff : Color.White;
         if (right != null) right.Color = curID < SavedStage ? Color.White : ArrowOff;
         if (stageName != null) stageName.text = Localization.Format("StageName", curID + 1);
+        wonMark?.SetActive(curID < SavedStage);
         if (castleSprite != null)
         {
             castleSprite.SpriteName = Get2DSpriteName(curID);

@@ -26,6 +26,39 @@ public sealed class LobbyTests : LobbyTest
         Assert.Equal(UIBattleContents.Get2DSpriteName(shown), page.castleSprite!.SpriteName);
         Assert.Equal(leftLit ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f), page.left!.Color);
         Assert.Equal(rightLit ? Color.White : new Color(0.5f, 0.5f, 0.5f, 1f), page.right!.Color);
+        // Every stage behind the one reached is won, and marked so.
+        Assert.Equal(shown < reached, page.wonMark!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheLettersOfBigFiguresAreExplainedOnceWhenAFigureFirstReachesAThousand()
+    {
+        var was = GameSettings.Current;
+        try
+        {
+            GameSettings.Change(was with { SuffixExplained = false });
+            OpenLobby(0, 0, 999);
+            var note = Lobby.SceneObject.GetComponentInChildren<UISuffixNote>()!;
+            Host.Step();
+            Assert.False(note.IsShown);
+
+            Stage.AddCurrency(ECurrency.Gold, 1);
+            Host.Step();
+            Assert.True(note.IsShown);
+            Assert.Equal(Localization.Get("Suffix_Explain"), note.note!.GetComponentInChildren<UILabelFixedSize>()!.text);
+            Tap(note.note!.GetComponent<Widget>()!);
+            Assert.False(note.IsShown);
+            Assert.True(GameSettings.Parse(LocalDataManager.instance.Get(GameSettings.SaveKey), out _).SuffixExplained);
+
+            // Never again, however big the figures grow.
+            Stage.AddCurrency(ECurrency.Gold, 1_000_000);
+            Host.Step(3);
+            Assert.False(note.IsShown);
+        }
+        finally
+        {
+            GameSettings.Change(was);
+        }
     }
 
     [Theory]

@@ -108,14 +108,13 @@ public sealed class UpgradeScreenTests : LobbyTest
 
         Tap(Item(1).BG!);
         var later = OpenRequest()!;
-        Assert.Equal("24", later.btnGold!.label!.text);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), later.btnGold.bg!.Color);
-        Assert.Equal(RequestUpgradeContents.Unpayable, later.btnGold.label!.color);
+        // One further on: no price to press, only why not, and Cancel in the middle.
+        Assert.False(later.btnGold!.bg!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, later.btnCancel!.bg!.Transform.LocalPosition.X);
         Assert.Equal("Attack +2", later.change!.text);
-        // The window says at once why this one cannot be bought, and the tap says it again.
         Assert.Equal("Buy the upgrades before this one first.", later.hint!.text);
         Host.Step(30);
-        Tap(later.btnGold.bg);
+        later.OnClickPurchase();
         Assert.True(later.Parent.Active);
         Assert.Equal(0, Stage.playerData.tree);
         Assert.Equal("21", Stage.GetCurrency(ECurrency.Gold).ToNumberString(false));
@@ -128,7 +127,8 @@ public sealed class UpgradeScreenTests : LobbyTest
         OpenUpgrade(1, 0, 19);
         var request = Request(0, buy: true);
         Assert.True(request.Parent.Active);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), request.btnGold!.bg!.Color);
+        Assert.Equal(RequestUpgradeContents.ShortSprite, request.btnGold!.bg!.SpriteName);
+        Assert.Equal(RequestUpgradeContents.Unpayable, request.btnGold.label!.color);
         Assert.Equal("Not enough gold yet.", request.hint!.text);
         Assert.Equal(0, Stage.playerData.tree);
     }
@@ -290,8 +290,14 @@ public sealed class UpgradeScreenTests : LobbyTest
     {
         var page = OpenUpgrade(4, tree);
         Assert.Equal(rows * page.cellSize.Y, page.springPanel!.Target.Y);
-        Host.Step(240);
+        // At once, whatever the tree was scrolled to before: a spot on the screen is always the same item.
         Assert.Equal(rows * page.cellSize.Y, page.panel!.Transform.LocalPosition.Y, 0);
+        page.panel.Transform.LocalPosition = new System.Numerics.Vector3(0f, 500f, 0f);
+        Tap(Lobby.mainBtns!.Btns[(int)EMainButton.Battle].Btn!);
+        Tap(Lobby.mainBtns.Btns[(int)EMainButton.Upgrade].Btn!);
+        Assert.Equal(rows * page.cellSize.Y, page.panel.Transform.LocalPosition.Y, 0);
+        Host.Step(240);
+        Assert.Equal(rows * page.cellSize.Y, page.panel.Transform.LocalPosition.Y, 0);
     }
 
     [Fact]
