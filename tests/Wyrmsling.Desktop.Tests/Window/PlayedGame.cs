@@ -24,13 +24,13 @@ internal sealed partial class PlayedGame : IDisposable
     private readonly IntPtr xDisplay;
     private readonly string display;
 
-    private unsafe PlayedGame(string display, string saveDir, string save)
+    private unsafe PlayedGame(string display, string saveDir, string save, IReadOnlyDictionary<string, string>? environment)
     {
         this.display = display;
         SaveDir = saveDir;
         Directory.CreateDirectory(saveDir);
         if (save.Length > 0) File.WriteAllText(Path.Combine(saveDir, "prefs.json"), save);
-        process = GameProcess.Start(display, null, "--save-dir", saveDir, "--seed", "7");
+        process = GameProcess.Start(display, environment, "--save-dir", saveDir, "--seed", "7");
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginOutputReadLine();
@@ -59,9 +59,9 @@ internal sealed partial class PlayedGame : IDisposable
     public string Log => File.Exists(Path.Combine(SaveDir, "wyrmsling.log")) ? File.ReadAllText(Path.Combine(SaveDir, "wyrmsling.log")) : string.Empty;
 
     /// <summary>Starts the game and waits for its window and then for <paramref name="settle"/>.</summary>
-    public static PlayedGame Start(string display, string saveDir, string save, TimeSpan settle)
+    public static PlayedGame Start(string display, string saveDir, string save, TimeSpan settle, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var game = new PlayedGame(display, saveDir, save);
+        var game = new PlayedGame(display, saveDir, save, environment);
         Thread.Sleep(settle);
         return game;
     }
