@@ -116,11 +116,26 @@ internal sealed partial class PrivateDesktop : IDisposable
         return p;
     }
 
+    private IntPtr other;
+
+    /// <summary>Another program's window on this desktop (mapped, not focused yet): its X id.</summary>
+    public string OtherWindow()
+    {
+        if (other == IntPtr.Zero) other = XOpenDisplay(Display!);
+        ulong root = XDefaultRootWindow(other);
+        ulong window = XCreateSimpleWindow(other, root, 0, 0, 300, 200, 0, 0, 0xFFFFFF);
+        XStoreName(other, window, "other program");
+        XMapWindow(other, window);
+        XFlush(other);
+        return window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public static string? Which(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {
+        if (other != IntPtr.Zero) XCloseDisplay(other);
         // The window manager first, the server last; a stopped server is let go on before it is asked to end.
         for (int i = started.Count - 1; i >= 0; i--)
         {
@@ -134,6 +149,27 @@ internal sealed partial class PrivateDesktop : IDisposable
             p.Dispose();
         }
     }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XCreateSimpleWindow(IntPtr display, ulong parent, int x, int y, uint width, uint height, uint border, ulong borderColour, ulong background);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XStoreName(IntPtr display, ulong window, string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapWindow(IntPtr display, ulong window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libc", EntryPoint = "kill")]
     internal static partial int Signal(int pid, int signal);
