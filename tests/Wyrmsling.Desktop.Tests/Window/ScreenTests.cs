@@ -64,6 +64,37 @@ public sealed class ScreenTests
         Assert.True(PlayedGame.WaitFor(() => File.Exists(journal) && File.ReadAllText(journal).Contains("\"game_started\""), TimeSpan.FromSeconds(20)), "a click on Fight!'s drawn centre started no battle");
     }
 
+    [SkippableFact]
+    public void Over_the_full_screen_a_popup_takes_every_click_and_opens_once()
+    {
+        using var desktop = new PrivateDesktop(1280, 1024);
+        Skip.If(desktop.Display == null, desktop.SkipReason);
+        using var game = PlayedGame.Start(desktop.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero);
+        var column = new Design(540, 960);
+        Assert.True(PlayedGame.WaitFor(() => column.Has(game, Orange, FightFaceX, FightY), TimeSpan.FromSeconds(60)), "no lobby");
+        Thread.Sleep(1500);
+        game.ShortClick(GearX, GearY);
+        Thread.Sleep(1000);
+        // Full screen from the settings themselves: the window widens under the open window.
+        game.ShortClick(FullScreenX, FullScreenY);
+        Assert.True(PlayedGame.WaitFor(() => desktop.Geometry(game.Window) is { Width: 1280, Height: 1024 }, TimeSpan.FromSeconds(10)), "no full screen");
+        Thread.Sleep(500);
+
+        var wide = new Design(1280, 1024);
+        double dimmed = game.Brightness(20, 300, 140, 600);
+        // In the side bands, where the gear and the Upgrade tab's far end now are.
+        game.ShortClick(1280 - (540 - GearX) * 1024 / 960, GearY * 1024 / 960);
+        Thread.Sleep(600);
+        game.ShortClick(1220, UpgradeY * 1024 / 960);
+        Thread.Sleep(600);
+        // One Done leaves no window open, and the lobby shows its battle page still.
+        game.ShortClick(wide.X(DoneX), wide.Y(DoneY));
+        Assert.True(PlayedGame.WaitFor(() => game.Brightness(20, 300, 140, 600) > dimmed * 1.3, TimeSpan.FromSeconds(5)), $"a window stays open after one Done, or the dim never reached the side band (brightness {dimmed:F0} under it)");
+        Assert.True(wide.Has(game, Orange, FightFaceX, FightY), "a click beside the open window switched the lobby's page");
+    }
+
+    private const int FullScreenX = 367, FullScreenY = 515, DoneX = 270, DoneY = 745;
+
     /// <summary>Where a point of the design's 540 × 960 window is drawn in a window of the design's shape.</summary>
     private readonly record struct Design(int Width, int Height)
     {
