@@ -12,11 +12,13 @@ internal sealed partial class PrivateDesktop : IDisposable
 {
     private readonly List<Process> started = new();
 
-    public PrivateDesktop(int width, int height, int dpi = 96, bool windowManager = false)
+    /// <param name="nestedIn">A display to show a nested server (Xephyr) in, whose screen can change size as a monitor's resolution does; null for a plain Xvfb.</param>
+    public PrivateDesktop(int width, int height, int dpi = 96, bool windowManager = false, string? nestedIn = null)
     {
-        if (Which("Xvfb") is not string xvfb)
+        string tool = nestedIn == null ? "Xvfb" : "Xephyr";
+        if (Which(tool) is not string server)
         {
-            SkipReason = "Xvfb is not installed";
+            SkipReason = nestedIn == null ? "Xvfb is not installed" : "Xephyr is not installed (apt-get install xserver-xephyr)";
             return;
         }
         if (windowManager && Which("openbox") == null)
@@ -24,13 +26,15 @@ internal sealed partial class PrivateDesktop : IDisposable
             SkipReason = "openbox is not installed (apt-get install openbox)";
             return;
         }
-        var server = Start(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp -noreset", null, readLine: true, out var line);
-        if (server == null || string.IsNullOrWhiteSpace(line))
+        string screen = nestedIn == null ? $"-screen 0 {width}x{height}x24" : $"-screen {width}x{height}";
+        var started = Start(server, $"-displayfd 1 {screen} -nolisten tcp -noreset", nestedIn, readLine: true, out var line);
+        if (started == null || string.IsNullOrWhiteSpace(line))
         {
-            SkipReason = "Xvfb would not start";
+            SkipReason = tool + " would not start";
             return;
         }
-        ServerId = server.Id;
+        var serverProcess = started;
+        ServerId = serverProcess.Id;
         Display = ":" + line.Trim();
         // Kept from reset (-noreset): a server whose last client leaves would forget its resources.
         if (dpi != 96) Run("xrdb", "-nocpp -merge", $"Xft.dpi: {dpi}\n");

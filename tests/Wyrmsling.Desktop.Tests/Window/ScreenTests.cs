@@ -8,6 +8,10 @@ namespace Wyrmsling.Desktop.Tests.Window;
 [Collection(DisplayCollection.Name)]
 public sealed class ScreenTests
 {
+    private readonly XvfbDisplay display;
+
+    public ScreenTests(XvfbDisplay display) => this.display = display;
+
     // Drawn centres in the design's 540 × 960 window: the layout scales with the window's height about its middle.
     private const int GearX = 492, GearY = 67, FightX = 270, FightY = 722, UpgradeX = 405, UpgradeY = 910, BattleX = 135, BattleY = 905;
     private const int Orange = 0xFF9A3C;
@@ -91,6 +95,44 @@ public sealed class ScreenTests
         game.ShortClick(wide.X(DoneX), wide.Y(DoneY));
         Assert.True(PlayedGame.WaitFor(() => game.Brightness(20, 300, 140, 600) > dimmed * 1.3, TimeSpan.FromSeconds(5)), $"a window stays open after one Done, or the dim never reached the side band (brightness {dimmed:F0} under it)");
         Assert.True(wide.Has(game, Orange, FightFaceX, FightY), "a click beside the open window switched the lobby's page");
+    }
+
+    [SkippableFact]
+    public void A_new_resolution_is_followed_windowed_and_full_screen()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var desktop = new PrivateDesktop(1600, 1200, nestedIn: display.Display);
+        Skip.If(desktop.Display == null, desktop.SkipReason);
+        using var game = PlayedGame.Start(desktop.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero);
+        var column = new Design(540, 960);
+        Assert.True(PlayedGame.WaitFor(() => column.Has(game, Orange, FightFaceX, FightY), TimeSpan.FromSeconds(60)), "no lobby");
+        Assert.Equal((540, 960), Size());
+
+        desktop.Run("xrandr", "-s 1024x768", null);
+        Assert.True(PlayedGame.WaitFor(() => Size().Height == 768, TimeSpan.FromSeconds(5)), $"the window is {Size()} on a 1024 x 768 screen");
+        var (w, h) = Size();
+        Assert.InRange(w / (double)h, 0.55, 0.575);
+        var fitted = new Design(w, h);
+        Assert.True(PlayedGame.WaitFor(() => fitted.Has(game, Orange, FightFaceX, FightY), TimeSpan.FromSeconds(5)), "the lobby is not drawn to the window's new size");
+
+        Thread.Sleep(1000);
+        game.ShortClick(fitted.X(GearX), fitted.Y(GearY));
+        Thread.Sleep(1000);
+        game.ShortClick(fitted.X(FullScreenX), fitted.Y(FullScreenY));
+        Assert.True(PlayedGame.WaitFor(() => Size() == (1024, 768), TimeSpan.FromSeconds(5)), $"full screen is {Size()} on a 1024 x 768 screen");
+        desktop.Run("xrandr", "-s 800x600", null);
+        Assert.True(PlayedGame.WaitFor(() => Size() == (800, 600), TimeSpan.FromSeconds(5)), $"full screen is {Size()} after the screen became 800 x 600");
+        // The settings' Done is on the screen, and closes them.
+        var full = new Design(800, 600);
+        Thread.Sleep(500);
+        game.ShortClick(full.X(DoneX), full.Y(DoneY));
+        Assert.True(PlayedGame.WaitFor(() => full.Has(game, Orange, FightFaceX, FightY), TimeSpan.FromSeconds(5)), "Done did not close the settings");
+
+        (int Width, int Height) Size()
+        {
+            var g = desktop.Geometry(game.Window);
+            return (g.Width, g.Height);
+        }
     }
 
     private const int FullScreenX = 367, FullScreenY = 515, DoneX = 270, DoneY = 745;
