@@ -423,7 +423,8 @@ internal sealed class DesktopApp
                 break;
             }
             if ((frames & 31) == 0 && ParentWatch.WatcherGone) OnWatcherGone();
-            if (Raylib.WindowShouldClose() || signalled) break;
+            // The close button is the pump's to report (see EventPump.Poll), so a battle can ask first.
+            if (signalled) break;
             // In a battle the close button asks first, in the pause window; a second press closes.
             if (pump.TakeCloseRequest() && (!UIManager.IsValid() || UIManager.instance.PopUpMgr is not { } popUps || popUps.CloseRequested())) break;
 

@@ -25,6 +25,7 @@ internal sealed class EventPump
     private readonly KeyMap keyMap = new();
     private bool lastDown;
     private Vector2 wheel;
+    private bool libraryCloseSeen;
 
     /// <summary>Where the pointer is now, in framebuffer pixels.</summary>
     public Vector2 Position { get; private set; }
@@ -49,6 +50,11 @@ internal sealed class EventPump
         if (X11.TakeCloseRequests()) CloseRequests++;
         X11.PeekButtons(peeked);
         Raylib.PollInputEvents();
+        // A request that reached the connection between the look above and the library's poll was
+        // taken by the library itself: it counts as a press of the close button all the same.
+        bool libraryClose = Raylib.WindowShouldClose();
+        if (libraryClose && !libraryCloseSeen) CloseRequests++;
+        libraryCloseSeen = libraryClose;
 
         // X reports window pixels, which are the framebuffer's: only the library's own readings may be in other units.
         foreach (var e in peeked) Add(new Vector2(e.X, e.Y), e.Down);

@@ -57,8 +57,18 @@ public sealed class UIPopUpManager : PoolManager
         return depth;
     }
 
-    /// <summary>The open pop-up of a kind, if any.</summary>
-    public UIPopUp? GetOpen(EPopUp popup) => GetActiveObject(popup) as UIPopUp;
+    /// <summary>The open pop-up of a kind, if any: one staying open before one on its way out.</summary>
+    public UIPopUp? GetOpen(EPopUp popup)
+    {
+        UIPopUp? closing = null;
+        foreach (var p in Pools)
+        {
+            if (!p.Active || !p.IsEqual((int)popup) || p is not UIPopUp open) continue;
+            if (!open.IsClosing) return open;
+            closing ??= open;
+        }
+        return closing;
+    }
 
     /// <summary>The open pop-up drawn over all the others, if any.</summary>
     public UIPopUp? GetTopOpen()

@@ -24,13 +24,13 @@ internal sealed partial class PlayedGame : IDisposable
     private readonly IntPtr xDisplay;
     private readonly string display;
 
-    private unsafe PlayedGame(string display, string saveDir, string save, string[] args)
+    private unsafe PlayedGame(string display, string saveDir, string save, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         this.display = display;
         SaveDir = saveDir;
         Directory.CreateDirectory(saveDir);
         if (save.Length > 0) File.WriteAllText(Path.Combine(saveDir, "prefs.json"), save);
-        process = GameProcess.Start(display, null, ["--save-dir", saveDir, "--seed", "7", .. args]);
+        process = GameProcess.Start(display, environment, ["--save-dir", saveDir, "--seed", "7", .. args]);
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginOutputReadLine();
@@ -62,9 +62,13 @@ internal sealed partial class PlayedGame : IDisposable
     public string Log => File.Exists(Path.Combine(SaveDir, "wyrmsling.log")) ? File.ReadAllText(Path.Combine(SaveDir, "wyrmsling.log")) : string.Empty;
 
     /// <summary>Starts the game (with <paramref name="args"/> after its save folder and seed) and waits for its window and then for <paramref name="settle"/>.</summary>
-    public static PlayedGame Start(string display, string saveDir, string save, TimeSpan settle, params string[] args)
+    public static PlayedGame Start(string display, string saveDir, string save, TimeSpan settle, params string[] args) =>
+        Start(display, saveDir, save, settle, null, args);
+
+    /// <summary>As above, with variables of its own in the game's environment.</summary>
+    public static PlayedGame Start(string display, string saveDir, string save, TimeSpan settle, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var game = new PlayedGame(display, saveDir, save, args);
+        var game = new PlayedGame(display, saveDir, save, environment, args);
         Thread.Sleep(settle);
         return game;
     }
