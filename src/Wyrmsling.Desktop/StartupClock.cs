@@ -102,20 +102,23 @@ internal static class StartupClock
     {
         long now = Stopwatch.GetTimestamp();
         if (Environment.GetEnvironmentVariable(LauncherVariable) is { } passed && int.TryParse(passed, NumberStyles.None, CultureInfo.InvariantCulture, out int launcher)
-            && StartOf(launcher, now) is long launched)
+            && StartOf(launcher) is long launched)
             return launched;
         // Not started by a launcher, or it is gone: this process's own start.
-        return StartOf(Environment.ProcessId, now) ?? now;
+        return StartOf(Environment.ProcessId) ?? now;
     }
 
     /// <summary>When the process started, as a timestamp; null when it cannot be told (gone, or no such information).</summary>
-    private static long? StartOf(int processId, long now)
+    internal static long? StartOf(int processId)
     {
         try
         {
             // A process's age has the kernel's clock-tick grain (10 ms): plenty for a start of a few hundred.
             using var process = Process.GetProcessById(processId);
-            var age = DateTime.Now - process.StartTime;
+            var started = process.StartTime;
+            // The two clocks read side by side: a thread put aside between them on a busy machine would shift the start.
+            long now = Stopwatch.GetTimestamp();
+            var age = DateTime.Now - started;
             if (age > TimeSpan.Zero && age < TimeSpan.FromMinutes(10)) return now - (long)(age.TotalSeconds * Stopwatch.Frequency);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)

@@ -87,12 +87,12 @@ public sealed class KeysAndWindowTests
             string said = string.Join(" ", gaps.Select(g => g.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
             // A press is one step: the next waits.
             Assert.True(gaps[0] is > 0.2 and < 0.45, said);
-            static double Median(IEnumerable<double> v) { var s = v.Order().ToList(); return s[s.Count / 2]; }
-            var held = ups.Select((at, i) => (at - ups[0], i)).ToList();
-            double steady = Median(gaps.Where((_, i) => held[i + 1].Item1 is > 0.4 and < 0.95));
-            double fast = Median(gaps.Where((_, i) => held[i + 1].Item1 > 1.1));
-            Assert.True(steady is > 0.045 and < 0.08, $"steady {steady:F3}: {said}");
-            Assert.True(fast is > 0.02 and < 0.045, $"fast {fast:F3}: {said}");
+            // Counted over a stretch rather than gap by gap, so a frame that came late on a busy machine
+            // (its steps arrive together) changes nothing: 0.6 s held is 10 steps at first and 20 after a second.
+            int Steps(double from, double to) => ups.Count(at => at - ups[0] > from && at - ups[0] <= to);
+            int steady = Steps(0.35, 0.95), fast = Steps(1.05, 1.65);
+            Assert.True(steady is >= 7 and <= 13, $"{steady} steps from 0.35 to 0.95 s held: {said}");
+            Assert.True(fast is >= 15 and <= 25, $"{fast} steps from 1.05 to 1.65 s held: {said}");
         }
         finally
         {

@@ -108,8 +108,14 @@ public sealed class StartupTests
         {
             string file = Path.Combine(dir, "times.txt");
             long launched = StartupClock.Nanoseconds(Stopwatch.GetTimestamp());
-            var run = GameProcess.Run(display.Display, new Dictionary<string, string> { [StartupClock.FileVariable] = file }, TimeSpan.FromSeconds(60), "--frames", "120", "--save-dir", dir, "--seed", "3");
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            using var watcher = GameProcess.Start(display.Display, new Dictionary<string, string> { [StartupClock.FileVariable] = file }, "--frames", "120", "--save-dir", dir, "--seed", "3");
+            // The watcher's start as the kernel tells it, read the way the game reads it.
+            long? watcherStart = StartupClock.StartOf(watcher.Id);
+            var stderr = watcher.StandardError.ReadToEndAsync();
+            _ = watcher.StandardOutput.ReadToEndAsync();
+            Assert.True(watcher.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
+            Assert.True(watcher.ExitCode == 0, $"exit {watcher.ExitCode}: {stderr.Result}");
+            Assert.NotNull(watcherStart);
             var text = File.ReadAllText(file);
             // Milliseconds from this test's launch of the program to each step the game wrote.
             var at = new Dictionary<string, double>();
@@ -119,9 +125,10 @@ public sealed class StartupTests
                 at[line[..space]] = (long.Parse(line[(space + 1)..], CultureInfo.InvariantCulture) - launched) / 1e6;
             }
 
-            // The watcher started right after this test asked for it, the game's own process one .NET start later:
-            // counted from the game's process, the launch would lie nearer the game's first step than the test's.
-            Assert.True(at["launch"] > -30 && at["launch"] < at["main"] - at["launch"], text);
+            // The launch is the watcher's start (the kernel's clock has a 10 ms grain), not the game's own
+            // process's, which comes one .NET start later; how much later depends on the machine's load.
+            double watcherAt = (StartupClock.Nanoseconds(watcherStart!.Value) - launched) / 1e6;
+            Assert.True(Math.Abs(at["launch"] - watcherAt) <= 25, $"launch at {at["launch"]:F0} ms, the watcher started at {watcherAt:F0} ms:\n{text}");
             // The first frame is drawn from the loading screen's own small atlas; the loading screen closes
             // once the lobby is entered and uncovers it only once the full atlas is in.
             string[] order = ["launch", "main", "display checked", "window", "first atlas uploaded", "first frame", "lobby ready", "loading closed"];

@@ -56,6 +56,28 @@ public sealed class KeysEverywhereTests : KeyedGameTest
     }
 
     [Fact]
+    public void AnUpgradeIsAskedForWithEnterAndTheQuestionCancelledWithBack()
+    {
+        LocalDataManager.instance.Set(Key.Currency, """{"Gold": "1000"}""");
+        Lobby();
+        var lobby = UIManager.instance.Lobby;
+        lobby.mainBtns!.OnClickSelectBtn(EMainButton.Upgrade, false);
+        Host.Step(60);
+        // Left of the bar: the first upgrade row's items come just before the bar in reading order.
+        for (int i = 0; i < 20 && LobbyKeys.Focused?.Name != "BG"; i++) Press(InputKey.Left);
+        Assert.Equal("BG", LobbyKeys.Focused!.Name);
+        Press(InputKey.Confirm);
+        var request = PopUps.GetOpen(EPopUp.UIPopUpRequestUpgrade);
+        Assert.NotNull(request);
+        Assert.True(Host.StepUntil(() => !request.IsTweening(), 120));
+        Assert.Same(request.GetComponent<UIKeyFocus>(), UIKeyFocus.Top);
+        Press(InputKey.Back);
+        Host.Step(2);
+        Assert.Null(PopUps.GetOpen(EPopUp.UIPopUpRequestUpgrade));
+        Assert.Equal(EMainButton.Upgrade, lobby.mainBtns.selected);
+    }
+
+    [Fact]
     public void TheFirstArrowShowsAShortPullAndEachPressMovesItOneSmallStep()
     {
         StartBattle();
