@@ -334,6 +334,7 @@ internal sealed class DesktopApp
     private void BuildScene(IReadOnlyDictionary<string, System.Numerics.Vector2> spriteSizes, FontLibrary fonts, IAudioBackend audio)
     {
         foreach (var (name, size) in spriteSizes) SpriteAtlas.Register(name, size);
+        SpriteAtlas.HoldsAllArt = spriteSizes.Count > 0;
         UIRoot.Canvas = new MeasuringCanvas(spriteSizes, fonts);
         // Every character of the texts is loaded up front, so no font is rebuilt in the middle of play.
         fonts.RequireFile(Localization.DefaultPath);

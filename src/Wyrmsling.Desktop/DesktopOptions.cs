@@ -68,8 +68,8 @@ internal sealed record DesktopOptions
     /// <summary>The files the run will write, each with what it is, for a check before the work.</summary>
     public IEnumerable<(string What, string Path)> Outputs()
     {
+        // Not the screenshot: its writer makes the folders it is asked for.
         if (Record != null) yield return ("the recording", Record);
-        if (Screenshot != null) yield return ("the screenshot", Screenshot);
         if (BalanceReport != null)
         {
             yield return ("the chart", BalanceReport);

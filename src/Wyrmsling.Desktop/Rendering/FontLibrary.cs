@@ -196,13 +196,11 @@ internal sealed class FontLibrary : IDisposable, ITextMeasurer
         return new Search(latin, scripts, coverage);
     }
 
-    /// <summary>Makes sure every character of the file's text is in the glyph set; a missing file is simply skipped.</summary>
+    /// <summary>Makes sure every character of the file's text is in the glyph set; a file that cannot be read is skipped (the table itself says why).</summary>
     public void RequireFile(string path)
     {
-        if (RegularFile.Probe(path, out _) == RegularFile.Kind.Missing) return;
-        // Read as the table itself is, so a file the table refuses holds no fonts' start either.
-        if (RegularFile.ReadText(path, Localization.MaxFileBytes, out string? problem) is string text) Require(text);
-        else PlatformLog.Warning($"fonts: cannot read '{path}' for its characters: {problem}");
+        // Read as the table itself is; a file the table refuses is said once, by the table.
+        if (RegularFile.ReadText(path, Localization.MaxFileBytes, out _) is string text) Require(text);
     }
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the glyph set (call it for the localisation table at start).</summary>

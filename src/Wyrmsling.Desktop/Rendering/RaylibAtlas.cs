@@ -144,7 +144,7 @@ internal sealed class RaylibAtlas : IDisposable
         }
         uv = Placeholder;
         naturalPixels = Vector2.Zero;
-        if (sprite != null && IsComplete && reportedMissing.Add(sprite)) PlatformLog.Warning($"sprite '{sprite}' is not in the atlas; drawing a placeholder");
+        if (sprite != null && IsComplete && reportedMissing.Add(sprite) && SpriteAtlas.FirstReportOfMissing(sprite)) PlatformLog.Warning($"sprite '{sprite}' is not in the atlas; drawing a placeholder");
         return false;
     }
 

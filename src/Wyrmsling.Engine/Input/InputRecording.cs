@@ -37,11 +37,11 @@ public sealed class InputRecording
     /// <summary>The fingerprint of the game's state the run ended on, when the recorder wrote one.</summary>
     public string? FinalHash { get; set; }
 
-    /// <summary>Far beyond any real recording (a thousand autoplayed battles take some 60 MB); a larger file is refused unread.</summary>
+    /// <summary>Far beyond any real recording (a thousand autoplayed battles take some 70 MB); a larger file is refused unread.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
-    /// <summary>Frames a recording may hold: 18 hours at 60 frames a second, about 130 MB in memory.</summary>
-    public const int MaxFrames = 4_000_000;
+    /// <summary>Frames a recording may hold: a thousand autoplayed battles take 4.8 million; this is 37 hours at 60 a second, some 260 MB in memory.</summary>
+    public const int MaxFrames = 8_000_000;
 
     /// <summary>A line's length: a frame of many readings and keys takes a few hundred characters.</summary>
     public const int MaxLineChars = 64 * 1024;

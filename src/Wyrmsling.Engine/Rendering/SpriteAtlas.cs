@@ -37,5 +37,24 @@ public static class SpriteAtlas
         return px / PixelsPerUnit;
     }
 
-    public static void Clear() => Sizes.Clear();
+    /// <summary>Set once every sprite of the art is registered: only then does a name missing here mean art that is not there.</summary>
+    public static bool HoldsAllArt { get; set; }
+
+    public static void Clear()
+    {
+        Sizes.Clear();
+        HoldsAllArt = false;
+        lock (Reported) Reported.Clear();
+    }
+
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// True the first time a missing sprite is reported, false after: whoever knows best where the
+    /// name came from (a map's field) says so, and the renderer does not say it again.
+    /// </summary>
+    public static bool FirstReportOfMissing(string sprite)
+    {
+        lock (Reported) return Reported.Add(sprite);
+    }
 }

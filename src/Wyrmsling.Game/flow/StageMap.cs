@@ -32,16 +32,14 @@ public sealed class StageMap : Behaviour
         return stage;
     }
 
-    private static readonly HashSet<string> ReportedBackgrounds = new(StringComparer.Ordinal);
-
     /// <summary>
     /// A background the art does not have is drawn as a placeholder and the stage plays on (the
     /// game's rule for damaged content that can still be shown), with one line naming the map's file and field.
     /// </summary>
     private static void NoteUnknownBackground(StageValue stage, string name)
     {
-        // Headless runs know no art at all: nothing to compare with.
-        if (SpriteAtlas.Count == 0 || SpriteAtlas.Contains(stage.bgSprite) || !ReportedBackgrounds.Add(name)) return;
+        // Headless runs know no art (or only a test's few sprites): nothing to compare with.
+        if (!SpriteAtlas.HoldsAllArt || SpriteAtlas.Contains(stage.bgSprite) || !SpriteAtlas.FirstReportOfMissing(stage.bgSprite)) return;
         PlatformLog.Warning($"{StageFile.FileOf(name)}: bgSprite: '{stage.bgSprite}' is not a sprite of the game's art; the stage is drawn on a placeholder");
     }
 

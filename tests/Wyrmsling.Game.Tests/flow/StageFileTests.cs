@@ -265,3 +265,30 @@ internal readonly record struct Footprint(Vector2 Center, float Radius, Vector2 
         return new Vector2(c * v.X - s * v.Y, s * v.X + c * v.Y);
     }
 }
+
+/// <summary>A background the art does not have: the stage plays on a placeholder, said once with the map's file and field.</summary>
+public sealed class UnknownBackgroundTests : Wyrmsling.Game.Tests.ui.LobbyTest
+{
+    [Fact]
+    public void AnUnknownBackgroundPlaysOnAPlaceholderWithOneLineNamingTheFileAndField()
+    {
+        OpenLobby(stage: 0);
+        SpriteAtlas.Register("BG_Stage_01", new System.Numerics.Vector2(540, 960));
+        SpriteAtlas.HoldsAllArt = true;
+        try
+        {
+            var map = StageFile.Parse("""{ "bgSprite": "BG_Nowhere", "units": [ { "unit": "Dragon", "position": [0, -2.8] }, { "unit": "Building_1", "castle": true, "position": [0, 2.8] } ] }""", "x.json", "Odd_Background");
+            ResourceRegistry.Register(StageFile.ResourceFolder + "/Odd_Background", map);
+            PlatformLog.ClearRecent();
+            Stage.stageMap.LoadData("Odd_Background");
+            Stage.stageMap.LoadData("Odd_Background");
+            var line = Assert.Single(PlatformLog.Recent);
+            Assert.Contains($"{StageFile.FileOf("Odd_Background")}: bgSprite: 'BG_Nowhere' is not a sprite of the game's art", line);
+            Assert.Equal("BG_Nowhere", Stage.stageMap.BG.Sprite);
+        }
+        finally
+        {
+            SpriteAtlas.Clear();
+        }
+    }
+}
