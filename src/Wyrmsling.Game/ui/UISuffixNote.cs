@@ -7,6 +7,7 @@ namespace Wyrmsling;
 /// gold, a stage's reward or its enemies' strength, the next upgrade's price) reaches 1,000, and so
 /// is first written with a letter. It stays until tapped; then it is never shown again.
 /// </summary>
+[Presentation]
 public sealed class UISuffixNote : Behaviour
 {
     /// <summary>The first figure written with a letter.</summary>

@@ -112,12 +112,10 @@ public sealed class CrispTextTests
     public void Thai_letters_stand_as_tall_as_latin_small_letters_on_the_same_baseline()
     {
         Skip.If(display.Display == null, display.SkipReason);
-        using var native = NativeDisplay.Use(display.Display!);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (WindowProcess.RanElsewhere(this, display.Display!, nameof(Thai_letters_stand_as_tall_as_latin_small_letters_on_the_same_baseline))) return;
         var fonts = FontLibrary.FromSystem();
         Skip.IfNot(fonts.HasFontFor(FontScript.Thai), "no Thai font on this system");
-        Raylib.InitWindow(540, 960, "thai beside latin");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        WindowProcess.OpenWindow("thai beside latin");
         try
         {
             using var host = new HeadlessHost();
