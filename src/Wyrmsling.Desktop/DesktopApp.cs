@@ -54,7 +54,14 @@ internal sealed class DesktopApp
     private volatile bool noWindow;
     private PosixSignalRegistration? sigint, sigterm, sighup;
 
-    public DesktopApp(DesktopOptions options) => this.options = options;
+    // --replay FILE --window: the recording plays instead of the player's input.
+    private readonly ReplayWatch? watch;
+
+    public DesktopApp(DesktopOptions options, ReplayWatch? watch = null)
+    {
+        this.options = options;
+        this.watch = watch;
+    }
 
     public int Run()
     {
@@ -274,6 +281,7 @@ internal sealed class DesktopApp
                 pointer = new RecordingPointerSource(pointer, keyRecorder.Hold);
             }
             host.Input = new KeyInput(keys, new PointerInput(pointer) { DpiScale = scale });
+            watch?.Attach(host);
             // The stage editor: keys for its shortcuts, and --editor opening it straight away.
             Keyboard.Source = new RaylibKeyboard(pump);
             if (options.Editor != null && !EditorLaunch.Open(options.Editor, options.Content)) return 2;
@@ -437,7 +445,8 @@ internal sealed class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
             autoPlayer?.BeforeFrame();
-            host.Frame(delta);
+            if (watch != null) watch.Frame(host, pump, delta);
+            else host.Frame(delta);
             FollowDisplayMode();
             keeper.Frame();
             bool lastFrame = options.FrameLimit is int limit && frames + 1 >= limit;

@@ -27,7 +27,9 @@ internal sealed record DesktopOptions
                              (to watch, or to measure the real program)
           --fuzz N           play N frames of random pointer input headless, checking the rules
           --record FILE      record the run (the window's, or --autoplay's) for --replay
-          --replay FILE      play a recording back headless and print the hash of where it ends
+          --replay FILE      play a recording back headless and print the hash of where it ends;
+                             with --window, play it in the window at the display's rate to
+                             watch it (1 and 2 set the speed, Space pauses), the same run
           --balance-report FILE.png
                              autoplay a grid of stages against upgrade levels; writes the
                              chart and FILE.csv beside it
@@ -61,7 +63,7 @@ internal sealed record DesktopOptions
     public string? Content { get; init; }
 
     /// <summary>A command that runs without a window.</summary>
-    public bool Headless => (Autoplay != null && !Window) || Fuzz != null || Replay != null || BalanceReport != null;
+    public bool Headless => (Autoplay != null && !Window) || Fuzz != null || (Replay != null && !Window) || BalanceReport != null;
 
     public const int DefaultDragFrame = 150;
 
@@ -206,9 +208,9 @@ internal sealed record DesktopOptions
             error = "--record records the window or --autoplay";
             return null;
         }
-        if (options.Window && (options.Autoplay == null || options.Drag != null || options.Editor != null))
+        if (options.Window && ((options.Autoplay == null && options.Replay == null) || options.Drag != null || options.Editor != null))
         {
-            error = "--window goes with --autoplay, and without --drag or --editor";
+            error = "--window goes with --autoplay or --replay, and without --drag or --editor";
             return null;
         }
         if (options.Content != null && options.Editor == null)

@@ -167,7 +167,7 @@ internal static class HeadlessCommands
         return bytes;
     }
 
-    private static string WorkFolder(string kind)
+    internal static string WorkFolder(string kind)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"wyrmsling-{kind}-{Environment.ProcessId}");
         DeleteQuietly(folder);
@@ -175,7 +175,7 @@ internal static class HeadlessCommands
         return folder;
     }
 
-    private static void DeleteQuietly(string folder)
+    internal static void DeleteQuietly(string folder)
     {
         try
         {

@@ -36,7 +36,7 @@ internal static class Program
             if (options.Headless) return RunHeadless(options);
             // The window runs under a watcher that turns a crash inside the window library's open into a clear exit.
             if (OperatingSystem.IsLinux() && !WindowOpener.IsWatched) return WindowOpener.RunWatched(args, options.SaveDir);
-            return new DesktopApp(options).Run();
+            return options.Replay != null ? ReplayWatch.Run(options) : new DesktopApp(options).Run();
         }
         catch (ContentException e)
         {

@@ -386,55 +386,96 @@ public sealed class ReplayPointerSource : IPointerSource
     }
 
     /// <summary>
-    /// Plays a recording at frames of its own (<paramref name="frameLength"/>: the display's, or any
-    /// other), the same run tick for tick. Each recorded frame's input is read, in a frame of its
-    /// own, before the tick it was read before (<paramref name="ticks"/>, from <see cref="PlayAll"/>)
-    /// and not before as much real time has passed as had then; between them the host runs frames
-    /// of the lengths given, which never run past that tick. The simulation sees the same input at
-    /// the same ticks; the presentation (a window opening, a banner) has had the same time, give or
-    /// take a frame, also while the game stood paused and no tick ran.
+    /// Plays a recording at frames of its own (<paramref name="frameLength"/>: any lengths), the same
+    /// run tick for tick (see <see cref="RetimedReplay"/>).
     /// </summary>
     /// <param name="input">The host's input, reading this recording's source; it is set for the input's frames only.</param>
-    /// <param name="frameLength">The length of the next frame of the host's own, by its number; 0 holds the replay still.</param>
-    /// <param name="keepGoing">Asked before every frame; false stops the replay there.</param>
-    /// <returns>
-    /// False when it stopped before the end: asked to, or stuck (a tick due that a long stretch of
-    /// frames never reached, as when the run played otherwise and stands paused).
-    /// </returns>
-    public static bool PlayAt(GameHost host, InputRecording recording, IReadOnlyList<long> ticks, IInputSystem input, Func<int, float> frameLength, Func<bool>? keepGoing = null)
+    /// <param name="frameLength">The length of the next frame of the host's own, by its number.</param>
+    /// <returns>False when it stopped before the end, stuck (see <see cref="RetimedReplay.Stuck"/>).</returns>
+    public static bool PlayAt(GameHost host, InputRecording recording, IReadOnlyList<long> ticks, IInputSystem input, Func<int, float> frameLength)
     {
-        const double StuckAfter = 120.0;
+        var replay = new RetimedReplay(host, recording, ticks, input);
         int own = 0;
-        double clock = 0, recorded = 0, stuckSince = 0;
-        int frames = recording.Frames.Count;
-        // After the last input, on to the ticks the recorded run ended on.
-        for (int i = 0; i <= frames && !host.HasQuit;)
+        while (replay.Frame(frameLength(own++)))
         {
-            if (keepGoing != null && !keepGoing()) return false;
-            long due = ticks[i];
-            if (i == frames)
-            {
-                if (GameTime.TickCount >= due) break;
-            }
-            else if (GameTime.TickCount >= due && clock >= recorded - 1e-6)
-            {
-                var frame = recording.Frames[i];
-                Screen.SetSize(frame.ScreenWidth, frame.ScreenHeight);
-                host.Input = input;
-                host.Frame(0f, ticks[i + 1]);
-                host.Input = null;
-                recorded += MathF.Min(frame.DeltaTime, GameHost.MaxFrameDelta);
-                stuckSince = clock;
-                i++;
-                continue;
-            }
-            float dt = MathF.Min(Math.Max(frameLength(own++), 0f), GameHost.MaxFrameDelta);
-            // A frame of the host's own reads no input: no key is pressed in it, the pointer stays.
-            Keys.Reset();
-            host.Frame(dt, due);
-            clock += dt;
-            if (clock - stuckSince > StuckAfter && clock - recorded > StuckAfter) return false;
         }
-        return true;
+        return !replay.Stuck;
+    }
+}
+
+/// <summary>
+/// A recording played at frames of the player's own (a display's, or any other), the same run tick
+/// for tick. Each recorded frame's input is read, in a frame of its own, before the tick it was read
+/// before (from <see cref="ReplayPointerSource.PlayAll"/>) and not before as much real time has
+/// passed as had then; between them the host runs frames of the lengths given, which never run
+/// past that tick. The simulation sees the same input at the same ticks; the presentation (a window
+/// opening, a banner) has had the same time, give or take a frame, also while the game stood paused
+/// and no tick ran. The input's own frames are not drawn: each <see cref="Frame"/> draws once.
+/// </summary>
+public sealed class RetimedReplay
+{
+    private const double StuckAfter = 120.0;
+
+    private readonly GameHost host;
+    private readonly InputRecording recording;
+    private readonly IReadOnlyList<long> ticks;
+    private readonly IInputSystem input;
+    private int next;
+    private double clock, recorded, stuckSince;
+
+    /// <param name="ticks">For each recorded frame, the ticks run before its input was read, then the ticks run in all.</param>
+    /// <param name="input">The host's input, reading this recording's source; it is set for the input's frames only.</param>
+    public RetimedReplay(GameHost host, InputRecording recording, IReadOnlyList<long> ticks, IInputSystem input)
+    {
+        if (ticks.Count != recording.Frames.Count + 1) throw new ArgumentException("one tick for every frame and one for the end", nameof(ticks));
+        this.host = host;
+        this.recording = recording;
+        this.ticks = ticks;
+        this.input = input;
+    }
+
+    /// <summary>The recorded run is over: every input given and the ticks it ran in all run.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>
+    /// A tick was due that a long stretch of frames never reached (the run went otherwise and stands
+    /// paused, say); the replay gives up rather than wait for ever.
+    /// </summary>
+    public bool Stuck { get; private set; }
+
+    /// <summary>The recorded frames given so far.</summary>
+    public int FramesGiven => next;
+
+    /// <summary>One frame of <paramref name="dt"/> real seconds (0 holds the replay still); false once it is over.</summary>
+    public bool Frame(float dt)
+    {
+        if (Finished || Stuck || host.HasQuit) return false;
+        int frames = recording.Frames.Count;
+        while (next < frames && GameTime.TickCount >= ticks[next] && clock >= recorded - 1e-6 && !host.HasQuit)
+        {
+            var frame = recording.Frames[next];
+            Screen.SetSize(frame.ScreenWidth, frame.ScreenHeight);
+            var renderer = host.Renderer;
+            host.Input = input;
+            host.Renderer = null;
+            host.Frame(0f, ticks[next + 1]);
+            host.Renderer = renderer;
+            host.Input = null;
+            recorded += MathF.Min(frame.DeltaTime, GameHost.MaxFrameDelta);
+            stuckSince = clock;
+            next++;
+        }
+        if (next == frames && GameTime.TickCount >= ticks[frames])
+        {
+            Finished = true;
+            return false;
+        }
+        dt = MathF.Min(Math.Max(dt, 0f), GameHost.MaxFrameDelta);
+        // A frame of the player's own reads no input: no key is pressed in it, the pointer stays.
+        Keys.Reset();
+        host.Frame(dt, ticks[next]);
+        clock += dt;
+        if (dt > 0f && clock - stuckSince > StuckAfter && clock - recorded > StuckAfter) Stuck = true;
+        return !Stuck;
     }
 }
