@@ -187,7 +187,8 @@ public sealed class AutoPlayer
                 waitFrames = 10;
                 break;
             case RequestUpgradeContents request:
-                bool buy = request.btnGold?.bg != null && Stage.HasCurrency(ECurrency.Gold, request.upgradeItem?.price ?? new BigData(long.MaxValue));
+                // An item the window offers no price for (one further on) is never bought from it.
+                bool buy = request.btnGold?.bg is { } price && price.SceneObject.ActiveInHierarchy && Stage.HasCurrency(ECurrency.Gold, request.upgradeItem?.price ?? new BigData(long.MaxValue));
                 var press = buy ? request.btnGold!.bg : request.btnCancel?.bg;
                 if (press != null) finger.Tap(press);
                 if (buy) UpgradesBought++;

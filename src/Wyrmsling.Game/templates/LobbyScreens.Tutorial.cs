@@ -106,6 +106,7 @@ public static partial class LobbyScreens
         perch.Transform.LocalPosition = new Vector3(-218f, 150f, 0f);
         var perchPlate = Sprite(perch.Transform, "Plate", "UI_Slot", 120, 120, Vector2.Zero, 4);
         subtitle.covers = [box, perchPlate];
+        subtitle.coverArea = [Rect.FromCenter(Vector2.Zero, new Vector2(564f, 250f)), Rect.FromCenter(new Vector2(-218f, 155f), new Vector2(120f, 130f))];
         Sprite(perch.Transform, "Face", "Icon_Dragon", 96, 96, new Vector2(0f, 4f), 5);
         var hop = perch.AddComponent<TweenPosition>();
         hop.From = new Vector3(-218f, 150f, 0f);

@@ -65,6 +65,13 @@ public sealed class TutorialManager : Behaviour
 
     protected override void OnLateUpdate()
     {
+        // A pull begun while a line still shows draws its aim across the field: the talk steps
+        // aside until the finger lets go, so it never hides the aim it teaches.
+        if (subtitle?.placeRoot != null)
+        {
+            bool aiming = GameManager.IsValid() && GameManager.instance.Line != null && GameManager.instance.Line.IsOn() && UIInputManager.Pressed;
+            if (subtitle.placeRoot.SceneObject.ActiveSelf == aiming) subtitle.placeRoot.SceneObject.SetActive(!aiming);
+        }
         if (panel == null) return;
         var over = Running == ETutorial.FirstClear ? UIManager.instance.PopUpMgr?.GetOpen(EPopUp.UIPopUpBattleEnd) : null;
         int shift = (over != null ? over.Panel.Depth + 1 : depth) - panel.Depth;

@@ -25,6 +25,12 @@ public sealed class UISubtitle : Behaviour
     /// <summary>The plate and the speaker's perch: what the box covers.</summary>
     public Widget[] covers = [];
 
+    /// <summary>
+    /// What the box covers, in <see cref="placeRoot"/>'s own units: the plate and the perch at rest,
+    /// so the speaker's hop and the box's entry never move the box.
+    /// </summary>
+    public Rect[] coverArea = [];
+
     /// <summary>How far above its bottom place the box may stand, in its parent's units.</summary>
     public float highestPlace;
 
@@ -61,8 +67,11 @@ public sealed class UISubtitle : Behaviour
     /// </summary>
     public void Place()
     {
-        if (placeRoot == null || covers.Length == 0) return;
+        if (placeRoot == null || coverArea.Length == 0) return;
         GatherClear();
+        // Where it stands hides nothing: it stays, so it does not wander as the field stirs.
+        if (placed && Overlap() <= 0f) return;
+        placed = true;
         float best = 0f, bestOverlap = float.MaxValue;
         for (float y = 0f; y <= highestPlace + 0.5f; y += placeStep)
         {
@@ -101,12 +110,15 @@ public sealed class UISubtitle : Behaviour
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
+    // Set once the box has been placed for the talk now showing.
+    private bool placed;
+
     private float Overlap()
     {
         float total = 0f;
-        foreach (var cover in covers)
+        foreach (var area in coverArea)
         {
-            var r = CoverRect(cover);
+            var r = AreaRect(area);
             foreach (var (c, weight) in clear)
             {
                 float w = MathF.Min(r.XMax, c.XMax) - MathF.Max(r.X, c.X);
@@ -118,15 +130,11 @@ public sealed class UISubtitle : Behaviour
         return total;
     }
 
-    /// <summary>What a cover will cover once its entry is over: its rectangle at its full size, however its tween scales it now.</summary>
-    private static Rect CoverRect(Widget w)
+    /// <summary>One of <see cref="coverArea"/> in the UI camera's world.</summary>
+    private Rect AreaRect(Rect area)
     {
-        var parent = w.Transform.Parent;
-        if (parent == null) return WorldRect(w);
-        var local = w.LocalRect;
-        var at = w.Transform.LocalPosition;
-        var a = parent.TransformPoint(new Vector2(local.X + at.X, local.Y + at.Y));
-        var b = parent.TransformPoint(new Vector2(local.XMax + at.X, local.YMax + at.Y));
+        var a = placeRoot!.TransformPoint(new Vector2(area.X, area.Y));
+        var b = placeRoot.TransformPoint(new Vector2(area.XMax, area.YMax));
         return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
@@ -150,6 +158,7 @@ public sealed class UISubtitle : Behaviour
         }
         if (contents != null) contents.text = string.Empty;
         Next?.SetActive(false);
+        placed = false;
         SceneObject.SetActive(true);
     }
 

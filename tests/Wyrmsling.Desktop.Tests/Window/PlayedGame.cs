@@ -168,7 +168,8 @@ internal sealed partial class PlayedGame : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (WhitePixels(40, 790, 470, 900) > 150) return true;
+            // The first map's talk, in the field's middle.
+            if (WhitePixels(80, 532, 460, 650) > 150) return true;
             Thread.Sleep(100);
         }
         return false;

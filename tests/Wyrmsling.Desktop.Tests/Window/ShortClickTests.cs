@@ -9,7 +9,8 @@ public sealed class ShortClickTests
 {
     // At 540 × 960: the lobby's Fight button, the pause window's way back to the lobby, the tutorial's subtitle text.
     private const int CentreX = 270, FightY = 722, ToLobbyY = 570, LeaveX = 346, LeaveY = 556;
-    private const int TextX0 = 40, TextY0 = 790, TextX1 = 470, TextY1 = 900;
+    // The talk stands in the field's middle on the first map, between the soldiers and the dragon.
+    private const int TextX0 = 80, TextY0 = 532, TextX1 = 460, TextY1 = 650, TalkY = 590;
     private const int Times = 10;
     private const int TypingUnderWay = 150;
 
@@ -98,7 +99,7 @@ public sealed class ShortClickTests
                 // A few words in and still growing: the line is typing, well before it ends.
                 int typed = Text();
                 Assert.True(PlayedGame.WaitFor(() => Text() is int now && now > typed && (typed = now) > TypingUnderWay, TimeSpan.FromSeconds(30)), $"line {line + 1} is not typing");
-                game.ShortClick(CentreX, 850);
+                game.ShortClick(CentreX, TalkY);
                 Thread.Sleep(500);
                 int shown = Text();
                 Thread.Sleep(400);
@@ -107,7 +108,7 @@ public sealed class ShortClickTests
                 counted++;
 
                 // A whole line waits, unchanging; a click moves on (to the next line, or to the drag lesson after the last).
-                game.ShortClick(CentreX, 850);
+                game.ShortClick(CentreX, TalkY);
                 Thread.Sleep(500);
                 int next = Text();
                 Assert.True(next != shown, $"click {counted + 1} (line complete) did not move on: {shown}, then {next} text pixels");
