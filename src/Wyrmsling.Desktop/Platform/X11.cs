@@ -223,9 +223,20 @@ internal static unsafe partial class X11
     private const int SizeHintsSize = 80;
     private const ulong XaCardinal = 6;
 
+    // Asked once per connection and name: the window keeper reads these a few times a second.
+    private static readonly Dictionary<(IntPtr, string), IntPtr> atoms = new();
+
+    private static IntPtr Atom(IntPtr connection, string name)
+    {
+        if (atoms.TryGetValue((connection, name), out var atom)) return atom;
+        atom = XInternAtom(connection, name, 1);
+        if (atom != IntPtr.Zero) atoms[(connection, name)] = atom;
+        return atom;
+    }
+
     private static int ReadCardinals(IntPtr connection, ulong of, string name, Span<long> into)
     {
-        var atom = XInternAtom(connection, name, 1);
+        var atom = Atom(connection, name);
         if (atom == IntPtr.Zero) return 0;
         if (XGetWindowProperty(connection, of, atom, 0, into.Length, 0, XaCardinal, out _, out int format, out ulong count, out _, out var data) != 0 || data == IntPtr.Zero) return 0;
         try

@@ -11,6 +11,9 @@ public sealed class UIPopUpManager : PoolManager
 
     public UIPopUpManager() => FolderPath = "Prefabs/UI/PopUp";
 
+    // A new game starts in front, whatever the last one was told.
+    protected override void OnCreate() => GameSound.SetAway(false, false);
+
     /// <summary>
     /// Opens a pop-up of the kind with its parameters; none when its template is missing. The
     /// windows the player opens come one of a kind: asking for one already open (the gear pressed

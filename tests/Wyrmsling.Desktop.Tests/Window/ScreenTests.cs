@@ -66,7 +66,23 @@ public sealed class ScreenTests
         game.ShortClick(at.X(FightX), at.Y(FightY));
         string journal = Path.Combine(game.SaveDir, "analytics.jsonl");
         Assert.True(PlayedGame.WaitFor(() => File.Exists(journal) && File.ReadAllText(journal).Contains("\"game_started\""), TimeSpan.FromSeconds(20)), "a click on Fight!'s drawn centre started no battle");
+
+        // A drag on the dragon's turn: the pull drawn from the press reaches the pointer and no further.
+        Thread.Sleep(3500);
+        var (fromX, fromY, toX, toY) = (at.X(270), at.Y(576), at.X(317), at.Y(691));
+        game.Xdotool($"mousemove --window %W {fromX} {fromY} mousedown 1 sleep 0.1 mousemove --window %W {(fromX + toX) / 2} {(fromY + toY) / 2} sleep 0.1 mousemove --window %W {toX} {toY} sleep 0.6");
+        int r = Math.Max(3, h / 96);
+        int Pull(double along)
+        {
+            int x = (int)(fromX + (toX - fromX) * along), y = (int)(fromY + (toY - fromY) * along);
+            return game.PixelsLike(PullColour, 30, x - r, y - r, x + r, y + r);
+        }
+        int near = Pull(0.85), beyond = Pull(1.35);
+        game.Xdotool("mouseup 1");
+        Assert.True(near > 0 && beyond == 0, $"the pull does not end at the pointer: {near} of its pixels just before it, {beyond} past it");
     }
+
+    private const int PullColour = 0xB96F32;
 
     [SkippableFact]
     public void Over_the_full_screen_a_popup_takes_every_click_and_opens_once()

@@ -49,16 +49,18 @@ public sealed class UIManagerTests : GameTest
     }
 
     [Fact]
-    public void A_new_screen_width_fits_again_on_the_next_frame_and_a_new_height_alone_does_not()
+    public void A_new_screen_width_or_height_fits_again_on_the_next_frame()
     {
         var (manager, _) = Build(1080, 1920);
         Host.Step();
         debugLines.Clear();
 
+        // A desktop window's height changes alone (a window manager's clamp, a resize by its edge): the layout's width is its shape.
         Screen.SetSize(1080, 2400);
         Host.Step();
-        Assert.Empty(debugLines);
-        Assert.Equal(720, manager.Layout.Width);
+        Assert.Equal(new[] { "Layout (576 x 1280)" }, debugLines);
+        Assert.Equal(576, manager.Layout.Width);
+        debugLines.Clear();
 
         Screen.SetSize(1920, 1080);
         Host.Step();
