@@ -427,7 +427,7 @@ internal sealed class DesktopApp
             }
             if (lastFrame) break;
 
-            int fps = GameTime.TargetFrameRate;
+            int fps = options.Fps ?? GameTime.TargetFrameRate;
             double period = fps > 0 ? 1.0 / fps : 0.0;
             // A late frame starts the next one at once, but never tries to catch up by hurrying later ones.
             deadline = Math.Max(deadline + period, Raylib.GetTime() - period);

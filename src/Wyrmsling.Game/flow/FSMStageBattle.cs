@@ -99,6 +99,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         switch (state)
         {
             case EBattleState.Ready:
+                // The loading screen's close is timed in ticks: the first turn begins on the same tick at every frame rate.
                 if (UI.Loading.IsShown) return;
                 // A new player's first turn opens with the tutorial instead of the banner.
                 if (!entity.IsClearTutorial(ETutorial.Start) && UI.tutorialMgr != null) UI.tutorialMgr.StartTutorial(ETutorial.Start);
