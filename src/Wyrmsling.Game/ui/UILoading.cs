@@ -5,9 +5,10 @@ namespace Wyrmsling;
 
 /// <summary>
 /// The loading screen with its progress bar. Ending it fills the bar over <see cref="wait"/>
-/// seconds, holds it full for half a second, then hides the screen; the battle waits for that. It swallows every tap while it shows, so when it goes is part of the game: it is timed in
-/// ticks, by the real time they stand for whatever the speed, and goes on the same tick at every
-/// frame rate (a run replayed at another rate finds the lobby open when it was). A stage never
+/// seconds, holds it full for half a second, then hides the screen; the battle waits for that.
+/// It swallows every tap while it shows, so when it goes is part of the game: it is timed in ticks,
+/// by the real time they stand for whatever the speed, and goes on the same tick at every frame
+/// rate (a run replayed at another rate finds the lobby open when it was). A stage never
 /// loads frozen: a time scale left at 0 would hold it up for good, so ending it sets the clock going.
 /// The renderer may still be bringing in the art then (it opens with only this screen's): the close
 /// runs as designed meanwhile, and only its last step, uncovering the screens under it, waits for
