@@ -475,7 +475,7 @@ internal sealed class DesktopApp
             if (lastFrame) break;
 
             // Minimised, the game stands paused and nothing is seen: a few frames a second keep the music fed and the close button answered.
-            int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate : GameTime.TargetFrameRate;
+            int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate : options.Fps ?? GameTime.TargetFrameRate;
             double period = fps > 0 ? 1.0 / fps : 0.0;
             // A late frame starts the next one at once, but never tries to catch up by hurrying later ones.
             deadline = Math.Max(deadline + period, Raylib.GetTime() - period);

@@ -9,6 +9,8 @@ internal sealed record DesktopOptions
         Usage: Wyrmsling [options]
 
           --frames N         run N frames, then quit as if the window had been closed
+          --fps N            pace the window to N frames a second instead of the game's 60,
+                             as a display of that rate would (the battle plays the same)
           --save-dir DIR     folder for the save, the log and the analytics journal
                              (default: the user's data folder)
           --seed N           seed of the game's random numbers (default: from the clock)
@@ -42,6 +44,9 @@ internal sealed record DesktopOptions
         """;
 
     public int? Frames { get; init; }
+
+    /// <summary>The window's pace, frames a second, in place of the game's own.</summary>
+    public int? Fps { get; init; }
     public string? SaveDir { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
@@ -115,6 +120,15 @@ internal sealed record DesktopOptions
                 case "--frames":
                     if (!TakeInt(args, ref i, arg, value, 1, out int frames, out error)) return null;
                     options = options with { Frames = frames };
+                    break;
+                case "--fps":
+                    if (!TakeInt(args, ref i, arg, value, 10, out int fps, out error)) return null;
+                    if (fps > 1000)
+                    {
+                        error = "--fps takes 10 to 1000 frames a second";
+                        return null;
+                    }
+                    options = options with { Fps = fps };
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, arg, value, int.MinValue, out int seed, out error)) return null;

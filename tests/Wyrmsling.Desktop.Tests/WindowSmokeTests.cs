@@ -31,6 +31,9 @@ public sealed class CommandLineTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames=0", "at least 1")]
     [InlineData("--seed=x1", "whole number")]
+    [InlineData("--fps=5", "at least 10")]
+    [InlineData("--fps=5000", "10 to 1000")]
+    [InlineData("--window", "--window goes with --autoplay or --replay")]
     [InlineData("stray", "unexpected argument 'stray'")]
     public void MistakesAreNamedAndNothingStarts(string arg, string message)
     {
@@ -46,6 +49,16 @@ public sealed class CommandLineTests
     {
         Assert.Null(DesktopOptions.Parse([arg], out var error));
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void AReplayWithTheWindowIsWatchedInItNotPlayedHeadless()
+    {
+        var watch = DesktopOptions.Parse(["--replay", "run.wyrmrec", "--window", "--fps", "144"], out var error)!;
+        Assert.Null(error);
+        Assert.False(watch.Headless);
+        Assert.Equal(144, watch.Fps);
+        Assert.True(DesktopOptions.Parse(["--replay", "run.wyrmrec"], out _)!.Headless);
     }
 
     [Fact]

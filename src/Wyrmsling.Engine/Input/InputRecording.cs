@@ -423,6 +423,9 @@ public sealed class RetimedReplay
     private int next;
     private double clock, recorded, stuckSince;
 
+    // The tick the presentation's updates last ran at (they run before a frame's ticks).
+    private long updatedAt = -1;
+
     /// <param name="ticks">For each recorded frame, the ticks run before its input was read, then the ticks run in all.</param>
     /// <param name="input">The host's input, reading this recording's source; it is set for the input's frames only.</param>
     public RetimedReplay(GameHost host, InputRecording recording, IReadOnlyList<long> ticks, IInputSystem input)
@@ -456,8 +459,18 @@ public sealed class RetimedReplay
             var frame = recording.Frames[next];
             Screen.SetSize(frame.ScreenWidth, frame.ScreenHeight);
             var renderer = host.Renderer;
+            // Recorded, the input came after a frame's updates had seen the ticks before it (a screen
+            // closed, a window opened): when ticks ran after the last updates here, they see them first.
+            if (updatedAt < GameTime.TickCount)
+            {
+                host.Renderer = null;
+                Keys.Reset();
+                host.Frame(0f, GameTime.TickCount);
+                host.Renderer = renderer;
+            }
             host.Input = input;
             host.Renderer = null;
+            updatedAt = GameTime.TickCount;
             host.Frame(0f, ticks[next + 1]);
             host.Renderer = renderer;
             host.Input = null;
@@ -473,6 +486,7 @@ public sealed class RetimedReplay
         dt = MathF.Min(Math.Max(dt, 0f), GameHost.MaxFrameDelta);
         // A frame of the player's own reads no input: no key is pressed in it, the pointer stays.
         Keys.Reset();
+        updatedAt = GameTime.TickCount;
         host.Frame(dt, ticks[next]);
         clock += dt;
         if (dt > 0f && clock - stuckSince > StuckAfter && clock - recorded > StuckAfter) Stuck = true;

@@ -123,6 +123,8 @@ public sealed class AutoPlaySession : IDisposable
     {
         player.BattlesToStart = options.Battles;
         while (BattlesFinished < options.Battles && invariants.Broken == null) Frame();
+        // A run whose last battle was left by closing the game sums up the game opened again once it has read its save.
+        for (int i = 0; i < 60 && invariants.Broken == null && Game.stageMgr.curState == EStageState.Start; i++) Frame();
         return Summary();
     }
 

@@ -102,6 +102,7 @@ public sealed class FSMStageBattle : FSMState<StageManager>
         switch (state)
         {
             case EBattleState.Ready:
+                // The loading screen's close is timed in ticks: the first turn begins on the same tick at every frame rate.
                 if (UI.Loading.IsShown) return;
                 // A new player's first turn opens with the tutorial instead of the banner.
                 if (!entity.IsClearTutorial(ETutorial.Start) && UI.tutorialMgr != null) UI.tutorialMgr.StartTutorial(ETutorial.Start);
@@ -309,9 +310,9 @@ public sealed class FSMStageBattle : FSMState<StageManager>
     }
 
     /// <summary>
-    /// The king's fall plays in slow motion for a moment before the result comes up. A pause opened
-    /// meanwhile is left alone: the result takes its place when the moment is over, and closing it
-    /// sets the speed back.
+    /// The king's fall plays in slow motion for a moment before the result comes up, counted in the
+    /// real time its ticks stand for. A pause opened meanwhile holds it as it holds the whole battle
+    /// (no tick runs); resumed, the moment plays out and the result comes up.
     /// </summary>
     private IEnumerator ProcessWinBeat() => (winBeat ??= new WinBeatStep(this)).FromStart();
 

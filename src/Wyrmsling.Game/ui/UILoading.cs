@@ -5,12 +5,14 @@ namespace Wyrmsling;
 
 /// <summary>
 /// The loading screen with its progress bar. Ending it fills the bar over <see cref="wait"/>
-/// seconds, holds it full for half a second, then hides the screen; the battle waits for that, so
-/// it is timed in ticks (the real seconds they stand for, whatever the speed), the same at every
-/// frame rate: a battle replayed at another rate starts on the same tick. The renderer may still be
-/// bringing in the art then (it opens with only this screen's): the close runs as designed
-/// meanwhile, and only its last step, uncovering the screens under it, waits for the art, so they
-/// are never seen with sprites missing and a quick start is not made to wait longer.
+/// seconds, holds it full for half a second, then hides the screen; the battle waits for that.
+/// It swallows every tap while it shows, so when it goes is part of the game: it is timed in ticks,
+/// by the real time they stand for whatever the speed, and goes on the same tick at every frame
+/// rate (a run replayed at another rate finds the lobby open when it was). A stage never
+/// loads frozen: a time scale left at 0 would hold it up for good, so ending it sets the clock going.
+/// The renderer may still be bringing in the art then (it opens with only this screen's): the close
+/// runs as designed meanwhile, and only its last step, uncovering the screens under it, waits for
+/// the art, so they are never seen with sprites missing and a quick start is not made to wait longer.
 /// </summary>
 public sealed class UILoading : Behaviour
 {
@@ -32,6 +34,7 @@ public sealed class UILoading : Behaviour
     public static IReadOnlyList<string> Sprites { get; } = [DragonSprite];
 
     private static readonly WaitForUnscaledSeconds HoldFull = new(0.5f);
+
     private static readonly WaitUntil ArtReady = new(static () => GameHost.Current?.Renderer is not { IsReady: false });
 
     private Routine? ending;
@@ -71,6 +74,7 @@ public sealed class UILoading : Behaviour
     public void EndLoad()
     {
         if (!SceneObject.ActiveInHierarchy) return;
+        if (GameTime.TimeScale == 0f) GameTime.TimeScale = 1f;
         StopEnding();
         ending = StartRoutine(ProcessEnd());
     }

@@ -110,7 +110,10 @@ public sealed class UIWidgetTests : GameTest
         Assert.Equal(0f, o.Transform.LocalScale.Z);
     }
 
-    /// <summary>The loading screen counts real time: a paused game (time scale 0) must not keep it up for good.</summary>
+    /// <summary>
+    /// The loading screen counts the real time its ticks stand for (at a quarter speed a tick is 80 ms
+    /// of it), and a paused game (time scale 0) must not keep it up for good: ending it starts the clock.
+    /// </summary>
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
@@ -126,8 +129,8 @@ public sealed class UIWidgetTests : GameTest
 
         loading.EndLoad();
         Host.StepSeconds(0.25f);
-        Assert.InRange(loading.Progress, 0.7f, 0.8f);
-        Host.StepSeconds(0.3f);
+        Assert.InRange(loading.Progress, 0.7f, 0.85f);
+        Host.StepSeconds(0.3f + 0.08f);
         Assert.Equal(1f, loading.Progress);
         Assert.True(loading.IsShown);
         Assert.True(Host.StepUntil(() => !loading.IsShown, 40));
