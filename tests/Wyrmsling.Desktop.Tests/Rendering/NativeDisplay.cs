@@ -17,7 +17,17 @@ internal sealed class NativeDisplay : IDisposable
         Set(display);
     }
 
-    public static NativeDisplay Use(string display) => new(display);
+    public static NativeDisplay Use(string display)
+    {
+        // GLFW opens libGL with a window and closes it with the window; when the next window of the
+        // process found it mapped elsewhere, raylib's first GL call in InitWindow (its white
+        // texture) jumped to where it had been, and the whole test host died (5 of 6 runs of the
+        // rendering tests on a busy machine). Held open here, it stays where it is.
+        if (!glHeld && OperatingSystem.IsLinux()) glHeld = NativeLibrary.TryLoad("libGL.so.1", out _);
+        return new(display);
+    }
+
+    private static bool glHeld;
 
     public void Dispose()
     {
