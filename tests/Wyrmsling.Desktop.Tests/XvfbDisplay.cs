@@ -33,7 +33,8 @@ public sealed class XvfbDisplay : IDisposable
 
         // The server picks a free display itself and prints its number once it takes connections,
         // so parallel test runs never race for one.
-        var p = Process.Start(new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp " + extraArguments)
+        // -noreset: a server resets when its last client leaves, and a window opened while it does finds no display.
+        var p = Process.Start(new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset " + extraArguments)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
