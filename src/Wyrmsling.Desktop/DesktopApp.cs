@@ -441,7 +441,8 @@ internal sealed class DesktopApp
             float delta = frames == 0 ? 0f : (float)(now - last);
             last = now;
             // In the background (another window focused, or minimised) the game pauses: a battle stops in its pause window.
-            host.SetPaused((!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) && frames > 0);
+            // The autoplayer plays on: it is not the one looking at another window.
+            host.SetPaused(autoPlayer == null && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) && frames > 0);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
             autoPlayer?.BeforeFrame();

@@ -26,6 +26,12 @@ internal sealed partial class PrivateDesktop : IDisposable
             SkipReason = "openbox is not installed (apt-get install openbox)";
             return;
         }
+        foreach (var needed in new[] { "xwininfo", "xprop", "xrdb", "xrandr" })
+        {
+            if (Which(needed) != null) continue;
+            SkipReason = $"{needed} is not installed (apt-get install x11-utils x11-xserver-utils)";
+            return;
+        }
         string screen = nestedIn == null ? $"-screen 0 {width}x{height}x24" : $"-screen {width}x{height}";
         var started = Start(server, $"-displayfd 1 {screen} -nolisten tcp -noreset", nestedIn, readLine: true, out var line);
         if (started == null || string.IsNullOrWhiteSpace(line))
