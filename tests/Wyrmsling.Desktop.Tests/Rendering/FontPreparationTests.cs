@@ -66,13 +66,21 @@ public sealed class FontPreparationTests
         fonts.Rasterise(Text, 30f);
         fonts.MeasureText(Text, 30f);
         fonts.MeasureText(Text, 26f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // The fewest bytes of a few rounds: a collection set off by tests on other threads can retire
+        // this thread's allocation buffer mid-round and show bytes no call made; a real allocation
+        // shows in every round.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 5 && fewest > 0; round++)
         {
-            fonts.MeasureText(Text, 30f);
-            fonts.MeasureText(Text, 26f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                fonts.MeasureText(Text, 30f);
+                fonts.MeasureText(Text, 26f);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [SkippableFact]

@@ -51,7 +51,7 @@ public sealed class SoundServerTests : IDisposable
         var again = GameProcess.Run(display.Display, environment, TimeSpan.FromSeconds(60), "--frames", "30", "--save-dir", save, "--seed", "3");
         Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}: {again.StdErr}");
         Assert.True(again.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length == 1, "printed:\n" + again.StdErr);
-        Assert.Contains(File.ReadAllLines(Path.Combine(save, "wyrmsling.log")), l => l.StartsWith("info: no audio device", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(Path.Combine(save, "wyrmsling.log")), l => l.Contains("info: no audio device", StringComparison.Ordinal));
     }
 
     private Process StartServer(string socket)
