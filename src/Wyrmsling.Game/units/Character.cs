@@ -97,10 +97,11 @@ public class Character : Unit
     // Knocks come faster than a unit stands up, so a few stands may be going at once: a unit pressed
     // in a crowd stops on every physics step, one stand beside the last for as long as a stand
     // lasts. As many as can be going at once are made with the unit, so no knock in the middle of
-    // play makes one.
+    // play makes one: a stand begun in a tick steps in it, in the ticks of its length after and, as
+    // the ticks' times add up a hair short, in one more, so two more than the ticks it lasts.
     private readonly List<Stand> stands;
 
-    private const int StandsAtOnce = (int)(StandTime / GameTime.FixedStep + 0.999f);
+    private const int StandsAtOnce = (int)(StandTime / GameTime.FixedStep + 0.999f) + 2;
 
     protected Character()
     {
