@@ -107,6 +107,10 @@ public sealed class MapEditorScreen : Behaviour
     /// <summary>The editor of this run, built on first use.</summary>
     public static MapEditorScreen? Current { get; private set; }
 
+    /// <summary>The editor of the scene that runs now, when it is open; one left in an ended scene does not count.</summary>
+    public static MapEditorScreen? Showing =>
+        Current is { } screen && !screen.SceneObject.IsDestroyed && screen.SceneObject.Scene == Scene.Active && screen.IsOpen ? screen : null;
+
     /// <summary>
     /// Opens the editor on the map named <paramref name="name"/> (saved in the store, else shipped),
     /// or on a new map. <paramref name="store"/> says where saves go; none keeps the last one.

@@ -166,7 +166,7 @@ public sealed class UIPopUpManager : PoolManager
     protected override void OnUpdate()
     {
         // The editor reads its own keys while it is shown; its test battle is a battle like any other.
-        if (MapEditorScreen.Current is { IsOpen: true, TestPlaying: false }) return;
+        if (MapEditorScreen.Showing is { TestPlaying: false }) return;
         if (Keys.WasPressed(InputKey.Back))
         {
             Back();
