@@ -31,6 +31,8 @@ public static class SettingsTemplate
         settings.aimSwatches = swatches;
 
         UIBuild.Button(window, "Done", "UI_Button_Green", 300, 100, 0f, -360f, settings.OnClick_Close, key: "Settings_Done");
+        // Which build this is, for a player's report: the same version the packages and the log carry.
+        UIBuild.Label(window, "Version", 22, UIBuild.DarkBrown, 218f, -392f, depth: 5, fixedWidth: 110, shadow: false).text = "v" + GameVersion.Text;
     }
 
     private static float RowY(int row) => RowTop - row * RowStep;

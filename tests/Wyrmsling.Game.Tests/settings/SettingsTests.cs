@@ -125,6 +125,19 @@ public sealed class SettingsTests : LobbyTest
         Assert.Equal(0f, GameTime.TimeScale);
     }
 
+    /// <summary>A player's report names the build: the window shows the version the packages and the log carry, in every language.</summary>
+    [Fact]
+    public void TheWindowShowsTheGamesVersionInEveryLanguage()
+    {
+        OpenLobby(stage: 1);
+        var settings = OpenFromTheLobby();
+        var version = UITap.Find(settings.Parent.SceneObject, "Version").GetComponent<UILabelFixedSize>()!;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal("v" + GameVersion.Text, version.text);
+        TapIn(settings, "LanguageUp");
+        Assert.Equal("v" + GameVersion.Text, version.text);
+    }
+
     [Fact]
     public void ChangingTheLanguageRelabelsEveryOpenScreenAtOnce()
     {
