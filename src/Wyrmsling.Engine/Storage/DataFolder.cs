@@ -120,7 +120,7 @@ public static class DataFolder
     /// </summary>
     public static string Home()
     {
-        var (home, reason) = ChooseHome(Environment.GetEnvironmentVariable("HOME"), UserHome.FromAccount, System.IO.Path.GetTempPath(), Environment.UserName);
+        var (home, reason) = ChooseHome(Environment.GetEnvironmentVariable("HOME"), FileSystemPlatform.Current.HomeFromAccount, System.IO.Path.GetTempPath(), Environment.UserName);
         FallbackReason = reason;
         return home;
     }
