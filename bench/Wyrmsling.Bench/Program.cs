@@ -22,6 +22,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        Wyrmsling.Platform.SystemPlatform.Install();
         if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
         {
             Console.Error.WriteLine("usage: Wyrmsling.Bench NAME [args]");

@@ -5,6 +5,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupClock.Mark("main");
+        // Before anything touches a file: the system's own calls, so a FIFO under a save's name never holds the game.
+        Wyrmsling.Platform.SystemPlatform.Install();
         // The log file's lines carry the time they were written.
         Engine.PlatformLog.Clock = static () => DateTimeOffset.Now;
         var options = DesktopOptions.Parse(args, out string? error);

@@ -9,13 +9,8 @@ namespace Wyrmsling.Desktop.Art;
 /// touching tens of megabytes page by page for the first time costs several times as long as the
 /// copy into it (about 50 ms against 10 for 64 MiB on a virtual machine).
 /// </summary>
-internal sealed unsafe partial class PixelBuffer : IDisposable
+internal sealed unsafe class PixelBuffer : IDisposable
 {
-    private const int HugePage = 2 << 20;
-    private const int ProtReadWrite = 0x1 | 0x2;
-    private const int MapPrivateAnonymous = 0x02 | 0x20;
-    private const int MadviseHugePage = 14;
-
     private byte* mapped;
     private nuint mappedLength;
 
@@ -23,19 +18,15 @@ internal sealed unsafe partial class PixelBuffer : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
         Length = length;
-        if (OperatingSystem.IsLinux())
+        // Room to start on a huge-page boundary; fresh anonymous pages are zero.
+        const int hugePage = LinuxMemory.HugePage;
+        mapped = LinuxMemory.Map((nuint)(length + hugePage));
+        if (mapped != null)
         {
-            // Room to start on a huge-page boundary; fresh anonymous pages are zero.
-            mappedLength = (nuint)(length + HugePage);
-            var at = Mmap(IntPtr.Zero, mappedLength, ProtReadWrite, MapPrivateAnonymous, -1, 0);
-            if (at != -1)
-            {
-                mapped = (byte*)at;
-                Pointer = (byte*)(((nuint)mapped + HugePage - 1) & ~(nuint)(HugePage - 1));
-                _ = Madvise((IntPtr)Pointer, (nuint)length, MadviseHugePage);
-                return;
-            }
-            mappedLength = 0;
+            mappedLength = (nuint)(length + hugePage);
+            Pointer = (byte*)(((nuint)mapped + hugePage - 1) & ~(nuint)(hugePage - 1));
+            LinuxMemory.AdviseHugePages(Pointer, (nuint)length);
+            return;
         }
         Pointer = (byte*)NativeMemory.AllocZeroed((nuint)length);
     }
@@ -57,18 +48,10 @@ internal sealed unsafe partial class PixelBuffer : IDisposable
     public void Dispose()
     {
         if (Pointer == null) return;
-        if (mapped != null) _ = Munmap((IntPtr)mapped, mappedLength);
+        if (mapped != null) LinuxMemory.Unmap(mapped, mappedLength);
         else NativeMemory.Free(Pointer);
         Pointer = null;
         mapped = null;
     }
 
-    [LibraryImport("libc", EntryPoint = "mmap")]
-    private static partial IntPtr Mmap(IntPtr address, nuint length, int protection, int flags, int fd, nint offset);
-
-    [LibraryImport("libc", EntryPoint = "munmap")]
-    private static partial int Munmap(IntPtr address, nuint length);
-
-    [LibraryImport("libc", EntryPoint = "madvise")]
-    private static partial int Madvise(IntPtr address, nuint length, int advice);
 }

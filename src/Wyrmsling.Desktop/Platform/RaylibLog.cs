@@ -9,7 +9,7 @@ namespace Wyrmsling.Desktop;
 /// raylib's log, which prints to standard output by default, goes to the game's log instead, and
 /// only its warnings and errors, to the file alone: a clean start shows the player nothing of it.
 /// </summary>
-internal static unsafe partial class RaylibLog
+internal static unsafe class RaylibLog
 {
     private const int LineSize = 1024;
     private static readonly object Gate = new();
@@ -43,9 +43,10 @@ internal static unsafe partial class RaylibLog
     {
         if (level < (int)TraceLogLevel.Warning) return;
         byte* line = stackalloc byte[LineSize];
-        // The argument list can be read once only: one call with room to spare, cut if longer.
-        if (vsnprintf(line, LineSize, format, args) < 0) return;
-        Write(level >= (int)TraceLogLevel.Error ? "error" : "warning", Marshal.PtrToStringUTF8((IntPtr)line) ?? string.Empty);
+        // The argument list can be read once only: one call with room to spare, cut if longer. Where
+        // the C library cannot be reached the bare format still says what went wrong.
+        var text = CRuntime.Format(line, LineSize, format, args) ? (IntPtr)line : (IntPtr)format;
+        Write(level >= (int)TraceLogLevel.Error ? "error" : "warning", Marshal.PtrToStringUTF8(text) ?? string.Empty);
     }
 
     /// <summary>One of raylib's lines, to the log file or, while held, to the lines waiting for it.</summary>
@@ -62,7 +63,4 @@ internal static unsafe partial class RaylibLog
             PlatformLog.FileOnly(level, text);
         }
     }
-
-    [LibraryImport("libc")]
-    private static partial int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

@@ -35,28 +35,29 @@ public static class DataFolder
     public static string LogPath => logPath ??= DefaultLog();
 
     /// <summary>
-    /// XDG data home on Linux (~/.local/share), Application Support on macOS, local app data on
-    /// Windows; each with the game's own folder inside.
+    /// XDG data home on Linux (~/.local/share), Application Support on macOS, the roaming app data
+    /// on Windows (%APPDATA%, which follows the player to another machine of theirs); each with the
+    /// game's own folder inside.
     /// </summary>
     public static string Default()
     {
-        if (OperatingSystem.IsWindows()) return Inside(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        if (OperatingSystem.IsWindows()) return Inside(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
         if (OperatingSystem.IsMacOS()) return Inside(UnderHome("Library", "Application Support"));
         return Inside(Xdg("XDG_DATA_HOME", ".local", "share"));
     }
 
-    /// <summary>XDG cache home on Linux (~/.cache), Caches on macOS; on Windows the data folder's own.</summary>
+    /// <summary>XDG cache home on Linux (~/.cache), Caches on macOS; on Windows in the local app data (%LOCALAPPDATA%), which stays on this machine.</summary>
     public static string DefaultCache()
     {
-        if (OperatingSystem.IsWindows()) return System.IO.Path.Combine(Default(), OldCacheName);
+        if (OperatingSystem.IsWindows()) return System.IO.Path.Combine(LocalOnWindows(), OldCacheName);
         if (OperatingSystem.IsMacOS()) return Inside(UnderHome("Library", "Caches"));
         return Inside(Xdg("XDG_CACHE_HOME", ".cache"));
     }
 
-    /// <summary>XDG state home on Linux (~/.local/state), Logs on macOS; on Windows the data folder.</summary>
+    /// <summary>XDG state home on Linux (~/.local/state), Logs on macOS; on Windows the local app data, beside the cache.</summary>
     public static string DefaultLog()
     {
-        if (OperatingSystem.IsWindows()) return Default();
+        if (OperatingSystem.IsWindows()) return LocalOnWindows();
         if (OperatingSystem.IsMacOS()) return Inside(UnderHome("Library", "Logs"));
         return Inside(Xdg("XDG_STATE_HOME", ".local", "state"));
     }
@@ -98,6 +99,8 @@ public static class DataFolder
 
     private static bool SameFolder(string a, string b) => string.Equals(System.IO.Path.GetFullPath(a).TrimEnd('/'), System.IO.Path.GetFullPath(b).TrimEnd('/'), StringComparison.Ordinal);
 
+    private static string LocalOnWindows() => Inside(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
     private static string Inside(string baseDir) => System.IO.Path.Combine(baseDir, AppFolderName);
 
     private static string UnderHome(params string[] parts) => System.IO.Path.Combine([Home(), .. parts]);
@@ -120,7 +123,7 @@ public static class DataFolder
     /// </summary>
     public static string Home()
     {
-        var (home, reason) = ChooseHome(Environment.GetEnvironmentVariable("HOME"), UserHome.FromAccount, System.IO.Path.GetTempPath(), Environment.UserName);
+        var (home, reason) = ChooseHome(Environment.GetEnvironmentVariable("HOME"), FileSystemPlatform.Current.HomeFromAccount, System.IO.Path.GetTempPath(), Environment.UserName);
         FallbackReason = reason;
         return home;
     }

@@ -147,7 +147,7 @@ public sealed class PreferenceStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
-            FolderSync.Sync(Folder);
+            FileSystemPlatform.Current.SyncFolder(Folder);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

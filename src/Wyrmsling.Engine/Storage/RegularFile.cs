@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Wyrmsling.Engine;
@@ -6,25 +5,12 @@ namespace Wyrmsling.Engine;
 /// <summary>
 /// Every file the game reads or writes by name goes through here: it is opened only when it is a
 /// plain file, and read only up to a size that fits its kind. A FIFO or a device under a file's
-/// name would block an ordinary open forever (or read without end), so on Linux and macOS the type
-/// is checked before opening and the open itself never waits. Each refusal is a short reason
+/// name would block an ordinary open forever (or read without end), so where the system has them
+/// (<see cref="FileSystemPlatform"/>) the type is checked before opening and the open itself never waits. Each refusal is a short reason
 /// ("it is a FIFO (named pipe), not a plain file") for a line that names the file.
 /// </summary>
 public static class RegularFile
 {
-    private const int TypeMask = 0xF000;
-    private const int TypeRegular = 0x8000;
-    private const int TypeDirectory = 0x4000;
-    private const int TypeFifo = 0x1000;
-    private const int TypeCharDevice = 0x2000;
-    private const int TypeBlockDevice = 0x6000;
-    private const int TypeSocket = 0xC000;
-
-    /// <summary>Enough for the runtime's portable stat record, whatever fields later versions add.</summary>
-    private const int StatBufferSize = 512;
-
-    private static bool nativeUnavailable;
-
     /// <summary>What sits at the path: nothing, a plain file, a folder, or another kind (named).</summary>
     public enum Kind
     {
@@ -35,40 +21,13 @@ public static class RegularFile
     }
 
     /// <summary>The kind of the entry at <paramref name="path"/>, links followed; <paramref name="name"/> says which other kind.</summary>
-    public static Kind Probe(string path, out string name)
-    {
-        name = "file";
-        if (!OperatingSystem.IsWindows() && !nativeUnavailable)
-        {
-            try
-            {
-                var buffer = new byte[StatBufferSize];
-                if (SystemNative_Stat(path, buffer) != 0)
-                {
-                    // A dangling link or a name that is not there: nothing to read.
-                    if (!File.Exists(path) && !Directory.Exists(path)) return Kind.Missing;
-                    name = IsLink(path) ? "link to nothing (its target is missing)" : "file that cannot be looked at";
-                    return Kind.Other;
-                }
-                return KindOf(BitConverter.ToInt32(buffer, 4), out name);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                nativeUnavailable = true;
-            }
-        }
-        if (Directory.Exists(path))
-        {
-            name = "folder";
-            return Kind.Folder;
-        }
-        return File.Exists(path) ? Kind.Regular : Kind.Missing;
-    }
+    public static Kind Probe(string path, out string name) => FileSystemPlatform.Current.Probe(path, out name);
 
     /// <summary>True when anything at all sits at the path, a dangling link included.</summary>
     public static bool Occupied(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
 
-    private static bool IsLink(string path)
+    /// <summary>True when the entry at the path is a symbolic link, whether or not its target is there.</summary>
+    public static bool IsLink(string path)
     {
         try
         {
@@ -140,19 +99,7 @@ public static class RegularFile
     public static FileStream OpenAppend(string path)
     {
         if (Probe(path, out string name) is not (Kind.Regular or Kind.Missing) && name != CharDevice) throw new IOException($"'{path}': it is a {name}, not a plain file");
-        if (OperatingSystem.IsWindows() || nativeUnavailable) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        bool mac = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
-        int flags = mac ? MacWriteOnly | MacCreate | MacAppend | MacNonBlock | MacCloseOnExec : LinuxWriteOnly | LinuxCreate | LinuxAppend | LinuxNonBlock | LinuxCloseOnExec;
-        int fd = open(path, flags, CreateMode);
-        if (fd < 0) throw new IOException($"'{path}': {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        var buffer = new byte[StatBufferSize];
-        if (SystemNative_FStat(handle, buffer) != 0 || (KindOf(BitConverter.ToInt32(buffer, 4), out string opened) != Kind.Regular && opened != CharDevice))
-        {
-            handle.Dispose();
-            throw new IOException($"'{path}': it is not a plain file");
-        }
-        return new FileStream(handle, FileAccess.Write, 4096);
+        return FileSystemPlatform.Current.OpenAppend(path);
     }
 
     /// <summary>
@@ -259,81 +206,10 @@ public static class RegularFile
         }
     }
 
-    private static SafeFileHandle? Open(string path, out string? problem)
-    {
-        problem = null;
-        if (OperatingSystem.IsWindows() || nativeUnavailable) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    private static SafeFileHandle? Open(string path, out string? problem) => FileSystemPlatform.Current.OpenRead(path, out problem);
 
-        int flags = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? MacNonBlock | MacCloseOnExec : LinuxNonBlock | LinuxCloseOnExec;
-        int fd;
-        try
-        {
-            fd = open(path, flags);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            nativeUnavailable = true;
-            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        }
-        if (fd < 0)
-        {
-            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
-            return null;
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        // Checked again on what was opened: the name may have been swapped since the first look.
-        var buffer = new byte[StatBufferSize];
-        if (SystemNative_FStat(handle, buffer) != 0 || KindOf(BitConverter.ToInt32(buffer, 4), out string name) != Kind.Regular)
-        {
-            handle.Dispose();
-            problem = "it is not a plain file";
-            return null;
-        }
-        return handle;
-    }
-
-    private const string CharDevice = "character device";
-
-    private static Kind KindOf(int mode, out string name)
-    {
-        (var kind, name) = (mode & TypeMask) switch
-        {
-            TypeRegular => (Kind.Regular, "file"),
-            TypeDirectory => (Kind.Folder, "folder"),
-            TypeFifo => (Kind.Other, "FIFO (named pipe)"),
-            TypeCharDevice => (Kind.Other, CharDevice),
-            TypeBlockDevice => (Kind.Other, "block device"),
-            TypeSocket => (Kind.Other, "socket"),
-            _ => (Kind.Other, "special file"),
-        };
-        return kind;
-    }
-
-    private const int LinuxWriteOnly = 0x1, LinuxCreate = 0x40, LinuxAppend = 0x400;
-    private const int MacWriteOnly = 0x1, MacCreate = 0x200, MacAppend = 0x8;
-
-    /// <summary>rw-r--r--, before the umask.</summary>
-    private const int CreateMode = 0x1A4;
-
-    private const int LinuxNonBlock = 0x800;
-    private const int LinuxCloseOnExec = 0x80000;
-    private const int MacNonBlock = 0x4;
-    private const int MacCloseOnExec = 0x1000000;
-
-#pragma warning disable SYSLIB1054 // Plain imports keep the engine free of unsafe code.
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
-
-    // The runtime's own portable stat: the same record layout on every Unix it runs on (flags, then mode).
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
-    private static extern int SystemNative_Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] output);
-
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
-    private static extern int SystemNative_FStat(SafeFileHandle fd, [Out] byte[] output);
-#pragma warning restore SYSLIB1054
+    /// <summary>The name <see cref="Probe"/> gives a character device: a log sent to /dev/null on purpose is let through.</summary>
+    public const string CharDevice = "character device";
 }
 
 /// <summary>A read-only stream that refuses to go past a number of bytes: a file growing while it is read stops there.</summary>
