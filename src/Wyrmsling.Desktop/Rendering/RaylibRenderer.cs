@@ -192,27 +192,11 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         var camera = Camera.Main;
         var origin = Engine.Screen.Origin;
         bool letterboxed = frameHeight != windowHeight || frameWidth != windowWidth;
-        if (letterboxed)
-        {
-            // Everything below draws in the surface's own pixels, as in a window of its size.
-            Raylib.ClearBackground(BandColour);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport((int)origin.X, windowHeight - (int)origin.Y - frameHeight, frameWidth, frameHeight);
-            SetProjection(frameWidth * vertexScale, frameHeight * vertexScale);
-            if (camera != null)
-            {
-                // A clear obeys the scissor, not the viewport: the bands keep their colour.
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor((int)origin.X, windowHeight - (int)origin.Y - frameHeight, frameWidth, frameHeight);
-                Raylib.ClearBackground(QuadBatch.ToRaylib(camera.BackgroundColor));
-                Rlgl.DisableScissorTest();
-            }
-        }
-        else if (camera != null)
-        {
-            Raylib.ClearBackground(QuadBatch.ToRaylib(camera.BackgroundColor));
-        }
+        if (camera != null) Raylib.ClearBackground(QuadBatch.ToRaylib(camera.BackgroundColor));
         SetView(camera);
+        // A letterboxed window's world goes on past the picture into the bands, as it does into a
+        // wide window's side bands: the same view, moved to where the picture sits.
+        if (letterboxed) worldToPixels *= Matrix3x2.CreateTranslation(origin);
 
         var world = RenderWorld.Of(scene);
         world.CollectVisible(visible);
@@ -236,6 +220,14 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         batch.Flash = 0f;
         DrawnLastFrame = drawn;
 
+        if (letterboxed)
+        {
+            // The canvas passes (the UI, and what is pinned to the world) draw in the picture's own pixels.
+            batch.Flush();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport((int)origin.X, windowHeight - (int)origin.Y - frameHeight, frameWidth, frameHeight);
+            SetProjection(frameWidth * vertexScale, frameHeight * vertexScale);
+        }
         Canvas.Begin(frameWidth, frameHeight, origin);
         var passes = world.CanvasPasses;
         for (int i = 0; i < passes.Count; i++) passes[i].DrawCanvas(Canvas);
@@ -252,7 +244,7 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         }
     }
 
-    /// <summary>What shows above and below the game in a window narrower than its narrowest shape: the window's own clear colour.</summary>
+    /// <summary>The window's colour before anything is drawn on it.</summary>
     internal static readonly RlColor BandColour = new(34, 52, 40, 255);
 
     private static void SetProjection(float width, float height)

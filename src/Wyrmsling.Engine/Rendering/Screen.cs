@@ -23,14 +23,19 @@ public static class Screen
     /// <summary>The surface's top left corner in window pixels (zero unless letterboxed).</summary>
     public static Vector2 Origin { get; private set; }
 
+    /// <summary>The whole window's size: larger than the surface when letterboxed; the world goes on into its bands.</summary>
+    public static int WindowWidth { get; private set; } = DefaultWidth;
+
+    public static int WindowHeight { get; private set; } = DefaultHeight;
+
     public static float Aspect => (float)Width / Height;
 
     /// <summary>A surface exactly this size (a recording's, a headless run's): nothing is letterboxed.</summary>
     public static void SetSize(int width, int height)
     {
         if (width <= 0 || height <= 0) return;
-        Width = width;
-        Height = height;
+        Width = WindowWidth = width;
+        Height = WindowHeight = height;
         Origin = Vector2.Zero;
     }
 
@@ -41,13 +46,15 @@ public static class Screen
         var (x, y, w, h) = DrawnArea(windowWidth, windowHeight);
         Width = w;
         Height = h;
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
         Origin = new Vector2(x, y);
     }
 
     /// <summary>
     /// The part of a window the game draws on (x, y from the top left, width, height): all of it
     /// when it is at least as wide as the narrowest shape; otherwise its whole width and the height
-    /// that shape gives, centred, with bands above and below.
+    /// that shape gives, centred, with bands above and below (the world goes on into them; the UI does not).
     /// </summary>
     public static (int X, int Y, int Width, int Height) DrawnArea(int windowWidth, int windowHeight)
     {

@@ -195,17 +195,9 @@ public sealed class KeysAndWindowTests
             using var bitmap = SkiaSharp.SKBitmap.Decode(shot);
             Assert.Equal(width, bitmap.Width);
             Assert.Equal(height, bitmap.Height);
-            // The world camera's clear colour shows wherever nothing is drawn. A window narrower than
-            // 9:20 draws on its 9:20 middle: the bands above and below are that colour and nothing else.
-            int drawnHeight = width * 20 < height * 9 ? (int)Math.Round(width * 20 / 9.0) : height, top = (height - drawnHeight) / 2;
-            for (int y = 0; y < height; y += 7)
-            {
-                if (y >= top && y < top + drawnHeight) continue;
-                var c = bitmap.GetPixel(width / 2, y);
-                Assert.True(Math.Abs(c.Red - 34) <= 3 && Math.Abs(c.Green - 52) <= 3 && Math.Abs(c.Blue - 40) <= 3, $"row {y} of the band is {c}");
-            }
+            // The world camera's clear colour shows wherever nothing is drawn.
             int empty = 0;
-            for (int y = top; y < top + drawnHeight; y += 2)
+            for (int y = 0; y < height; y += 2)
             {
                 for (int x = 0; x < width; x += 2)
                 {

@@ -8,7 +8,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 [Collection(DisplayCollection.Name)]
 public sealed class LetterboxWindowTests : IDisposable
 {
-    private const int Band = 0x223428, Stone = 0xB9B5C6, BoxInside = 0x2B2340, Orange = 0xFF9A3C;
+    private const int Clear = 0x213329, Stone = 0xB9B5C6, BoxInside = 0x2B2340, Orange = 0xFF9A3C;
 
     // 300 × 900 draws on 300 × 667 from row 116 (the band below starts at row 783).
     private const int Width = 300, Height = 900, SurfaceTop = 116, SurfaceBottom = 783;
@@ -41,12 +41,24 @@ public sealed class LetterboxWindowTests : IDisposable
                 return c.R << 16 | c.G << 8 | c.B;
             }
 
-            // Bands above and below, of the window's own colour.
-            foreach (int y in new[] { 0, SurfaceTop / 2, SurfaceTop - 1, SurfaceBottom, (SurfaceBottom + Height) / 2, Height - 1 })
+            // The world goes on into the bands above and below (as into a wide window's side bands),
+            // and nothing of the UI is there: the top bar's white title and orange pause button start on the picture's first rows.
+            int empty = 0, uiInBands = 0, uiOnTop = 0;
+            for (int x = 0; x < Width; x += 3)
             {
-                for (int x = 0; x < Width; x += 10) Assert.True(Like(Pixel(x, y), Band, 8), $"({x},{y}) is {Pixel(x, y):X6}, not the band");
+                for (int y = 0; y < Height; y += 3)
+                {
+                    bool band = y < SurfaceTop || y >= SurfaceBottom;
+                    int c = Pixel(x, y);
+                    if (band && Like(c, Clear, 3)) empty++;
+                    bool ui = Like(c, 0xFFFFFF, 24) || Like(c, Orange, 24);
+                    if (band && ui) uiInBands++;
+                    if (!band && y < SurfaceTop + 90 && ui) uiOnTop++;
+                }
             }
-            Assert.False(Like(Pixel(Width / 2, SurfaceTop + 2), Band, 8), "the game is not drawn from the band's edge");
+            Assert.True(empty < 20, $"{empty} sampled pixels of the bands show nothing");
+            Assert.True(uiInBands == 0, $"{uiInBands} sampled pixels of the UI in the bands");
+            Assert.True(uiOnTop > 20, $"the top bar is not at the picture's top ({uiOnTop} of its pixels)");
 
             // The field's stone walls run down both edges of the window...
             int wallRows = 0, rows = 0;

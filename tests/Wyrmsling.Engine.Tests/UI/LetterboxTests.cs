@@ -22,6 +22,7 @@ public class LetterboxTests
             Screen.Fit(width, height);
             Assert.Equal((x, y, w, h), ((int)Screen.Origin.X, (int)Screen.Origin.Y, Screen.Width, Screen.Height));
             Assert.Equal((x, y, w, h), Screen.DrawnArea(width, height));
+            Assert.Equal((width, height), (Screen.WindowWidth, Screen.WindowHeight));
         }
         finally
         {
