@@ -444,7 +444,7 @@ internal sealed class DesktopApp
             // The autoplayer plays on: it is not the one looking at another window.
             host.SetPaused(autoPlayer == null && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized()) && frames > 0);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(34, 52, 40, 255));
+            Raylib.ClearBackground(RaylibRenderer.BandColour);
             autoPlayer?.BeforeFrame();
             if (watch != null) watch.Frame(host, pump, delta);
             else host.Frame(delta);

@@ -19,7 +19,7 @@ internal static class WindowFit
     /// The narrowest shape the layout holds at (9:20: its walls and boxes all in) and the widest kept
     /// (4:1: the column between its side bands stays wide enough to read).
     /// </summary>
-    public const int NarrowestX = 9, NarrowestY = 20, WidestX = 4, WidestY = 1;
+    public const int NarrowestX = Engine.Screen.NarrowestX, NarrowestY = Engine.Screen.NarrowestY, WidestX = 4, WidestY = 1;
 
     /// <summary>Room kept for a frame not known yet (a title bar and borders) before the window is mapped, at 96 dpi.</summary>
     public const int FrameAllowance = 40;

@@ -21,9 +21,9 @@ internal sealed class RaylibPointerSource : IPointerSource
         if (pump.TryTakeTransition(out var change))
         {
             down = change.Down;
-            samples.Add(change with { Wheel = wheel });
+            samples.Add(change with { Position = Screen.FromWindow(change.Position), Wheel = wheel });
             return;
         }
-        samples.Add(new PointerSample(pump.Position, down, down ? pump.TouchCount : 0, wheel));
+        samples.Add(new PointerSample(Screen.FromWindow(pump.Position), down, down ? pump.TouchCount : 0, wheel));
     }
 }

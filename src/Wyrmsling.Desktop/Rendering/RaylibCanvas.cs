@@ -22,10 +22,14 @@ internal sealed class RaylibCanvas : ICanvas
     public int Width { get; private set; } = Engine.Screen.DefaultWidth;
     public int Height { get; private set; } = Engine.Screen.DefaultHeight;
 
-    internal void Begin(int width, int height)
+    /// <summary>Where the surface sits in the window (a letterboxed one): clips are cut in window pixels.</summary>
+    private Vector2 origin;
+
+    internal void Begin(int width, int height, Vector2 origin)
     {
         Width = width;
         Height = height;
+        this.origin = origin;
         clips.Clear();
         batch.UseTexture(atlas.TextureId);
     }
@@ -103,8 +107,9 @@ internal sealed class RaylibCanvas : ICanvas
     private void Scissor(Rect clip)
     {
         float s = batch.VertexScale;
-        int x = (int)MathF.Floor(clip.X * s), y = (int)MathF.Floor(clip.Y * s);
-        int w = (int)MathF.Ceiling(clip.XMax * s) - x, h = (int)MathF.Ceiling(clip.YMax * s) - y;
+        float left = clip.X + origin.X, top = clip.Y + origin.Y;
+        int x = (int)MathF.Floor(left * s), y = (int)MathF.Floor(top * s);
+        int w = (int)MathF.Ceiling((left + clip.Width) * s) - x, h = (int)MathF.Ceiling((top + clip.Height) * s) - y;
         // What was queued before keeps its own clip: the quad batch and raylib's are drawn first.
         batch.Flush();
         Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));

@@ -177,10 +177,12 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
     public void Render(Scene scene, float interpolation)
     {
         ReleaseLoadingMemory();
-        frameWidth = Math.Max(1, Raylib.GetRenderWidth());
-        frameHeight = Math.Max(1, Raylib.GetRenderHeight());
-        Engine.Screen.SetSize(frameWidth, frameHeight);
-        batch.VertexScale = Raylib.GetScreenWidth() / (float)frameWidth;
+        int windowWidth = Math.Max(1, Raylib.GetRenderWidth()), windowHeight = Math.Max(1, Raylib.GetRenderHeight());
+        Engine.Screen.Fit(windowWidth, windowHeight);
+        frameWidth = Engine.Screen.Width;
+        frameHeight = Engine.Screen.Height;
+        float vertexScale = Raylib.GetScreenWidth() / (float)windowWidth;
+        batch.VertexScale = vertexScale;
         batch.UseTexture(Atlas.TextureId);
         batch.BeginFrame();
         Fonts.BeginFrame();
@@ -188,8 +190,13 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var camera = Camera.Main;
+        var origin = Engine.Screen.Origin;
+        bool letterboxed = frameHeight != windowHeight || frameWidth != windowWidth;
         if (camera != null) Raylib.ClearBackground(QuadBatch.ToRaylib(camera.BackgroundColor));
         SetView(camera);
+        // A letterboxed window's world goes on past the picture into the bands, as it does into a
+        // wide window's side bands: the same view, moved to where the picture sits.
+        if (letterboxed) worldToPixels *= Matrix3x2.CreateTranslation(origin);
 
         var world = RenderWorld.Of(scene);
         world.CollectVisible(visible);
@@ -213,13 +220,40 @@ internal sealed class RaylibRenderer : IRenderSystem, IDisposable
         batch.Flash = 0f;
         DrawnLastFrame = drawn;
 
-        Canvas.Begin(frameWidth, frameHeight);
+        if (letterboxed)
+        {
+            // The canvas passes (the UI, and what is pinned to the world) draw in the picture's own pixels.
+            batch.Flush();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport((int)origin.X, windowHeight - (int)origin.Y - frameHeight, frameWidth, frameHeight);
+            SetProjection(frameWidth * vertexScale, frameHeight * vertexScale);
+        }
+        Canvas.Begin(frameWidth, frameHeight, origin);
         var passes = world.CanvasPasses;
         for (int i = 0; i < passes.Count; i++) passes[i].DrawCanvas(Canvas);
         CanvasHook?.Invoke(Canvas);
         Canvas.End();
         batch.FlushAll();
         BatchRunsLastFrame = batch.Runs;
+        if (letterboxed)
+        {
+            // Whatever draws after the scene (raylib's own overlays, the screenshot) sees the whole window again.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+            SetProjection(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>The window's colour before anything is drawn on it.</summary>
+    internal static readonly RlColor BandColour = new(34, 52, 40, 255);
+
+    private static void SetProjection(float width, float height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private void SetView(Camera? camera)

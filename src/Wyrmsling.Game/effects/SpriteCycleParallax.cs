@@ -57,7 +57,8 @@ public sealed class SpriteCycleParallax : Behaviour
             height = MathF.Max(height, size.Y);
         }
         if (!(width - 2f * tile > 0f) || !(height > 0f)) return;
-        float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * Screen.Width / Screen.Height;
+        // A letterboxed window shows the world in its bands too: the backdrop covers the whole window.
+        float halfHeight = camera.OrthographicSize * Screen.WindowHeight / Screen.Height, halfWidth = camera.OrthographicSize * Screen.WindowWidth / Screen.Height;
         float dx = MathF.Abs(at.X - Transform.Position.X), dy = MathF.Abs(at.Y * (1f - factor.Y));
         float need = MathF.Max(2f * (halfWidth + dx) / (width - 2f * tile), 2f * (halfHeight + dy) / height);
         float scale = MathF.Max(baseScale, need);

@@ -48,6 +48,22 @@ public sealed class UIManagerTests : GameTest
         Assert.Equal(width, manager.currentWidth);
     }
 
+    [Theory]
+    // A window narrower than 9:20 is laid out as the 9:20 part it draws on; 9:20 and wider as themselves.
+    [InlineData(300, 900, 575, 5.1391f)] // 300 × 667: the height rounds
+    [InlineData(360, 960, 576, 5.1302f)]
+    [InlineData(432, 960, 576, 5.1302f)]
+    [InlineData(540, 960, 720, 5f)]
+    [InlineData(960, 960, 1280, 5f)]
+    public void A_letterboxed_window_is_laid_out_as_its_narrowest_shape(int width, int height, int layoutWidth, float cameraSize)
+    {
+        Screen.Fit(width, height);
+        var (manager, _) = Build(Screen.Width, Screen.Height);
+
+        Assert.Equal((layoutWidth, 1280), (manager.Layout.Width, manager.Layout.Height));
+        Assert.Equal(cameraSize, manager.CameraSize, 1e-3f);
+    }
+
     [Fact]
     public void A_new_screen_width_or_height_fits_again_on_the_next_frame()
     {
