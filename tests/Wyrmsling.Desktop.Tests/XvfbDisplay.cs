@@ -122,6 +122,13 @@ public sealed class FourthDisplayCollection : ICollectionFixture<XvfbDisplay>
     public const string Name = "Display 4";
 }
 
+/// <summary>The fifth lane of window tests.</summary>
+[CollectionDefinition(Name)]
+public sealed class FifthDisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Display 5";
+}
+
 /// <summary>Window tests with a deadline: alone on the machine's share of this run, after the other lanes.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class QuietDisplayCollection : ICollectionFixture<XvfbDisplay>
