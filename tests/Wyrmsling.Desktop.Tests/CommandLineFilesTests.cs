@@ -7,6 +7,7 @@ namespace Wyrmsling.Desktop.Tests;
 /// taken only when it is a plain file of sane size; either way a refusal is one line and a non-zero
 /// exit, at once, never a hang, a crash or a run that ends in losing its work.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class CommandLineFilesTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-cli-files-" + Path.GetRandomFileName());

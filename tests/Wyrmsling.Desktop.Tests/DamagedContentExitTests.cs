@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Wyrmsling.Desktop.Tests;
 
 /// <summary>The program on a copy of its build whose tutorial map is damaged: exit code 4 and one line, no stack trace.</summary>
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class DamagedContentExitTests : IDisposable
 {
     private readonly XvfbDisplay display;

@@ -7,7 +7,7 @@ namespace Wyrmsling.Desktop.Tests;
 /// The stage editor in a real window, driven by xdotool as a designer's mouse and keyboard: a
 /// sword dragged from the palette lands on the field, and Ctrl+S saves it where the game reads it.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FifthDisplayCollection.Name)]
 public sealed class EditorWindowTests : IDisposable
 {
     private const int Width = 540, Height = 960;

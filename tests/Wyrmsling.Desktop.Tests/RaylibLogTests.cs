@@ -3,6 +3,7 @@ using Wyrmsling.Engine;
 namespace Wyrmsling.Desktop.Tests;
 
 /// <summary>The window opens while the log file is still being opened beside it: raylib's lines from then must not be lost.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class RaylibLogTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-raylib-log-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,7 @@ using Xunit.Sdk;
 namespace Wyrmsling.Desktop.Tests;
 
 /// <summary>A window test's own process: what it does there is what the test reports here.</summary>
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed partial class WindowProcessTests
 {
     private readonly XvfbDisplay display;

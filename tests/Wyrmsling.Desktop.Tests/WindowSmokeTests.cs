@@ -1,6 +1,6 @@
 namespace Wyrmsling.Desktop.Tests;
 
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly XvfbDisplay display;
@@ -24,6 +24,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 }
 
+[Collection(InProcessCollection.Name)]
 public sealed class CommandLineTests
 {
     [Theory]

@@ -3,15 +3,20 @@ using System.Diagnostics;
 namespace Wyrmsling.Desktop.Tests;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY when set, otherwise a private Xvfb started for the
-/// test run. When neither is possible the tests that need it are skipped with the reason.
+/// A display for one lane of window tests: the first lane takes the one in DISPLAY when set; every
+/// other lane, and the first without DISPLAY, a private Xvfb started for the test run. When neither is
+/// possible the tests that need it are skipped with the reason.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
+    private static int lanes;
+
     private readonly Process? xvfb;
 
+    // Lanes run side by side, and their tests read their windows' pixels and find them by title:
+    // two lanes on one screen would see each other's windows.
     public XvfbDisplay()
-        : this(null)
+        : this(Interlocked.Increment(ref lanes) == 1 ? null : "")
     {
     }
 
@@ -84,9 +89,56 @@ public sealed class XvfbDisplay : IDisposable
     }
 }
 
-/// <summary>Every window test shares one display for the whole run.</summary>
+// The window tests run in lanes side by side, each lane on a display of its own and its tests one
+// after another: each game has its own save folder, so only the screen is shared. The lanes are
+// balanced by how long their tests take. Tests that time the game against a deadline run in the quiet
+// lane, after every other lane has finished, so that the others' load cannot make them late.
+
+/// <summary>The first lane of window tests.</summary>
 [CollectionDefinition(Name)]
 public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
 {
     public const string Name = "Display";
+}
+
+/// <summary>The second lane of window tests.</summary>
+[CollectionDefinition(Name)]
+public sealed class SecondDisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Display 2";
+}
+
+/// <summary>The third lane of window tests.</summary>
+[CollectionDefinition(Name)]
+public sealed class ThirdDisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Display 3";
+}
+
+/// <summary>The fourth lane of window tests.</summary>
+[CollectionDefinition(Name)]
+public sealed class FourthDisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Display 4";
+}
+
+/// <summary>The fifth lane of window tests.</summary>
+[CollectionDefinition(Name)]
+public sealed class FifthDisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Display 5";
+}
+
+/// <summary>Window tests with a deadline: alone on the machine's share of this run, after the other lanes.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class QuietDisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "Quiet display";
+}
+
+/// <summary>Tests in the test host's own process, one after another: they may share the engine's statics.</summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessCollection
+{
+    public const string Name = "In process";
 }

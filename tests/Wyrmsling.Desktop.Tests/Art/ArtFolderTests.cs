@@ -5,6 +5,7 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop.Tests.Art;
 
+[Collection(InProcessCollection.Name)]
 public class ArtFolderTests
 {
     private static readonly string Folder = RepoPaths.ArtFolder();

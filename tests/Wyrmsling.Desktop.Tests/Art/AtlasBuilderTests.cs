@@ -3,6 +3,7 @@ using Wyrmsling.Engine;
 
 namespace Wyrmsling.Desktop.Tests.Art;
 
+[Collection(InProcessCollection.Name)]
 public class AtlasBuilderTests : IDisposable
 {
     private readonly ArtTestFolder folder = new();

@@ -2,6 +2,7 @@ using Wyrmsling.Desktop.Art;
 
 namespace Wyrmsling.Desktop.Tests.Art;
 
+[Collection(InProcessCollection.Name)]
 public class ShelfPackerTests
 {
     public static TheoryData<string, (int Width, int Height)[]> Layouts() => new()

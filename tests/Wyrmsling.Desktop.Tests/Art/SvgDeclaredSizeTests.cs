@@ -8,6 +8,7 @@ namespace Wyrmsling.Desktop.Tests.Art;
 /// parse: a size read so must be the one the parsed picture has, and a file whose size only the
 /// parse can tell gives none (the start then waits for the parse).
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public class SvgDeclaredSizeTests
 {
     private const string Ns = "xmlns='http://www.w3.org/2000/svg'";

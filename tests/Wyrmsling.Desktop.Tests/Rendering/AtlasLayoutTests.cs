@@ -2,6 +2,7 @@ using Wyrmsling.Desktop.Art;
 
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
+[Collection(InProcessCollection.Name)]
 public sealed class AtlasLayoutTests
 {
     private static AtlasImage Art(int width, int height, int usedHeight) => new()

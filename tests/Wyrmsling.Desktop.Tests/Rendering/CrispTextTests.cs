@@ -10,7 +10,7 @@ namespace Wyrmsling.Desktop.Tests.Rendering;
 /// times over (other languages, a language switch that rebuilds the fonts, figures at every size a
 /// pop passes through), the same label at the same place is drawn pixel for pixel as at first.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class CrispTextTests
 {
     // Sizes on and off the rasterised ones, magnified and shrunk, plain and rimmed.

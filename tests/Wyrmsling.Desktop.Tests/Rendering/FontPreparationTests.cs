@@ -9,6 +9,7 @@ namespace Wyrmsling.Desktop.Tests.Rendering;
 /// would be, a glyph set grown in between is made again, and preparing ends after the frames it
 /// was asked for.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class FontPreparationTests
 {
     private const string Text = "Stage 12: Fight!";

@@ -3,6 +3,7 @@ using System.Text;
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
 /// <summary>Every character of every localised text exists in the font of its chain that will draw it, and is loaded with it.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class GlyphCoverageTests
 {
     private static readonly string Table = Path.Combine(AppContext.BaseDirectory, "content", "localisation.csv");

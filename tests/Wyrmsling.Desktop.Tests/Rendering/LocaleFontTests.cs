@@ -4,7 +4,7 @@ namespace Wyrmsling.Desktop.Tests.Rendering;
 /// Under a CJK locale fontconfig's plain "sans-serif" may be a font without Latin letters (Droid
 /// Sans Fallback, which ImageMagick and Ghostscript bring); the lobby's texts must still be drawn.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SecondDisplayCollection.Name)]
 public sealed class LocaleFontTests : IDisposable
 {
     private readonly XvfbDisplay display;

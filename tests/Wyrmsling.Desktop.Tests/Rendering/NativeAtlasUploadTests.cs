@@ -12,7 +12,7 @@ namespace Wyrmsling.Desktop.Tests.Rendering;
 /// uploaded from where its pixels are, without a padded copy, the white block and the checker going
 /// into the texture's free rows: both must draw exactly alike.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class NativeAtlasUploadTests
 {
     // Wide and tall enough that the glyph area and the blocks fit under the art: the in-place case.

@@ -1,5 +1,6 @@
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
+[Collection(InProcessCollection.Name)]
 public sealed class NoDisplayTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wyrmsling-nodisplay-" + Guid.NewGuid().ToString("N"));

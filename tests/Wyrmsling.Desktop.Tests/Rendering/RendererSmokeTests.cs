@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class RendererSmokeTests
 {
     private readonly XvfbDisplay display;

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Wyrmsling.Desktop.Tests.Rendering;
 
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class ScreenshotOptionTests : IDisposable
 {
     private readonly XvfbDisplay display;

@@ -12,7 +12,7 @@ namespace Wyrmsling.Desktop.Tests.Rendering;
 /// at every size, and an outlined text, drawn once from rimmed glyphs, as the text drawn over four
 /// dark copies of itself.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class TextDrawingTests
 {
     private const string Text = "-1.23K 613/902 Stage";

@@ -5,7 +5,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// focus, or a minimise, stops a battle in its pause window; a close while minimised asks there,
 /// as a close anywhere else in a battle does, and a second close quits.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FourthDisplayCollection.Name)]
 public sealed class BackgroundTests
 {
     [SkippableFact]

@@ -1,7 +1,7 @@
 namespace Wyrmsling.Desktop.Tests.Window;
 
 /// <summary>The window's close button in a battle asks first, in the pause window; a second press closes and saves.</summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SecondDisplayCollection.Name)]
 public sealed class CloseButtonTests
 {
     private const int CentreX = 270, FightY = 722;

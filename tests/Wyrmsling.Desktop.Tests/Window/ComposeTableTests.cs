@@ -1,6 +1,7 @@
 namespace Wyrmsling.Desktop.Tests.Window;
 
 /// <summary>The game's process gets an empty compose table unless the player has chosen one.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class ComposeTableTests
 {
     [Theory]

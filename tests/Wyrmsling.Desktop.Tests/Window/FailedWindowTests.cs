@@ -4,7 +4,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// raylib dies of a segmentation fault inside its window opening when the window library fails;
 /// the program must say it could not open a window and exit 3 instead, every time.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class FailedWindowTests : IDisposable
 {
     private readonly XvfbDisplay display;

@@ -7,7 +7,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// One data folder, one game, however the first one ends; and the process the player started (the
 /// watcher) stands for the game: a signal to it reaches the game, and its death ends the game, saved.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FourthDisplayCollection.Name)]
 public sealed class FolderAndWatcherTests : IDisposable
 {
     private readonly XvfbDisplay display;

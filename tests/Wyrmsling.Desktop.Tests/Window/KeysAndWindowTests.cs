@@ -1,14 +1,14 @@
 namespace Wyrmsling.Desktop.Tests.Window;
 
 /// <summary>Escape, a window taken away from outside and a clean start, in the real program under the tests' Xvfb.</summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FourthDisplayCollection.Name)]
 public sealed class KeysAndWindowTests
 {
     private readonly XvfbDisplay display;
 
     public KeysAndWindowTests(XvfbDisplay display) => this.display = display;
 
-    private static string NewSaveDir() => Path.Combine(Path.GetTempPath(), "wyrmsling-window-" + Guid.NewGuid().ToString("N"));
+    internal static string NewSaveDir() => Path.Combine(Path.GetTempPath(), "wyrmsling-window-" + Guid.NewGuid().ToString("N"));
 
     [SkippableFact]
     public void Escape_in_a_battle_opens_the_pause_window_and_a_second_escape_resumes()
@@ -40,7 +40,7 @@ public sealed class KeysAndWindowTests
     }
 
     // The lobby's Fight button, orange with dark words, at 540 × 960.
-    private static bool InLobby(PlayedGame game) => game.PixelsLike(0x2B2340, 60, 200, 695, 340, 750) > 150 && game.PixelsLike(0xFF9A3C, 40, 130, 690, 200, 750) > 1000;
+    internal static bool InLobby(PlayedGame game) => game.PixelsLike(0x2B2340, 60, 200, 695, 340, 750) > 150 && game.PixelsLike(0xFF9A3C, 40, 130, 690, 200, 750) > 1000;
 
     [SkippableFact]
     public void The_lobby_starts_a_battle_with_keys_alone()
@@ -56,48 +56,6 @@ public sealed class KeysAndWindowTests
         Assert.Equal(0, Battles(game));
         game.Key("Return");
         Assert.True(PlayedGame.WaitFor(() => Battles(game) == 1, TimeSpan.FromSeconds(10)), "the second Return started no battle");
-    }
-
-    [SkippableFact]
-    public void A_held_arrow_steps_once_then_repeats_at_a_steady_pace_and_faster_after_a_second()
-    {
-        Skip.If(display.Display == null, display.SkipReason);
-        string record = Path.Combine(Path.GetTempPath(), "wyrmsling-held-" + Guid.NewGuid().ToString("N") + ".wyrmrec");
-        try
-        {
-            using (var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero, "--record", record))
-            {
-                Assert.True(PlayedGame.WaitFor(() => InLobby(game), TimeSpan.FromSeconds(60)), "the lobby did not show");
-                game.Xdotool("keydown --window %W Up sleep 1.8 keyup --window %W Up");
-                Thread.Sleep(300);
-                game.RequestClose();
-                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
-            }
-            // When each Up came, in game seconds from the start of the run.
-            var recording = Engine.InputRecording.Load(record);
-            var ups = new List<double>();
-            double t = 0;
-            foreach (var frame in recording.Frames)
-            {
-                t += frame.DeltaTime;
-                foreach (var key in frame.Keys ?? []) if (key == Engine.InputKey.Up) ups.Add(t);
-            }
-            Assert.True(ups.Count is >= 20 and <= 50, $"{ups.Count} steps in 1.8 s held");
-            var gaps = ups.Zip(ups.Skip(1), (a, b) => b - a).ToList();
-            string said = string.Join(" ", gaps.Select(g => g.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
-            // A press is one step: the next waits.
-            Assert.True(gaps[0] is > 0.2 and < 0.45, said);
-            // Counted over a stretch rather than gap by gap, so a frame that came late on a busy machine
-            // (its steps arrive together) changes nothing: 0.6 s held is 10 steps at first and 20 after a second.
-            int Steps(double from, double to) => ups.Count(at => at - ups[0] > from && at - ups[0] <= to);
-            int steady = Steps(0.35, 0.95), fast = Steps(1.05, 1.65);
-            Assert.True(steady is >= 7 and <= 13, $"{steady} steps from 0.35 to 0.95 s held: {said}");
-            Assert.True(fast is >= 15 and <= 25, $"{fast} steps from 1.05 to 1.65 s held: {said}");
-        }
-        finally
-        {
-            File.Delete(record);
-        }
     }
 
     [SkippableFact]
@@ -210,6 +168,61 @@ public sealed class KeysAndWindowTests
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+/// <summary>A held key's repeat, timed by the game's own frames: in the quiet lane, where no other game loads the machine.</summary>
+[Collection(QuietDisplayCollection.Name)]
+public sealed class HeldKeyTests
+{
+    private readonly XvfbDisplay display;
+
+    public HeldKeyTests(XvfbDisplay display) => this.display = display;
+
+    private static string NewSaveDir() => KeysAndWindowTests.NewSaveDir();
+
+    private static bool InLobby(PlayedGame game) => KeysAndWindowTests.InLobby(game);
+
+    [SkippableFact]
+    public void A_held_arrow_steps_once_then_repeats_at_a_steady_pace_and_faster_after_a_second()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        string record = Path.Combine(Path.GetTempPath(), "wyrmsling-held-" + Guid.NewGuid().ToString("N") + ".wyrmrec");
+        try
+        {
+            using (var game = PlayedGame.Start(display.Display!, NewSaveDir(), PlayedGame.PastTheTutorial, TimeSpan.Zero, "--record", record))
+            {
+                Assert.True(PlayedGame.WaitFor(() => InLobby(game), TimeSpan.FromSeconds(60)), "the lobby did not show");
+                game.Xdotool("keydown --window %W Up sleep 1.8 keyup --window %W Up");
+                Thread.Sleep(300);
+                game.RequestClose();
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+            }
+            // When each Up came, in game seconds from the start of the run.
+            var recording = Engine.InputRecording.Load(record);
+            var ups = new List<double>();
+            double t = 0;
+            foreach (var frame in recording.Frames)
+            {
+                t += frame.DeltaTime;
+                foreach (var key in frame.Keys ?? []) if (key == Engine.InputKey.Up) ups.Add(t);
+            }
+            Assert.True(ups.Count is >= 20 and <= 50, $"{ups.Count} steps in 1.8 s held");
+            var gaps = ups.Zip(ups.Skip(1), (a, b) => b - a).ToList();
+            string said = string.Join(" ", gaps.Select(g => g.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+            // A press is one step: the next waits.
+            Assert.True(gaps[0] is > 0.2 and < 0.45, said);
+            // Counted over a stretch rather than gap by gap, so a frame that came late on a busy machine
+            // (its steps arrive together) changes nothing: 0.6 s held is 10 steps at first and 20 after a second.
+            int Steps(double from, double to) => ups.Count(at => at - ups[0] > from && at - ups[0] <= to);
+            int steady = Steps(0.35, 0.95), fast = Steps(1.05, 1.65);
+            Assert.True(steady is >= 7 and <= 13, $"{steady} steps from 0.35 to 0.95 s held: {said}");
+            Assert.True(fast is >= 15 and <= 25, $"{fast} steps from 1.05 to 1.65 s held: {said}");
+        }
+        finally
+        {
+            File.Delete(record);
         }
     }
 }

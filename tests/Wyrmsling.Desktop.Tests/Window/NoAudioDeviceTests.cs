@@ -1,7 +1,7 @@
 namespace Wyrmsling.Desktop.Tests.Window;
 
 /// <summary>Without a sound card or a sound server (as under Xvfb in a container), the game plays silent and says so once.</summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FourthDisplayCollection.Name)]
 public sealed class NoAudioDeviceTests
 {
     private readonly XvfbDisplay display;

@@ -7,7 +7,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// wait for ever. A SIGTERM ends it at once, and the watcher's own limit ends it otherwise, each with
 /// a message saying why and its own exit code.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FourthDisplayCollection.Name)]
 public sealed class OpenHangTests
 {
     [SkippableTheory]

@@ -229,7 +229,7 @@ internal sealed partial class PlayedGame : IDisposable
         return found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    // Games run one at a time, and each waits at its end until its window is gone.
+    // Games of a lane (one display) run one at a time, and each waits at its end until its window is gone.
     private string FindWindow()
     {
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);

@@ -4,7 +4,7 @@ using System.Text;
 namespace Wyrmsling.Desktop.Tests.Window;
 
 /// <summary>A recording sent by one player is watched by another in the window: the same run, to the same end.</summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FifthDisplayCollection.Name)]
 public sealed class ReplayWatchTests : IDisposable
 {
     private readonly XvfbDisplay display;

@@ -5,7 +5,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// desktop's scale fitted to the screen, keeps the portrait shape, is drawn to its last row, and a
 /// click on a lobby button's drawn centre presses that button at 96, 144 and 192 dpi.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(ThirdDisplayCollection.Name)]
 public sealed class ScreenTests
 {
     private readonly XvfbDisplay display;

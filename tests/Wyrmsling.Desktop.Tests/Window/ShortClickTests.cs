@@ -8,11 +8,8 @@ namespace Wyrmsling.Desktop.Tests.Window;
 public sealed class ShortClickTests
 {
     // At 540 × 960: the lobby's Fight button, the pause window's way back to the lobby, the tutorial's subtitle text.
-    private const int CentreX = 270, FightY = 722, ToLobbyY = 570, LeaveX = 346, LeaveY = 556;
-    // The talk stands in the field's middle on the first map, between the soldiers and the dragon.
-    private const int TextX0 = 80, TextY0 = 532, TextX1 = 460, TextY1 = 650, TalkY = 590;
-    private const int Times = 10;
-    private const int TypingUnderWay = 150;
+    internal const int CentreX = 270, FightY = 722, ToLobbyY = 570, LeaveX = 346, LeaveY = 556;
+    internal const int Times = 10;
 
     private readonly XvfbDisplay display;
     private readonly Xunit.Abstractions.ITestOutputHelper output;
@@ -23,7 +20,7 @@ public sealed class ShortClickTests
         this.output = output;
     }
 
-    private static string NewSaveDir() => Path.Combine(Path.GetTempPath(), "wyrmsling-click-" + Guid.NewGuid().ToString("N"));
+    internal static string NewSaveDir() => Path.Combine(Path.GetTempPath(), "wyrmsling-click-" + Guid.NewGuid().ToString("N"));
 
     private static int Battles(PlayedGame game)
     {
@@ -82,6 +79,22 @@ public sealed class ShortClickTests
         game.ShortClick(LeaveX, LeaveY);
         return PlayedGame.WaitFor(inLobby, TimeSpan.FromSeconds(8));
     }
+}
+
+/// <summary>The same short clicks on the tutorial's talk: a lane of its own, beside the lobby's.</summary>
+[Collection(SecondDisplayCollection.Name)]
+public sealed class TutorialShortClickTests
+{
+    private const int CentreX = ShortClickTests.CentreX, Times = ShortClickTests.Times;
+    // The talk stands in the field's middle on the first map, between the soldiers and the dragon.
+    private const int TextX0 = 80, TextY0 = 532, TextX1 = 460, TextY1 = 650, TalkY = 590;
+    private const int TypingUnderWay = 150;
+
+    private readonly XvfbDisplay display;
+
+    public TutorialShortClickTests(XvfbDisplay display) => this.display = display;
+
+    private static string NewSaveDir() => ShortClickTests.NewSaveDir();
 
     [SkippableFact]
     public void Short_clicks_on_the_tutorial_subtitle_show_the_whole_line_and_then_the_next()

@@ -8,7 +8,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// or not yet; and a start after it, with the dead server's socket left behind, prints nothing but
 /// the game's own line.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(QuietDisplayCollection.Name)]
 public sealed class SoundServerTests : IDisposable
 {
     private readonly XvfbDisplay display;

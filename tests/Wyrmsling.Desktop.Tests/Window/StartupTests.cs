@@ -9,7 +9,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// its cache behind (written on a background thread while the window opens), the next start reads it
 /// without a word, and both log how long the start took, counted from the launch.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(FourthDisplayCollection.Name)]
 public sealed class StartupTests
 {
     private readonly XvfbDisplay display;

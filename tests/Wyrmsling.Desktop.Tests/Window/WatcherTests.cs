@@ -7,7 +7,7 @@ namespace Wyrmsling.Desktop.Tests.Window;
 /// before its window opened (a kill, or a Ctrl+C or SIGTERM before it could catch them) is not
 /// started again: the program ends, as asked.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(QuietDisplayCollection.Name)]
 public sealed class WatcherTests : IDisposable
 {
     private readonly XvfbDisplay display;

@@ -1,6 +1,7 @@
 namespace Wyrmsling.Desktop.Tests.Window;
 
 /// <summary>The window's size from the desktop's scale and the room there is, kept portrait and above its floor.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class WindowFitTests
 {
     [Theory]
