@@ -105,7 +105,7 @@ public static class DataFolder
 
     private static string UnderHome(params string[] parts) => System.IO.Path.Combine([Home(), .. parts]);
 
-    /// <summary>An XDG base folder: the variable when it holds an absolute path (the specification says to ignore a relative one), else its default under the home folder.</summary>
+    /// <summary>An XDG base folder: the variable when it holds an absolute path (the XDG rules say a relative one is to be ignored), else its default under the home folder.</summary>
     private static string Xdg(string variable, params string[] fallback)
     {
         var value = Environment.GetEnvironmentVariable(variable);
