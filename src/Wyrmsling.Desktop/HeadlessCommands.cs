@@ -82,24 +82,34 @@ internal static class HeadlessCommands
         }
     }
 
-    public static int Replay(DesktopOptions options)
+    /// <summary>
+    /// Reads a recording to play back, headless or in the window: one line on standard error and
+    /// null for a file that cannot be read or that an older game's rules recorded.
+    /// </summary>
+    internal static InputRecording? LoadPlayable(string path)
     {
         InputRecording recording;
         try
         {
-            recording = InputRecording.Load(options.Replay!);
+            recording = InputRecording.Load(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             // The message names the file (and the line) itself.
             Console.Error.WriteLine($"Wyrmsling: cannot replay {e.Message}");
-            return 2;
+            return null;
         }
         if (GameReplay.Refusal(recording) is { } refusal)
         {
-            Console.Error.WriteLine($"Wyrmsling: cannot replay '{options.Replay}': {refusal}");
-            return 2;
+            Console.Error.WriteLine($"Wyrmsling: cannot replay '{path}': {refusal}");
+            return null;
         }
+        return recording;
+    }
+
+    public static int Replay(DesktopOptions options)
+    {
+        if (LoadPlayable(options.Replay!) is not { } recording) return 2;
         string folder = WorkFolder("replay");
         try
         {

@@ -28,21 +28,7 @@ internal sealed class ReplayWatch
 
     public static int Run(DesktopOptions options)
     {
-        InputRecording recording;
-        try
-        {
-            recording = InputRecording.Load(options.Replay!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-        {
-            Console.Error.WriteLine($"Wyrmsling: cannot replay '{options.Replay}': {e.Message}");
-            return 2;
-        }
-        if (GameReplay.Refusal(recording) is { } refusal)
-        {
-            Console.Error.WriteLine($"Wyrmsling: cannot replay '{options.Replay}': {refusal}");
-            return 2;
-        }
+        if (HeadlessCommands.LoadPlayable(options.Replay!) is not { } recording) return 2;
         string folder = HeadlessCommands.WorkFolder("watch");
         try
         {
